@@ -1,0 +1,2 @@
+namespace Unwind.Engine.Tests;
+[assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -1,0 +1,2 @@
+namespace Unwind.Game.Tests;
+[assembly: CollectionBehavior(DisableTestParallelization = true)]
