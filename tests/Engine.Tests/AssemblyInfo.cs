@@ -1,2 +1,1 @@
-namespace Unwind.Engine.Tests;
 [assembly: CollectionBehavior(DisableTestParallelization = true)]

@@ -1,2 +1,1 @@
-namespace Unwind.Game.Tests;
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
