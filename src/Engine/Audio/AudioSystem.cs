@@ -1,0 +1,90 @@
+namespace Unwind.Engine.Audio;
+
+/// <summary>
+/// The host's audio: the mixer, the sources in creation order and the engine-wide pause. With a
+/// device the backend pulls mixed samples; without one the mixer is advanced by frame time, so
+/// playback positions and "is playing" behave the same and tests can read the mixer's meters.
+/// </summary>
+public sealed class AudioSystem : IDisposable
+{
+    private readonly List<AudioSource> _sources = new();
+    private double _carry;
+
+    internal AudioSystem(GameHost host) { Host = host; }
+
+    internal GameHost Host { get; }
+    public AudioMixer Mixer { get; } = new();
+    /// <summary>True when a device pulls samples from the mixer (the desktop backend sets it).</summary>
+    public bool DeviceAttached { get; set; }
+    /// <summary>Peak of the loudest sample mixed since the flag was last cleared (tests read it).</summary>
+    public float PeakSinceClear { get; private set; }
+    public void ClearPeak() => PeakSinceClear = 0;
+
+    /// <summary>The engine-wide pause: every source is silent and holds its place.</summary>
+    public bool Paused { get => Mixer.Paused; set => Mixer.Paused = value; }
+
+    public IReadOnlyList<AudioSource> Sources => _sources;
+
+    /// <summary>The first source, in creation order, that is active and enabled.</summary>
+    public AudioSource? FirstActiveSource
+    {
+        get
+        {
+            foreach (var s in _sources) if (s.IsActiveAndEnabled) return s;
+            return null;
+        }
+    }
+
+    internal void Register(AudioSource s) { if (!_sources.Contains(s)) _sources.Add(s); }
+    internal void Unregister(AudioSource s) => _sources.Remove(s);
+
+    internal void Update(float dt)
+    {
+        if (DeviceAttached) { PeakSinceClear = Math.Max(PeakSinceClear, Mixer.LastPeak); return; }
+        _carry += dt * AudioMixer.SampleRate;
+        var n = (int)_carry;
+        _carry -= n;
+        if (n <= 0) return;
+        Mixer.Advance(n);
+        PeakSinceClear = Math.Max(PeakSinceClear, Mixer.LastPeak);
+    }
+
+    public void Dispose() => Mixer.StopAll();
+}
+
+/// <summary>Named resources (sprites, clips) that content registers and components load by path.</summary>
+public static class Resources
+{
+    private static readonly Dictionary<string, Func<object>> Factories = new();
+    private static readonly Dictionary<string, object> Loaded = new();
+    private static readonly object Gate = new();
+
+    public static void Register(string path, Func<object> factory)
+    {
+        lock (Gate) { Factories[path] = factory; Loaded.Remove(path); }
+    }
+
+    public static void Register(string path, object value)
+    {
+        lock (Gate) { Loaded[path] = value; Factories.Remove(path); }
+    }
+
+    /// <summary>The resource at <paramref name="path"/>, or null (with a warning) when there is none of that type.</summary>
+    public static T? Load<T>(string path) where T : class
+    {
+        object? v;
+        lock (Gate)
+        {
+            if (!Loaded.TryGetValue(path, out v) && Factories.TryGetValue(path, out var f))
+            {
+                v = f();
+                Loaded[path] = v;
+            }
+        }
+        if (v is T t) return t;
+        Log.Warn($"resource \"{path}\" of type {typeof(T).Name} is missing");
+        return null;
+    }
+
+    public static bool Has(string path) { lock (Gate) return Loaded.ContainsKey(path) || Factories.ContainsKey(path); }
+}

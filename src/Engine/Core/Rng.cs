@@ -1,0 +1,41 @@
+namespace Unwind.Engine;
+
+/// <summary>
+/// The game's random numbers: seeded, integer ranges with an exclusive upper bound
+/// (max ≤ min gives min), float ranges with both bounds included.
+/// </summary>
+public static class Rng
+{
+    private static Random _random = new(1);
+    public static int Seed { get; private set; } = 1;
+
+    public static void Reseed(int seed) { Seed = seed; _random = new Random(seed); }
+
+    /// <summary>An integer in [min, max); when max ≤ min the answer is min.</summary>
+    public static int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
+
+    /// <summary>A float in [min, max], both bounds included.</summary>
+    public static float Range(float min, float max)
+    {
+        if (max <= min) return min;
+        // NextDouble is in [0, 1); stretching by 1 + 2^-24 lets max itself come out.
+        var t = (float)Math.Min(1.0, _random.NextDouble() * (1.0 + 1.0 / (1 << 24)));
+        return min + (max - min) * t;
+    }
+
+    /// <summary>A float in [0, 1].</summary>
+    public static float Value => Range(0f, 1f);
+
+    public static bool Chance(float p) => _random.NextDouble() < p;
+
+    public static T Pick<T>(IReadOnlyList<T> items) => items[Range(0, items.Count)];
+
+    public static void Shuffle<T>(IList<T> items)
+    {
+        for (int i = items.Count - 1; i > 0; i--)
+        {
+            int j = _random.Next(0, i + 1);
+            (items[i], items[j]) = (items[j], items[i]);
+        }
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+
+namespace Unwind.Engine;
+
+public readonly record struct Ray(Vector3 Origin, Vector3 Direction)
+{
+    public Vector3 GetPoint(float distance) => Origin + Direction * distance;
+}
+
+public struct RaycastHit
+{
+    public Collider Collider;
+    public Vector3 Point;
+    public Vector3 Normal;
+    public float Distance;
+    public readonly Transform Transform => Collider.Transform;
+    public readonly Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+}
+
+public readonly record struct ContactPoint(Vector3 Point, Vector3 Normal);
+
+/// <summary>A contact between two colliders, as seen from one of them.</summary>
+public sealed class Collision
+{
+    public required Collider Collider { get; init; }
+    public required Collider OtherCollider { get; init; }
+    public SceneObject Owner => Collider.Owner;
+    public Transform Transform => Collider.Transform;
+    public Rigidbody? Rigidbody => Collider.AttachedRigidbody;
+    public Rigidbody2D? Rigidbody2D => Collider.AttachedRigidbody2D;
+    public Vector3 RelativeVelocity { get; init; }
+    public ContactPoint[] Contacts { get; init; } = [];
+}
+
+/// <summary>
+/// Base of 2D and 3D colliders. A collider without a body is static; colliders on child objects
+/// join the nearest body up the hierarchy. Disabled colliders take part in nothing.
+/// </summary>
+public abstract class Collider : Component
+{
+    private bool _isTrigger;
+
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set { if (_isTrigger == value) return; _isTrigger = value; ShapeChanged(); }
+    }
+
+    public abstract bool Is2D { get; }
+    public bool TakesPart => Enabled && EnabledNotified && !IsDestroyed;
+
+    /// <summary>Friction and bounciness for the physics worlds.</summary>
+    public float Friction { get; set; } = 0.4f;
+    public float Bounciness { get; set; }
+
+    public Rigidbody? AttachedRigidbody => Is2D ? null : GetComponentInParent<Rigidbody>();
+    public Rigidbody2D? AttachedRigidbody2D => Is2D ? GetComponentInParent<Rigidbody2D>() : null;
+
+    /// <summary>Version of the shape settings; physics worlds rebuild their shapes when it changes.</summary>
+    internal int ShapeVersion;
+    protected void ShapeChanged() => ShapeVersion++;
+
+    /// <summary>World-space bounds.</summary>
+    public abstract (Vector3 Min, Vector3 Max) Bounds { get; }
+
+    internal abstract bool RaycastShape(Ray ray, float maxDistance, out RaycastHit hit);
+
+    internal override void OnActiveChangedInternal(bool active)
+    {
+        var host = Owner.Host;
+        if (Is2D) host.Physics2D.OnColliderChanged(this, active);
+        else host.Physics3D.OnColliderChanged(this, active);
+    }
+
+    protected override void OnCloned() { ShapeVersion = 0; }
+}

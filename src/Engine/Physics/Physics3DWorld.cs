@@ -1,0 +1,109 @@
+using System.Numerics;
+
+namespace Unwind.Engine;
+
+/// <summary>The 3D physics of a host: colliders, bodies, triggers, queries and world gravity.</summary>
+public sealed partial class Physics3DWorld
+{
+    public static readonly Vector3 DefaultGravity = new(0, -9.81f, 0);
+    private readonly GameHost _host;
+    internal readonly List<Collider> Colliders = new();
+    internal readonly List<Rigidbody> Bodies = new();
+    private readonly bool[,] _ignoreLayers = new bool[32, 32];
+
+    internal Physics3DWorld(GameHost host) { _host = host; }
+
+    public Vector3 Gravity { get; set; } = DefaultGravity;
+    public int ColliderCount => Colliders.Count;
+
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true) { _ignoreLayers[a, b] = ignore; _ignoreLayers[b, a] = ignore; }
+    public bool LayersCollide(int a, int b) => !_ignoreLayers[a & 31, b & 31];
+
+    internal void OnColliderChanged(Collider c, bool active)
+    {
+        if (active) { if (!Colliders.Contains(c)) Colliders.Add(c); }
+        else Colliders.Remove(c);
+        OnColliderChangedNative(c, active);
+    }
+
+    internal void OnBodyChanged(Rigidbody b, bool active)
+    {
+        if (active) { if (!Bodies.Contains(b)) Bodies.Add(b); }
+        else Bodies.Remove(b);
+        OnBodyChangedNative(b, active);
+    }
+
+    /// <summary>Nearest hit along the ray within <paramref name="maxDistance"/>, against enabled colliders on layers in the mask.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = ~0, bool hitTriggers = true)
+    {
+        hit = default;
+        var best = float.MaxValue;
+        var dir = ray.Direction.LengthSquared() > 0 ? Vector3.Normalize(ray.Direction) : Vector3.UnitZ;
+        ray = ray with { Direction = dir };
+        foreach (var c in Colliders)
+        {
+            if (!c.TakesPart || (layerMask & (1 << (c.Owner.Layer & 31))) == 0 || (!hitTriggers && c.IsTrigger)) continue;
+            if (!Geometry.RayAabb(ray, c.Bounds.Min, c.Bounds.Max, out var t0, out _) || t0 > maxDistance || t0 > best) continue;
+            if (c.RaycastShape(ray, maxDistance, out var h) && h.Distance < best) { best = h.Distance; hit = h; }
+        }
+        return best < float.MaxValue;
+    }
+
+    /// <summary>Every hit along the ray, nearest first.</summary>
+    public RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = ~0)
+    {
+        var list = new List<RaycastHit>();
+        var dir = Vector3.Normalize(ray.Direction);
+        ray = ray with { Direction = dir };
+        foreach (var c in Colliders)
+        {
+            if (!c.TakesPart || (layerMask & (1 << (c.Owner.Layer & 31))) == 0) continue;
+            if (c.RaycastShape(ray, maxDistance, out var h)) list.Add(h);
+        }
+        list.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        return list.ToArray();
+    }
+
+    /// <summary>Colliders touching a sphere.</summary>
+    public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = ~0)
+    {
+        var list = new List<Collider>();
+        foreach (var c in Colliders)
+        {
+            if (!c.TakesPart || (layerMask & (1 << (c.Owner.Layer & 31))) == 0) continue;
+            if (Geometry.SphereOverlaps(c, center, radius)) list.Add(c);
+        }
+        return list.ToArray();
+    }
+
+    public Collider? OverlapPoint(Vector3 p)
+    {
+        foreach (var c in Colliders)
+            if (c.TakesPart && Geometry.SphereOverlaps(c, p, 0)) return c;
+        return null;
+    }
+
+    internal void Step(float dt) => StepNative(dt);
+
+    internal void OnSceneUnloaded()
+    {
+        // Colliders of the old scene left through their disable notifications; survivors stay.
+        ResetNative();
+    }
+
+    partial void OnColliderChangedNative(Collider c, bool active);
+    partial void OnBodyChangedNative(Rigidbody b, bool active);
+    partial void StepNative(float dt);
+    partial void ResetNative();
+}
+
+/// <summary>Static view of the current host's 3D physics.</summary>
+public static class Physics
+{
+    private static Physics3DWorld W => GameHost.Current.Physics3D;
+    public static Vector3 Gravity { get => W.Gravity; set => W.Gravity = value; }
+    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = ~0) => W.Raycast(ray, out hit, maxDistance, layerMask);
+    public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = ~0) => W.RaycastAll(ray, maxDistance, layerMask);
+    public static Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = ~0) => W.OverlapSphere(center, radius, layerMask);
+    public static void IgnoreLayerCollision(int a, int b, bool ignore = true) => W.IgnoreLayerCollision(a, b, ignore);
+}

@@ -1,0 +1,201 @@
+using System.Numerics;
+using Unwind.Engine.Audio;
+using Unwind.Engine.Storage;
+
+namespace Unwind.Engine;
+
+/// <summary>
+/// One running game: scenes, objects, time, input, physics, tweens, audio and stored settings.
+///
+/// Frame order, every frame (<see cref="Step"/>):
+///  1. read input (and route pointer presses: UI first, then the topmost collider);
+///  2. first-frame calls of newly enabled components;
+///  3. fixed physics steps for the time that has passed (accumulator, capped catch-up), each
+///     with physics-step calls, then the 2D and 3D worlds, then their contact notifications;
+///  4. first-frame calls again (components created by physics callbacks), then per-frame calls,
+///     then late per-frame calls;
+///  5. timed sequences; 6. tweens; 7. particles, animators and audio;
+///  8. deferred destroys and timed destroys; 9. a requested scene load;
+///  then the backend draws what is there.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    [ThreadStatic] private static GameHost? _current;
+    private static GameHost? _last;
+    private double _fixedAccumulator;
+
+    /// <summary>The host the static facades (Time, Input, Scenes, Settings …) speak to.</summary>
+    public static GameHost Current => _current ?? _last ?? throw new InvalidOperationException("no game host is running");
+    public static bool HasCurrent => (_current ?? _last) != null;
+
+    public GameHost(BuildList build, ISettingsStore? settings = null, IInputSource? input = null, int seed = 1)
+    {
+        _current = this;
+        _last = this;
+        Build = build;
+        Store = settings ?? new MemorySettingsStore();
+        Time = new GameTime();
+        Lifecycle = new Lifecycle(this);
+        Sequences = new Sequences(this);
+        Cloner = new Cloner(this);
+        Input = new InputSystem(input ?? new ScriptedInput());
+        Survivors = new Scene("Survivors", -1);
+        ActiveScene = new Scene("", -1);
+        Scenes = new SceneLoader(this);
+        Physics3D = new Physics3DWorld(this);
+        Physics2D = new Physics2DWorld(this);
+        Tweens = new TweenManager(this);
+        Audio = new AudioSystem(this);
+        Rendering = new RenderRegistry();
+        Ui = new UiSystem(this);
+        Pointer = new PointerRouter(this);
+        Rng.Reseed(seed);
+        Seed = seed;
+        ClassWide.ResetAll();
+    }
+
+    public int Seed { get; }
+    public BuildList Build { get; }
+    public ISettingsStore Store { get; }
+    public GameTime Time { get; }
+    internal Lifecycle Lifecycle { get; }
+    public Sequences Sequences { get; }
+    internal Cloner Cloner { get; }
+    public InputSystem Input { get; }
+    public SceneLoader Scenes { get; }
+    public Physics3DWorld Physics3D { get; }
+    public Physics2DWorld Physics2D { get; }
+    public TweenManager Tweens { get; }
+    public AudioSystem Audio { get; }
+    public RenderRegistry Rendering { get; }
+    public UiSystem Ui { get; }
+    internal PointerRouter Pointer { get; }
+
+    /// <summary>The scene that holds the objects surviving loads.</summary>
+    public Scene Survivors { get; }
+    public Scene ActiveScene { get; internal set; }
+    /// <summary>While a builder runs, new objects join the scene it builds.</summary>
+    internal Scene SceneForNewObjects => BuildingScene ?? ActiveScene;
+    internal Scene? BuildingScene { get; set; }
+
+    /// <summary>Set when the game asks to quit.</summary>
+    public bool QuitRequested { get; set; }
+
+    /// <summary>Makes this host the one the static facades use on this thread.</summary>
+    public void MakeCurrent() { _current = this; _last = this; }
+
+    /// <summary>Runs one frame of <paramref name="dt"/> real seconds (see the class summary for the order).</summary>
+    public void Step(float dt)
+    {
+        MakeCurrent();
+        dt = Math.Clamp(dt, 0f, 0.25f);
+        Time.UnscaledDeltaTime = dt;
+        Time.DeltaTime = dt * Time.TimeScale;
+        Time.FrameCount++;
+        Time.TimeExact += Time.DeltaTime;
+        Time.RealTimeExact += dt;
+
+        Input.BeginFrame(dt);
+        Lifecycle.RunStarts();
+        Pointer.Route();
+
+        _fixedAccumulator = Math.Min(_fixedAccumulator + Time.DeltaTime, Time.MaxCatchUp);
+        var fixedDt = Time.FixedDeltaTime;
+        while (_fixedAccumulator >= fixedDt - 1e-7)
+        {
+            _fixedAccumulator -= fixedDt;
+            Time.InFixedStep = true;
+            Lifecycle.RunFixedUpdates();
+            Physics2D.Step(fixedDt);
+            Physics3D.Step(fixedDt);
+            Time.InFixedStep = false;
+        }
+
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdates();
+        Lifecycle.RunLateUpdates();
+        Sequences.Step();
+        Tweens.Update(Time.DeltaTime, dt);
+        Audio.Update(dt);
+        Lifecycle.RunDestroys();
+        Scenes.ProcessPending();
+        Input.EndFrame();
+    }
+
+    // ---- object bookkeeping ----
+
+    internal void MakeSurvivor(SceneObject root)
+    {
+        if (root.Scene == Survivors) return;
+        root.Scene.RemoveRoot(root);
+        root.MoveToScene(Survivors);
+        Survivors.AddRoot(root);
+    }
+
+    internal void OnObjectDestroyed(SceneObject o)
+    {
+        Tweens.KillTarget(o);
+        Ui.OnObjectDestroyed(o);
+        Pointer.OnObjectDestroyed(o);
+    }
+
+    internal SceneObject? FindObject(Func<SceneObject, bool> match, bool includeInactive)
+    {
+        foreach (var scene in LoadedScenes())
+            foreach (var root in scene.RootList.ToArray())
+            {
+                var f = FindIn(root, match, includeInactive);
+                if (f != null) return f;
+            }
+        return null;
+    }
+
+    private static SceneObject? FindIn(SceneObject o, Func<SceneObject, bool> match, bool includeInactive)
+    {
+        if (o.IsDestroyed || (!includeInactive && !o.ActiveSelf)) return null;
+        if (match(o)) return o;
+        foreach (var c in o.Transform.ChildList)
+        {
+            var f = FindIn(c.Owner, match, includeInactive);
+            if (f != null) return f;
+        }
+        return null;
+    }
+
+    internal void ForEachObject(Action<SceneObject> visit, bool includeInactive)
+    {
+        foreach (var scene in LoadedScenes())
+            foreach (var root in scene.RootList.ToArray()) Visit(root, visit, includeInactive);
+    }
+
+    private static void Visit(SceneObject o, Action<SceneObject> visit, bool includeInactive)
+    {
+        if (o.IsDestroyed || (!includeInactive && !o.ActiveSelf)) return;
+        visit(o);
+        foreach (var c in o.Transform.ChildList.ToArray()) Visit(c.Owner, visit, includeInactive);
+    }
+
+    private IEnumerable<Scene> LoadedScenes()
+    {
+        if (BuildingScene != null) yield return BuildingScene;
+        yield return ActiveScene;
+        yield return Survivors;
+    }
+
+    /// <summary>Number of live objects in the loaded scenes (a bound for soak tests).</summary>
+    public int CountObjects()
+    {
+        int n = 0;
+        ForEachObject(_ => n++, includeInactive: true);
+        return n;
+    }
+
+    public void Dispose()
+    {
+        Scenes.UnloadAll();
+        Audio.Dispose();
+        Store.Dispose();
+        if (_current == this) _current = null;
+        if (_last == this) _last = null;
+    }
+}

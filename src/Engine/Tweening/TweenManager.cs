@@ -1,0 +1,16 @@
+namespace Unwind.Engine;
+
+/// <summary>Steps every tween of a host (after timed sequences).</summary>
+public sealed partial class TweenManager
+{
+    private readonly GameHost _host;
+    internal TweenManager(GameHost host) { _host = host; }
+    internal void Update(float dt, float unscaledDt) => UpdateCore(dt, unscaledDt);
+    partial void UpdateCore(float dt, float unscaledDt);
+    /// <summary>Stops, quietly, every tween on this object or its components.</summary>
+    public void KillTarget(object target) => KillTargetCore(target);
+    partial void KillTargetCore(object target);
+    /// <summary>Drops tweens whose targets went with the old scene.</summary>
+    internal void KillOrphans() => KillOrphansCore();
+    partial void KillOrphansCore();
+}
