@@ -180,7 +180,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
         _connection?.Dispose();
     }
 
-    internal static string Describe(SqliteException e) => $"SQLite error {e.SqliteErrorCode}: {e.Message}";
+    internal static string Describe(SqliteException e) => e.Message;
 
     private string Check(string key)
     {

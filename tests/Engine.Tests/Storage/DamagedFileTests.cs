@@ -9,7 +9,7 @@ public sealed class DamagedFileTests
 
     public static TheoryData<string, string> Damages => new()
     {
-        { "garbage", "SQLite error 26" },
+        { "garbage", "SQLite Error 26" },
         { "corrupt page", "quick_check" },
         { "foreign tables", "wrong schema" },
         { "newer version", "wrong schema" },
