@@ -1,5 +1,8 @@
 using Unwind.Engine;
 using Unwind.Engine.Storage;
+using Unwind.Game.Content;
+using Unwind.Game.Platform;
+using Unwind.Game.Shell;
 
 namespace Unwind.Game;
 
@@ -22,15 +25,42 @@ public static class GameApp
     /// <summary>Every scene of the game in build order (index 0 is the launch scene).</summary>
     public static BuildList BuildList => _build ??= SceneRegistry.Create();
 
-    public static GameHost Start(GameOptions options, IInputSource input)
+    /// <summary>The settings file inside the data folder.</summary>
+    public const string SettingsFile = "settings.db";
+    public const string RemoteConfigFile = "remote-config.json";
+    public const string LogFile = "unwind.log";
+
+    /// <summary>
+    /// Starts a run: opens the stored settings and the log in the data folder, sets up the local
+    /// platform services (or the ones a test passes in <paramref name="services"/>), and loads the first scene.
+    /// </summary>
+    public static GameHost Start(GameOptions options, IInputSource input, Action<GameHost>? services = null)
     {
-        ISettingsStore store = new MemorySettingsStore();
+        ISettingsStore store;
+        IEventLog events;
         if (options.DataDir != null)
         {
             Directory.CreateDirectory(options.DataDir);
-            Log.OpenFile(Path.Combine(options.DataDir, "unwind.log"));
+            Log.OpenFile(Path.Combine(options.DataDir, LogFile));
+            var sql = SqliteSettingsStore.Open(Path.Combine(options.DataDir, SettingsFile), new LogAdapter());
+            store = sql;
+            events = sql.Events;
+        }
+        else
+        {
+            var mem = new MemorySettingsStore();
+            store = mem;
+            events = mem.Events;
         }
         var host = new GameHost(BuildList, store, input, options.Seed);
+        PlatformServices.Ads = new LocalAdService(() => Array.ConvertAll(Catalogue.Toys, t => t.Scene));
+        PlatformServices.Analytics = new LocalAnalytics(events);
+        PlatformServices.RemoteConfig = new LocalRemoteConfig(host, options.DataDir == null ? null : Path.Combine(options.DataDir, RemoteConfigFile));
+        PlatformServices.Network = new LocalNetwork();
+        services?.Invoke(host);
+        var app = new SceneObject("App");
+        app.SurviveSceneLoads();
+        app.AddComponent<AppKeys>();
         if (options.Mute) host.Audio.Mixer.MasterVolume = 0;
         var start = 0;
         if (options.StartScene != null)
@@ -44,6 +74,13 @@ public static class GameApp
         }
         host.Scenes.LoadNow(start);
         return host;
+    }
+
+    private sealed class LogAdapter : ILogSink
+    {
+        public void Info(string m) => Log.Info(m);
+        public void Warn(string m) => Log.Warn(m);
+        public void Error(string m) => Log.Error(m);
     }
 
     public static void Stop(GameHost host)

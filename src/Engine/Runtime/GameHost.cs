@@ -78,6 +78,23 @@ public sealed class GameHost : IDisposable
     internal Scene SceneForNewObjects => BuildingScene ?? ActiveScene;
     internal Scene? BuildingScene { get; set; }
 
+    private readonly List<Action> _posted = new();
+    private readonly List<Action> _postedNow = new();
+
+    /// <summary>Runs <paramref name="action"/> on the main thread at the start of the next frame (service callbacks).</summary>
+    public void Post(Action action) { lock (_posted) _posted.Add(action); }
+
+    private void RunPosted()
+    {
+        lock (_posted) { if (_posted.Count == 0) return; _postedNow.AddRange(_posted); _posted.Clear(); }
+        foreach (var a in _postedNow)
+        {
+            try { a(); }
+            catch (Exception e) { Log.Error($"a service callback failed: {e}"); }
+        }
+        _postedNow.Clear();
+    }
+
     /// <summary>Set when the game asks to quit.</summary>
     public bool QuitRequested { get; set; }
 
@@ -96,6 +113,7 @@ public sealed class GameHost : IDisposable
         Time.RealTimeExact += dt;
 
         Input.BeginFrame(dt);
+        RunPosted();
         Lifecycle.RunStarts();
         Pointer.Route();
 

@@ -30,7 +30,7 @@ public sealed class SceneObject
     public int Layer { get; set; }
     public Transform Transform { get; }
     public Scene Scene { get; private set; }
-    internal GameHost Host { get; }
+    public GameHost Host { get; }
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyPending { get; set; }
     internal int RootIndex => Transform.Parent == null ? Scene.RootList.IndexOf(this) : -1;

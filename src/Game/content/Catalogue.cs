@@ -1,0 +1,47 @@
+using Unwind.Engine;
+
+namespace Unwind.Game.Content;
+
+/// <summary>One toy of the collection: its scene name (also its tile picture's name), title, builder and tile art.</summary>
+internal sealed record Toy(string Scene, string Title, Action<Scene> Build, Action<Painter> Tile);
+
+/// <summary>The toys of the catalogue and the upcoming ones it teases.</summary>
+internal static class Catalogue
+{
+    /// <summary>Toys in build order after the launch scene.</summary>
+    public static readonly Toy[] Toys =
+    [
+        new("BubbleWrap", "Bubble Wrap", BubbleWrapScene.Build, BubbleWrapScene.DrawTile),
+    ];
+
+    /// <summary>Toys that are announced but not built yet: their buttons show the missing-activity notice.</summary>
+    public static readonly string[] ComingSoon = ["Popcorn", "SoapCutting", "ToiletSmash"];
+
+    private static readonly Dictionary<string, Sprite> TileSprites = new();
+
+    public static string Title(string scene)
+    {
+        foreach (var t in Toys) if (t.Scene == scene) return t.Title;
+        return scene;
+    }
+
+    /// <summary>The tile picture of a toy; its sprite name is the toy's scene name.</summary>
+    public static Sprite TileSprite(string scene)
+    {
+        lock (TileSprites)
+        {
+            if (TileSprites.TryGetValue(scene, out var s)) return s;
+            Action<Painter> draw = DrawFallback;
+            foreach (var t in Toys) if (t.Scene == scene) draw = t.Tile;
+            s = Painter.Sprite(scene, 300, 300, draw);
+            TileSprites[scene] = s;
+            return s;
+        }
+    }
+
+    private static void DrawFallback(Painter p)
+    {
+        p.GradientRoundRect(10, 10, 280, 280, 50, Palette.LavenderTop, Palette.LavenderBottom);
+        p.GlossyBall(150, 150, 80, Palette.Violet);
+    }
+}

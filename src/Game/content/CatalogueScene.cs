@@ -1,0 +1,112 @@
+using System.Numerics;
+using Unwind.Engine;
+using Unwind.Game.Services;
+using Unwind.Game.Shell;
+
+namespace Unwind.Game.Content;
+
+/// <summary>
+/// The catalogue scenes: the launch scene "Selection" (tiles of the first kind, the ad pacer, a
+/// featured button that loads behind the loading panel, coming-soon chips) and "Home" (tiles of
+/// the second kind, paced by the remote threshold).
+/// </summary>
+internal static class CatalogueScene
+{
+    // Scene-set values.
+    private const float Tile = 300, Gap = 36, LabelHeight = 70;
+    private const float GridTop = 640;   // from the top of the screen to the first row
+
+    public static void BuildSelection(Scene scene) => Build(scene, home: false);
+    public static void BuildHome(Scene scene) => Build(scene, home: true);
+
+    private static void Build(Scene scene, bool home)
+    {
+        var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        camObj.Transform.Position = new Vector3(0, 0, -10);
+        var cam = camObj.AddComponent<Camera>();
+        cam.BackgroundTop = home ? Palette.LavenderTop : Palette.PeachTop;
+        cam.BackgroundBottom = home ? Palette.LavenderBottom : Palette.PeachBottom;
+
+        // The pacer keeps its own object alive across loads, so it stands alone.
+        if (!home) new SceneObject("AD Manager").AddComponent<ADScript>();
+        var services = new SceneObject("Services");
+        services.AddComponent<FirebaseHandler>();
+        if (home) services.AddComponent<RemoteConfigManager>();
+
+        var canvas = UiKit.Canvas("Canvas");
+        var root = canvas.Transform;
+        UiKit.Text("Title", root, "Unwind", 110, new Vector2(900, 150), new Vector2(0.5f, 1), new Vector2(0, -170));
+        UiKit.Text("Subtitle", root, home ? "Your shelf of calm little toys" : "Pick a toy and breathe out", 50,
+            new Vector2(900, 80), new Vector2(0.5f, 1), new Vector2(0, -270), Palette.Ink.WithAlpha(0.7f));
+
+        var screenObj = new SceneObject("Selection Screen");
+        var screen = screenObj.AddComponent<SelectionScreen>();
+        var names = new List<string>();
+        foreach (var t in Catalogue.Toys) names.Add(t.Scene);
+        names.AddRange(Catalogue.ComingSoon);
+        screen.name = names.ToArray();
+        screen.showAd = true;
+
+        // Featured: opens the first toy through the loading panel.
+        UiKit.Button("Featured", root, "Play " + Catalogue.Toys[0].Title, new Vector2(640, 130), new Vector2(0.5f, 1), new Vector2(0, -420),
+            home ? Palette.Violet : Palette.Coral, () => screen.Game(1), 54);
+
+        // Tiles.
+        var grid = new SceneObject("Tiles", root);
+        UiKit.Place(grid, new Vector2(Tile * 3 + Gap * 2, 1200), new Vector2(0.5f, 1), new Vector2(0, -GridTop), new Vector2(0.5f, 1));
+        for (int i = 0; i < Catalogue.Toys.Length; i++)
+        {
+            var toy = Catalogue.Toys[i];
+            int col = i % 3, row = i / 3;
+            var x = (col - 1) * (Tile + Gap);
+            var y = -(Tile / 2) - row * (Tile + Gap + LabelHeight);
+            var tile = new SceneObject(toy.Scene, grid.Transform);
+            UiKit.Place(tile, new Vector2(Tile, Tile), new Vector2(0.5f, 1), new Vector2(x, y));
+            var img = tile.AddComponent<UIImage>();
+            img.Sprite = Catalogue.TileSprite(toy.Scene);
+            img.Shadow = true;
+            if (home) tile.AddComponent<ActivitySelect>();
+            else
+            {
+                var b = tile.AddComponent<UIButton>();
+                b.PressedScale = 0.96f;
+                tile.AddComponent<SelectionNavigation>();
+            }
+            UiKit.Text(toy.Scene + " Name", grid.Transform, toy.Title, 46, new Vector2(Tile + Gap, 60), new Vector2(0.5f, 1), new Vector2(x, y - Tile / 2 - 40));
+        }
+
+        // Coming soon: chips that announce what is next.
+        UiKit.Text("Soon Title", root, "Coming soon", 48, new Vector2(900, 70), new Vector2(0.5f, 0), new Vector2(0, 420), Palette.Ink.WithAlpha(0.7f));
+        for (int i = 0; i < Catalogue.ComingSoon.Length; i++)
+        {
+            var num = Catalogue.Toys.Length + 1 + i;
+            var label = Catalogue.ComingSoon[i] switch { "SoapCutting" => "Soap", "ToiletSmash" => "Toilet", var s => s };
+            UiKit.Button("Soon " + Catalogue.ComingSoon[i], root, label, new Vector2(300, 110), new Vector2(0.5f, 0), new Vector2((i - 1) * 336, 320),
+                Palette.Accents[(i + 1) % Palette.Accents.Length], () => screen.Game(num), 46);
+        }
+
+        // The other catalogue.
+        UiKit.Button("Switch", root, home ? "Grid view" : "Shelf view", new Vector2(360, 110), new Vector2(0.5f, 0), new Vector2(0, 150),
+            Palette.Blue, () => screen.SceneLoad(home ? "Selection" : "Home"), 46);
+
+        // Missing-activity notice.
+        var notice = UiKit.Image("Notice", root, new Vector2(960, 200), new Vector2(0.5f, 0), new Vector2(0, 560), Palette.Ink.WithAlpha(0.88f), UIShape.Rounded, shadow: true);
+        notice.RaycastTarget = false;
+        var noticeText = UiKit.Text("Notice Text", notice.Transform, "", 48, new Vector2(900, 170), new Vector2(0.5f, 0.5f), Vector2.Zero, Color.White);
+        notice.Owner.SetActive(false);
+        screen.textPanel = notice.Owner;
+        screen.tmText = noticeText;
+
+        // Loading panel.
+        var loading = new SceneObject("Loading", root);
+        loading.AddComponent<UIRect>().Stretch = true;
+        UiKit.FullScreen("Loading Dim", loading.Transform, Palette.Dim);
+        var card = UiKit.Image("Loading Card", loading.Transform, new Vector2(760, 380), new Vector2(0.5f, 0.5f), Vector2.Zero, Palette.Surface, UIShape.Rounded, shadow: true);
+        UiKit.Text("Loading Text", card.Transform, "Loading…", 72, new Vector2(700, 120), new Vector2(0.5f, 1), new Vector2(0, -110));
+        var slider = UiKit.Slider("Loading Slider", card.Transform, new Vector2(600, 44), new Vector2(0.5f, 0), new Vector2(0, 110));
+        slider.FillColor = home ? Palette.Violet : Palette.Coral;
+        loading.SetActive(false);
+        screen.loadingscrene = loading;
+        screen.slider = slider;
+    }
+}

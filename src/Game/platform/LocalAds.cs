@@ -1,0 +1,193 @@
+using System.Numerics;
+using Unwind.Engine;
+using Unwind.Game.Content;
+
+namespace Unwind.Game.Platform;
+
+/// <summary>
+/// An honest local ad layer drawn by the game itself: a consent panel, an app-open card, a banner
+/// strip, a closable interstitial card and a rewarded card with a countdown that reports whether
+/// it was watched to the end. The cards advertise other toys of the collection.
+/// </summary>
+public sealed class LocalAdService : IAdService
+{
+    /// <summary>Seconds after <see cref="Initialize"/> before the service reports ready.</summary>
+    public const float InitSeconds = 0.5f;
+    public const float RewardSeconds = 5f;
+    private readonly Func<IReadOnlyList<string>> _toyNames;
+    private AdLayer? _layer;
+    private bool _initialising;
+
+    public LocalAdService(Func<IReadOnlyList<string>> toyNames) { _toyNames = toyNames; }
+
+    public bool IsInitialized => _layer != null && _layer.Ready;
+    public bool IsAppOpenAdAvailable => IsInitialized && !_layer!.ShowingCard;
+    public bool IsRewardedVideoAvailable => IsInitialized;
+    public event Action<AppState>? AppStateChanged;
+
+    public void Initialize()
+    {
+        if (_initialising) return;
+        _initialising = true;
+        var o = new SceneObject("Ad Layer");
+        o.SurviveSceneLoads();
+        o.AddComponent<Canvas>().SortOrder = 900;
+        _layer = o.AddComponent<AdLayer>();
+        _layer.Service = this;
+    }
+
+    internal void RaiseState(AppState s) => AppStateChanged?.Invoke(s);
+    internal string RandomToy()
+    {
+        var names = _toyNames();
+        return names.Count == 0 ? "Bubble Wrap" : Catalogue.Title(names[Rng.Range(0, names.Count)]);
+    }
+
+    public void ShowConsentPopup(Action onClosed) => _layer?.ShowConsent(onClosed);
+    public void ShowAppOpenAd() { if (IsAppOpenAdAvailable) _layer!.ShowCard("Welcome back to Unwind", "Today's pick: " + RandomToy(), 3f, null); }
+    public void ShowBanner(BannerPosition position) => _layer?.ShowBanner(position, "New in the box: " + RandomToy());
+    public void HideBanner() => _layer?.HideBanner();
+    public void ShowInterstitial() { if (IsInitialized) _layer!.ShowCard("Try " + RandomToy(), "Another calm little toy, one tap away in the catalogue.", 0f, null); }
+
+    public void ShowRewardedVideo(Action<bool> onClosed)
+    {
+        if (!IsInitialized) return;
+        _layer!.ShowRewarded(RandomToy(), onClosed);
+    }
+}
+
+/// <summary>Draws and times the local ad panels on a canvas that survives scene loads.</summary>
+internal sealed class AdLayer : Behaviour
+{
+    public LocalAdService? Service;
+    private float _age;
+    private bool _focused = true;
+    private SceneObject? _card;
+    private SceneObject? _banner;
+    private float _cardTime, _cardAuto;
+    private Action<bool>? _rewardDone;
+    private UIText? _countdown;
+    private UIButton? _cardClose;
+    private bool _rewardEarned;
+
+    public bool Ready => _age >= LocalAdService.InitSeconds;
+    public bool ShowingCard => _card != null;
+
+    protected override void OnUpdate()
+    {
+        var dt = Time.UnscaledDeltaTime;
+        _age += dt;
+        var focused = Owner.Host.Input.Focused;
+        if (focused != _focused)
+        {
+            _focused = focused;
+            Service?.RaiseState(focused ? AppState.Foreground : AppState.Background);
+        }
+        if (_card == null) return;
+        _cardTime += dt;
+        if (_rewardDone != null && !_rewardEarned)
+        {
+            var left = LocalAdService.RewardSeconds - _cardTime;
+            if (left <= 0)
+            {
+                _rewardEarned = true;
+                if (_countdown != null) _countdown.Text = "Reward earned!";
+            }
+            else if (_countdown != null) _countdown.Text = "Reward in " + (int)MathF.Ceiling(left);
+        }
+        if (_cardClose != null && !_cardClose.Owner.ActiveSelf && _cardTime > 0.8f) _cardClose.Owner.SetActive(true);
+        if (_cardAuto > 0 && _cardTime >= _cardAuto) CloseCard();
+    }
+
+    public void ShowConsent(Action onClosed)
+    {
+        CloseCard();
+        var root = Panel("Consent Panel", out var card, new Vector2(900, 760));
+        UiKit.Text("Consent Title", card.Transform, "Your privacy", 88, new Vector2(800, 120), new Vector2(0.5f, 1), new Vector2(0, -110));
+        UiKit.Text("Consent Body", card.Transform,
+            "Unwind shows a few small ads to stay free. They are made on this device and never follow you around.",
+            50, new Vector2(780, 320), new Vector2(0.5f, 0.5f), new Vector2(0, 40));
+        UiKit.Button("Consent Accept", card.Transform, "Sounds good", new Vector2(560, 140), new Vector2(0.5f, 0), new Vector2(0, 130), Palette.Teal, () =>
+        {
+            CloseCard();
+            onClosed();
+        });
+        _card = root;
+    }
+
+    public void ShowCard(string title, string body, float autoClose, Action? onClose)
+    {
+        if (_card != null) return; // one card at a time
+        var root = Panel("Ad Card", out var card, new Vector2(900, 1100));
+        var art = UiKit.Image("Ad Art", card.Transform, new Vector2(760, 520), new Vector2(0.5f, 1), new Vector2(0, -340), Palette.LavenderBottom);
+        art.Roundness = 0.12f;
+        UiKit.Image("Ad Art Ball", art.Transform, new Vector2(300, 300), new Vector2(0.5f, 0.5f), Vector2.Zero, Palette.Violet, UIShape.Circle, shadow: true);
+        UiKit.Text("Ad Title", card.Transform, title, 72, new Vector2(820, 110), new Vector2(0.5f, 0), new Vector2(0, 380));
+        UiKit.Text("Ad Body", card.Transform, body, 46, new Vector2(780, 200), new Vector2(0.5f, 0), new Vector2(0, 220));
+        UiKit.Text("Ad Tag", card.Transform, "ad", 40, new Vector2(120, 60), new Vector2(0, 1), new Vector2(80, -40), Palette.Ink.WithAlpha(0.5f));
+        _cardClose = CloseButton(card.Transform, () => { CloseCard(); onClose?.Invoke(); });
+        _cardClose.Owner.SetActive(false);
+        _card = root;
+        _cardAuto = autoClose;
+    }
+
+    public void ShowRewarded(string toy, Action<bool> onClosed)
+    {
+        if (_card != null) { onClosed(false); return; }
+        ShowCard("Watch a short tour of " + toy, "Stay to the end to earn your reward.", 0f, null);
+        _rewardDone = onClosed;
+        _rewardEarned = false;
+        _countdown = UiKit.Text("Ad Countdown", _card!.Transform.GetChild(0), "Reward in 5", 56, new Vector2(600, 80), new Vector2(0.5f, 0), new Vector2(0, 110), Palette.Coral);
+    }
+
+    private UIButton CloseButton(Transform parent, Action onClick)
+    {
+        var b = UiKit.Button("Ad Close", parent, "×", new Vector2(110, 110), new Vector2(1, 1), new Vector2(-70, -70), Palette.Ink.WithAlpha(0.75f), onClick, 72, UIShape.Circle);
+        return b;
+    }
+
+    private SceneObject Panel(string name, out SceneObject card, Vector2 size)
+    {
+        var root = new SceneObject(name, Transform);
+        var r = root.AddComponent<UIRect>();
+        r.Stretch = true;
+        UiKit.FullScreen("Dim", root.Transform, Palette.Dim);
+        var img = UiKit.Image("Card", root.Transform, size, new Vector2(0.5f, 0.5f), Vector2.Zero, Palette.Surface, UIShape.Rounded, shadow: true);
+        img.Roundness = 0.08f;
+        card = img.Owner;
+        return root;
+    }
+
+    public void CloseCard()
+    {
+        if (_card == null) return;
+        var done = _rewardDone;
+        var earned = _rewardEarned;
+        SceneObject.Destroy(_card);
+        _card = null;
+        _cardTime = 0;
+        _cardAuto = 0;
+        _rewardDone = null;
+        _countdown = null;
+        _cardClose = null;
+        done?.Invoke(earned);
+    }
+
+    public void ShowBanner(BannerPosition pos, string text)
+    {
+        HideBanner();
+        var top = pos == BannerPosition.Top;
+        var img = UiKit.Image("Banner", Transform, new Vector2(1040, 120), new Vector2(0.5f, top ? 1 : 0), new Vector2(0, top ? -80 : 80), Palette.Surface, UIShape.Rounded, shadow: true);
+        img.Roundness = 0.4f;
+        img.RaycastTarget = false;
+        UiKit.Text("Banner Text", img.Transform, text, 44, new Vector2(900, 90), new Vector2(0.5f, 0.5f), new Vector2(30, 0));
+        UiKit.Image("Banner Dot", img.Transform, new Vector2(70, 70), new Vector2(0, 0.5f), new Vector2(70, 0), Palette.Amber, UIShape.Circle);
+        _banner = img.Owner;
+    }
+
+    public void HideBanner()
+    {
+        if (_banner != null) SceneObject.Destroy(_banner);
+        _banner = null;
+    }
+}
