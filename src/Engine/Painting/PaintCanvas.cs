@@ -1,0 +1,238 @@
+using System.Numerics;
+
+namespace Unwind.Engine.Painting;
+
+/// <summary>
+/// A paintable texture plus a coverage mask (one byte per texel, kept apart from the visible colour, so
+/// painting with black or transparent paint still counts). Texture coordinates have their origin at the
+/// bottom left (u right, v up) like mesh uvs; texel row 0 is the top, so row = (1 − v) × height.
+/// Everything here runs on the calling (main) thread.
+/// </summary>
+public sealed class PaintCanvas
+{
+    public const int DefaultSize = 512;
+
+    private readonly byte[] _coverage;
+    private int _covered;
+
+    public PaintCanvas(int width = DefaultSize, int height = DefaultSize, Color? background = null, string name = "Paint")
+        : this(new Texture(name, Positive(width, nameof(width)), Positive(height, nameof(height))))
+    {
+        Clear(background ?? Color.White);
+    }
+
+    /// <summary>Paints onto an existing texture, keeping its pixels; nothing counts as covered yet.</summary>
+    public PaintCanvas(Texture texture)
+    {
+        ArgumentNullException.ThrowIfNull(texture);
+        Positive(texture.Width, "texture.Width");
+        Positive(texture.Height, "texture.Height");
+        Texture = texture;
+        _coverage = new byte[texture.Width * texture.Height];
+    }
+
+    public Texture Texture { get; }
+    public int Width => Texture.Width;
+    public int Height => Texture.Height;
+    /// <summary>What <see cref="Erase"/> paints back; set by <see cref="Clear"/>.</summary>
+    public Color Background { get; set; } = Color.White;
+    /// <summary>Texels set in the coverage mask, kept exact by every stamp.</summary>
+    public int CoveredCount => _covered;
+    public float CoverageRatio => _covered / (float)_coverage.Length;
+
+    public bool IsCovered(int x, int y) => _coverage[y * Width + x] != 0;
+
+    /// <summary>Texel column and row under a uv point (may lie outside the texture).</summary>
+    public (int X, int Y) UvToTexel(Vector2 uv) => ((int)MathF.Floor(uv.X * Width), (int)MathF.Floor((1 - uv.Y) * Height));
+
+    /// <summary>
+    /// One soft round dab: full strength inside <paramref name="hardness"/> × radius, easing to nothing at the
+    /// radius. Every channel (alpha too) moves toward <paramref name="color"/> by the dab's strength, so alpha is
+    /// paint like the others. Texels where the strength exceeds 0.5 join the coverage mask. Parts outside the
+    /// texture are clipped. Returns whether any texel was touched.
+    /// </summary>
+    public bool Stamp(Vector2 uv, float radiusUv, Color color, float hardness = 0.8f, float opacity = 1f)
+    {
+        var dirty = DirtyBox.Empty;
+        StampCore(uv, radiusUv, color, hardness, opacity, erase: false, ref dirty);
+        return Flush(dirty);
+    }
+
+    /// <summary>A dab of <see cref="Background"/> that also clears the coverage mask where it is strong.</summary>
+    public bool Erase(Vector2 uv, float radiusUv, float hardness = 0.8f, float opacity = 1f)
+    {
+        var dirty = DirtyBox.Empty;
+        StampCore(uv, radiusUv, Background, hardness, opacity, erase: true, ref dirty);
+        return Flush(dirty);
+    }
+
+    /// <summary>
+    /// Dabs along a segment, spaced at most a third of the radius apart so quick drags leave no gaps.
+    /// The changed region is reported once for the whole line.
+    /// </summary>
+    public bool StampLine(Vector2 fromUv, Vector2 toUv, float radiusUv, Color color, float hardness = 0.8f, float opacity = 1f)
+    {
+        var dirty = DirtyBox.Empty;
+        LineCore(fromUv, toUv, radiusUv, color, hardness, opacity, erase: false, ref dirty);
+        return Flush(dirty);
+    }
+
+    public bool EraseLine(Vector2 fromUv, Vector2 toUv, float radiusUv, float hardness = 0.8f, float opacity = 1f)
+    {
+        var dirty = DirtyBox.Empty;
+        LineCore(fromUv, toUv, radiusUv, Background, hardness, opacity, erase: true, ref dirty);
+        return Flush(dirty);
+    }
+
+    /// <summary>Paints every texel and marks it all covered.</summary>
+    public void Fill(Color color)
+    {
+        Array.Fill(Texture.Pixels, color.ToColor32());
+        Array.Fill(_coverage, (byte)1);
+        _covered = _coverage.Length;
+        Texture.MarkDirty();
+    }
+
+    /// <summary>Resets to a blank canvas of <paramref name="color"/> (the new background) with nothing covered.</summary>
+    public void Clear(Color color)
+    {
+        Background = color;
+        Array.Fill(Texture.Pixels, color.ToColor32());
+        Array.Clear(_coverage);
+        _covered = 0;
+        Texture.MarkDirty();
+    }
+
+    /// <summary>An independent canvas with a copy of the pixels and the mask.</summary>
+    public PaintCanvas Copy(string? name = null)
+    {
+        var copy = new PaintCanvas(new Texture(name ?? Texture.Name, Width, Height, (Color32[])Texture.Pixels.Clone()) { Smooth = Texture.Smooth })
+        {
+            Background = Background,
+        };
+        Array.Copy(_coverage, copy._coverage, _coverage.Length);
+        copy._covered = _covered;
+        return copy;
+    }
+
+    private void LineCore(Vector2 a, Vector2 b, float radiusUv, Color color, float hardness, float opacity, bool erase, ref DirtyBox dirty)
+    {
+        if (!(radiusUv > 0) || !float.IsFinite(radiusUv) || !Finite(a) || !Finite(b)) return;
+        // Only the part that can reach the texture matters; this also bounds the dab count for far-off points.
+        if (!ClipSegment(ref a, ref b, -radiusUv, 1 + radiusUv)) return;
+        // Dabs closer than half a texel add nothing, so tiny brushes do not multiply the work.
+        var spacing = MathF.Max(radiusUv / 3f, 0.5f / Math.Max(Width, Height));
+        var length = Vector2.Distance(a, b);
+        var steps = (int)MathF.Ceiling(length / spacing);
+        for (int i = 0; i <= steps; i++)
+        {
+            var t = steps == 0 ? 0f : i / (float)steps;
+            StampCore(Vector2.Lerp(a, b, t), radiusUv, color, hardness, opacity, erase, ref dirty);
+        }
+    }
+
+    private void StampCore(Vector2 uv, float radiusUv, Color color, float hardness, float opacity, bool erase, ref DirtyBox dirty)
+    {
+        if (!(radiusUv > 0) || !float.IsFinite(radiusUv) || !Finite(uv)) return;
+        opacity = MathX.Clamp01(opacity);
+        if (opacity <= 0) return;
+        hardness = MathX.Clamp01(hardness);
+
+        int w = Width, h = Height;
+        float cx = uv.X * w, cy = (1 - uv.Y) * h;
+        float rx = radiusUv * w, ry = radiusUv * h;
+        int x0 = (int)MathF.Max(0, MathF.Floor(cx - rx)), x1 = (int)MathF.Min(w - 1, MathF.Ceiling(cx + rx));
+        int y0 = (int)MathF.Max(0, MathF.Floor(cy - ry)), y1 = (int)MathF.Min(h - 1, MathF.Ceiling(cy + ry));
+        if (x0 > x1 || y0 > y1) return;
+
+        float sr = color.R * 255f, sg = color.G * 255f, sb = color.B * 255f, sa = color.A * 255f;
+        var pixels = Texture.Pixels;
+        bool touched = false;
+        for (int y = y0; y <= y1; y++)
+        {
+            float dy = (y + 0.5f - cy) / ry;
+            float dy2 = dy * dy;
+            if (dy2 >= 1) continue;
+            int row = y * w;
+            for (int x = x0; x <= x1; x++)
+            {
+                float dx = (x + 0.5f - cx) / rx;
+                float d2 = dx * dx + dy2;
+                if (d2 >= 1) continue;
+                float a = Falloff(MathF.Sqrt(d2), hardness) * opacity;
+                if (a <= 0) continue;
+                int i = row + x;
+                ref var p = ref pixels[i];
+                p = new Color32(Mix(p.R, sr, a), Mix(p.G, sg, a), Mix(p.B, sb, a), Mix(p.A, sa, a));
+                if (a > 0.5f)
+                {
+                    if (erase) { if (_coverage[i] != 0) { _coverage[i] = 0; _covered--; } }
+                    else if (_coverage[i] == 0) { _coverage[i] = 1; _covered++; }
+                }
+                touched = true;
+            }
+        }
+        if (touched) dirty.Add(x0, y0, x1, y1);
+    }
+
+    /// <summary>1 inside the hard core, then a smooth ease down to 0 at the rim.</summary>
+    private static float Falloff(float d, float hardness)
+    {
+        if (d <= hardness) return 1f;
+        if (hardness >= 1f) return d < 1f ? 1f : 0f;
+        var t = (d - hardness) / (1f - hardness);
+        return 1f - t * t * (3f - 2f * t);
+    }
+
+    private static byte Mix(byte dst, float src, float a)
+    {
+        var v = dst + (src - dst) * a;
+        return (byte)Math.Clamp((int)(v + 0.5f), 0, 255);
+    }
+
+    private bool Flush(DirtyBox d)
+    {
+        if (d.IsEmpty) return false;
+        Texture.MarkDirty(d.X0, d.Y0, d.X1 - d.X0 + 1, d.Y1 - d.Y0 + 1);
+        return true;
+    }
+
+    /// <summary>Liang–Barsky clip of a segment to the square [lo, hi]².</summary>
+    private static bool ClipSegment(ref Vector2 a, ref Vector2 b, float lo, float hi)
+    {
+        float t0 = 0, t1 = 1;
+        var d = b - a;
+        if (!Clip(-d.X, a.X - lo, ref t0, ref t1) || !Clip(d.X, hi - a.X, ref t0, ref t1) ||
+            !Clip(-d.Y, a.Y - lo, ref t0, ref t1) || !Clip(d.Y, hi - a.Y, ref t0, ref t1)) return false;
+        var start = a;
+        a = start + d * t0;
+        b = start + d * t1;
+        return true;
+
+        static bool Clip(float p, float q, ref float t0, ref float t1)
+        {
+            if (p == 0) return q >= 0;
+            var r = q / p;
+            if (p < 0) { if (r > t1) return false; if (r > t0) t0 = r; }
+            else { if (r < t0) return false; if (r < t1) t1 = r; }
+            return true;
+        }
+    }
+
+    private static bool Finite(Vector2 v) => float.IsFinite(v.X) && float.IsFinite(v.Y);
+
+    private static int Positive(int v, string name) =>
+        v > 0 ? v : throw new ArgumentOutOfRangeException(name, v, "canvas size must be positive");
+
+    private struct DirtyBox
+    {
+        public int X0, Y0, X1, Y1;
+        public static DirtyBox Empty => new() { X0 = int.MaxValue, Y0 = int.MaxValue, X1 = -1, Y1 = -1 };
+        public readonly bool IsEmpty => X1 < X0;
+        public void Add(int x0, int y0, int x1, int y1)
+        {
+            X0 = Math.Min(X0, x0); Y0 = Math.Min(Y0, y0);
+            X1 = Math.Max(X1, x1); Y1 = Math.Max(Y1, y1);
+        }
+    }
+}
