@@ -95,6 +95,9 @@ public sealed class GameHost : IDisposable
         _postedNow.Clear();
     }
 
+    /// <summary>Whether the desktop cursor shows (a drag may hide it); every scene load shows it again.</summary>
+    public bool CursorVisible { get; set; } = true;
+
     /// <summary>Set when the game asks to quit.</summary>
     public bool QuitRequested { get; set; }
 

@@ -136,6 +136,9 @@ public sealed class SceneLoader
         // One activity's gravity never leaks into the next.
         _host.Physics3D.Gravity = Physics3DWorld.DefaultGravity;
         _host.Physics2D.Gravity = Physics2DWorld.DefaultGravity;
+        _host.CursorVisible = true;
+        _host.Rendering.CameraShake = System.Numerics.Vector3.Zero;
+        _host.Rendering.ScreenTint = Color.Clear;
         var scene = new Scene(def.Name, index);
         _host.BuildingScene = scene;
         _host.Lifecycle.Deferring = true;
