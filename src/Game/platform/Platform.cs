@@ -68,6 +68,7 @@ public static class PlatformServices
     public static IRemoteConfig RemoteConfig = new NullRemoteConfig();
     public static INetwork Network = new NullNetwork();
     public static IUrlOpener Urls = new NullUrls();
+    public static IHaptics Haptics = new DesktopHaptics();
 
     private sealed class NullAds : IAdService
     {
