@@ -220,4 +220,47 @@ public class Physics3DTests
         host.Run(1);
         Assert.Equal(new Vector3(-2, 1, 0), box.Transform.Position);
     }
+
+    [Fact]
+    public void A_mesh_collider_collides_as_the_hull_of_its_scaled_vertices()
+    {
+        using var host = Host(_ => Floor());
+        var mesh = new Mesh("tetra") { Vertices = [new(-1, 0, -1), new(1, 0, -1), new(0, 0, 1), new(0, 2, 0)] };
+        var o = new SceneObject("Tetra");
+        o.Transform.Position = new Vector3(0, 3, 0);
+        o.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
+        o.AddComponent<MeshCollider>().Mesh = mesh;
+        o.AddComponent<Rigidbody>();
+        host.Run(180);
+        // Resting on its flat base: the base vertices sit at the object's origin.
+        Assert.InRange(o.Transform.Position.Y, -0.05f, 0.05f);
+    }
+
+    [Fact]
+    public void A_body_that_survives_a_scene_load_keeps_simulating_in_the_fresh_world()
+    {
+        using var host = Host();
+        var box = Box("Keeper", new Vector3(0, 50, 0), Vector3.One, body: true);
+        box.SurviveSceneLoads();
+        host.Run(30);
+        var y = box.Transform.Position.Y;
+        host.Scenes.LoadNow(0);
+        host.Run(30);
+        Assert.True(box.Transform.Position.Y < y - 1f);
+        Assert.Equal(1, host.Physics3D.NativeBodyCount);
+    }
+
+    [Fact]
+    public void Changing_a_colliders_size_rebuilds_the_body_shape()
+    {
+        using var host = Host(_ => Floor());
+        var box = Box("Box", new Vector3(0, 0.5f, 0), Vector3.One, body: true);
+        host.Run(60);
+        box.GetComponent<BoxCollider>()!.Size = new Vector3(1, 3, 1);
+        host.Run(120);
+        Assert.InRange(box.Transform.Position.Y, 1.45f, 1.55f);
+        box.GetComponent<BoxCollider>()!.Enabled = false;
+        host.Run(60);
+        Assert.True(box.Transform.Position.Y < 0, "without a collider it falls through");
+    }
 }
