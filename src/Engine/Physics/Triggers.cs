@@ -1,0 +1,155 @@
+using System.Numerics;
+
+namespace Unwind.Engine;
+
+/// <summary>An unordered pair of colliders: (a, b) equals (b, a).</summary>
+internal readonly struct ColliderPair : IEquatable<ColliderPair>
+{
+    public readonly Collider A, B;
+    public ColliderPair(Collider a, Collider b) { A = a; B = b; }
+    public bool Equals(ColliderPair o) => (A == o.A && B == o.B) || (A == o.B && B == o.A);
+    public override bool Equals(object? obj) => obj is ColliderPair p && Equals(p);
+    // Order-independent: the sum of both hashes.
+    public override int GetHashCode() => unchecked(A.GetHashCode() + B.GetHashCode());
+}
+
+/// <summary>One touching pair of a step, seen from collider A, with what the notifications need.</summary>
+internal struct ContactRecord
+{
+    public ColliderPair Pair;
+    /// <summary>Velocity of A's body minus B's body.</summary>
+    public Vector3 RelativeVelocity;
+    /// <summary>Contact points with normals pointing from B towards A.</summary>
+    public ContactPoint[] Points;
+}
+
+/// <summary>
+/// Keeps the touching (or overlapping) pairs of the last step and turns this step's pairs into enter, stay
+/// and exit notifications. Pairs keep the order they were found in, so delivery order is repeatable.
+/// </summary>
+internal sealed class PairTracker
+{
+    private Dictionary<ColliderPair, ContactRecord> _prev = new(), _cur = new();
+    private List<ContactRecord> _prevOrder = new(), _curOrder = new();
+
+    public int Count => _prevOrder.Count;
+
+    /// <summary>Adds a pair found this step; a second report of the same pair is ignored.</summary>
+    public void Add(in ContactRecord r)
+    {
+        if (_cur.TryAdd(r.Pair, r)) _curOrder.Add(r);
+    }
+
+    public bool Contains(Collider a, Collider b) => _prev.ContainsKey(new ColliderPair(a, b));
+
+    /// <summary>Ends the step: fills the three lists and makes this step's set the previous one.</summary>
+    public void Finish(List<ContactRecord> enter, List<ContactRecord> stay, List<ContactRecord> exit)
+    {
+        foreach (var r in _curOrder)
+            (_prev.ContainsKey(r.Pair) ? stay : enter).Add(r);
+        foreach (var r in _prevOrder)
+            if (!_cur.ContainsKey(r.Pair)) exit.Add(r);
+        (_prev, _cur) = (_cur, _prev);
+        (_prevOrder, _curOrder) = (_curOrder, _prevOrder);
+        _cur.Clear();
+        _curOrder.Clear();
+    }
+
+    /// <summary>Forgets everything without notifications (the scene went away).</summary>
+    public void Clear() { _prev.Clear(); _cur.Clear(); _prevOrder.Clear(); _curOrder.Clear(); }
+}
+
+internal enum ContactPhase { Enter, Stay, Exit }
+
+/// <summary>Delivery of trigger and collision notifications, and the overlap tests shared by both worlds.</summary>
+internal static class ContactNotify
+{
+    /// <summary>Objects that hear about a collider's contacts: its own, and its body's if that is another object.</summary>
+    private static void Receivers(Collider c, List<Component> into)
+    {
+        into.Clear();
+        var owner = c.OwnerOrNull;
+        if (owner == null) return;
+        Collect(owner, into);
+        Component? body = c.Is2D ? c.AttachedRigidbody2D : c.AttachedRigidbody;
+        var bodyOwner = body?.OwnerOrNull;
+        if (bodyOwner != null && bodyOwner != owner) Collect(bodyOwner, into);
+    }
+
+    private static void Collect(SceneObject o, List<Component> into)
+    {
+        // Destroyed or switched-off objects hear nothing; the other side still gets its exit.
+        if (o.IsDestroyed || !o.ActiveInHierarchy) return;
+        foreach (var comp in o.ComponentList)
+            if (comp.IsActiveAndEnabled) into.Add(comp);
+    }
+
+    [ThreadStatic] private static List<Component>? _scratch;
+
+    public static void Trigger(Collider self, Collider other, ContactPhase phase)
+    {
+        var list = _scratch ??= new List<Component>();
+        Receivers(self, list);
+        var targets = list.ToArray(); // callbacks may add or remove components
+        foreach (var comp in targets)
+        {
+            if (comp.IsDestroyed) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case ContactPhase.Enter: comp.OnTriggerEnter(other); break;
+                    case ContactPhase.Stay: comp.OnTriggerStay(other); break;
+                    default: comp.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception e) { Lifecycle.Report(comp, e); }
+        }
+    }
+
+    public static void Collide(Collision collision, ContactPhase phase)
+    {
+        var list = _scratch ??= new List<Component>();
+        Receivers(collision.Collider, list);
+        var targets = list.ToArray();
+        foreach (var comp in targets)
+        {
+            if (comp.IsDestroyed) continue;
+            try
+            {
+                switch (phase)
+                {
+                    case ContactPhase.Enter: comp.OnCollisionEnter(collision); break;
+                    case ContactPhase.Stay: comp.OnCollisionStay(collision); break;
+                    default: comp.OnCollisionExit(collision); break;
+                }
+            }
+            catch (Exception e) { Lifecycle.Report(comp, e); }
+        }
+    }
+
+    /// <summary>Sends trigger notifications for the lists of one step, both sides of each pair.</summary>
+    public static void DeliverTriggers(List<ContactRecord> enter, List<ContactRecord> stay, List<ContactRecord> exit)
+    {
+        foreach (var r in exit) { Trigger(r.Pair.A, r.Pair.B, ContactPhase.Exit); Trigger(r.Pair.B, r.Pair.A, ContactPhase.Exit); }
+        foreach (var r in enter) { Trigger(r.Pair.A, r.Pair.B, ContactPhase.Enter); Trigger(r.Pair.B, r.Pair.A, ContactPhase.Enter); }
+        foreach (var r in stay) { Trigger(r.Pair.A, r.Pair.B, ContactPhase.Stay); Trigger(r.Pair.B, r.Pair.A, ContactPhase.Stay); }
+    }
+
+    /// <summary>Sends collision notifications for the lists of one step, each side seeing itself as <see cref="Collision.Collider"/>.</summary>
+    public static void DeliverCollisions(List<ContactRecord> enter, List<ContactRecord> stay, List<ContactRecord> exit)
+    {
+        foreach (var r in exit) Both(r, ContactPhase.Exit);
+        foreach (var r in enter) Both(r, ContactPhase.Enter);
+        foreach (var r in stay) Both(r, ContactPhase.Stay);
+    }
+
+    private static void Both(in ContactRecord r, ContactPhase phase)
+    {
+        var pts = r.Points ?? [];
+        var flipped = new ContactPoint[pts.Length];
+        for (int i = 0; i < pts.Length; i++) flipped[i] = pts[i] with { Normal = -pts[i].Normal };
+        Collide(new Collision { Collider = r.Pair.A, OtherCollider = r.Pair.B, RelativeVelocity = r.RelativeVelocity, Contacts = pts }, phase);
+        Collide(new Collision { Collider = r.Pair.B, OtherCollider = r.Pair.A, RelativeVelocity = -r.RelativeVelocity, Contacts = flipped }, phase);
+    }
+}
