@@ -61,7 +61,7 @@ public static class GameApp
         var app = new SceneObject("App");
         app.SurviveSceneLoads();
         app.AddComponent<AppKeys>();
-        if (options.Mute) host.Audio.Mixer.MasterVolume = 0;
+        if (options.Mute) host.Audio.MasterVolume = 0;
         var start = 0;
         if (options.StartScene != null)
         {

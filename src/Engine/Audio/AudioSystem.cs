@@ -38,6 +38,32 @@ public sealed class AudioSystem : IDisposable
     internal void Register(AudioSource s) { if (!_sources.Contains(s)) _sources.Add(s); }
     internal void Unregister(AudioSource s) => _sources.Remove(s);
 
+    private readonly List<AudioListener> _listeners = new();
+    private float _masterVolume = 1f;
+
+    /// <summary>The player's master volume (0..1); the mixer also falls silent while the scene's listeners are all off.</summary>
+    public float MasterVolume { get => _masterVolume; set { _masterVolume = Math.Clamp(value, 0f, 1f); ApplyVolume(); } }
+
+    /// <summary>True when the scene has listeners and none of them is on (a bar muted this scene).</summary>
+    public bool ListenerMuted
+    {
+        get
+        {
+            if (_listeners.Count == 0) return false;
+            foreach (var l in _listeners) if (l.IsActiveAndEnabled) return false;
+            return true;
+        }
+    }
+
+    internal void SetListener(AudioListener l, bool present)
+    {
+        if (present) { if (!_listeners.Contains(l)) _listeners.Add(l); }
+        else _listeners.Remove(l);
+        ApplyVolume();
+    }
+
+    internal void ApplyVolume() => Mixer.MasterVolume = ListenerMuted ? 0f : _masterVolume;
+
     internal void Update(float dt)
     {
         if (DeviceAttached) { PeakSinceClear = Math.Max(PeakSinceClear, Mixer.LastPeak); return; }
@@ -50,6 +76,14 @@ public sealed class AudioSystem : IDisposable
     }
 
     public void Dispose() => Mixer.StopAll();
+}
+
+/// <summary>The ears of a scene (usually on the main camera): while the scene's listeners are all disabled, nothing is heard.</summary>
+public sealed class AudioListener : Component
+{
+    internal override void OnAttachedInternal() => Owner.Host.Audio.SetListener(this, true);
+    internal override void OnDetachedInternal() => OwnerOrNull?.Host.Audio.SetListener(this, false);
+    internal override void OnActiveChangedInternal(bool active) => Owner.Host.Audio.ApplyVolume();
 }
 
 /// <summary>Named resources (sprites, clips) that content registers and components load by path.</summary>

@@ -23,6 +23,7 @@ internal static class BubbleWrapScene
         var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
         camObj.Transform.Position = CameraPos;
         var cam = camObj.AddComponent<Camera>();
+        camObj.AddComponent<AudioListener>();
         cam.Orthographic = true;
         cam.OrthographicSize = CameraSize;
         cam.BackgroundTop = Palette.MintTop;

@@ -24,11 +24,14 @@ internal static class CatalogueScene
         var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
         camObj.Transform.Position = new Vector3(0, 0, -10);
         var cam = camObj.AddComponent<Camera>();
+        camObj.AddComponent<Unwind.Engine.Audio.AudioListener>();
         cam.BackgroundTop = home ? Palette.LavenderTop : Palette.PeachTop;
         cam.BackgroundBottom = home ? Palette.LavenderBottom : Palette.PeachBottom;
 
         // The pacer keeps its own object alive across loads, so it stands alone.
         if (!home) new SceneObject("AD Manager").AddComponent<ADScript>();
+        // The manager placed on the first visit keeps serving; a copy would only log that it is one too many.
+        if (!home && Unwind.Game.Feedback.SoundManager.Registered == null) Sounds.AddSoundManager();
         var services = new SceneObject("Services");
         services.AddComponent<FirebaseHandler>();
         if (home) services.AddComponent<RemoteConfigManager>();
