@@ -1,0 +1,182 @@
+namespace Unwind.Engine;
+
+public sealed partial class TweenManager
+{
+    private readonly List<TweenCore> _active = new();
+    private readonly Stack<TweenCore> _pool = new();
+    private readonly List<TweenCore> _ended = new();
+    private bool _updating;
+    internal bool NeedsCompact;
+
+    /// <summary>The ease new tweens of this host get unless they set their own.</summary>
+    public Ease DefaultEase { get; set; } = Ease.OutQuad;
+
+    /// <summary>Running top-level tweens and sequences (a sequence counts once).</summary>
+    public int ActiveCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var c in _active) if (!c.Dead && c.Parent == null) n++;
+            return n;
+        }
+    }
+
+    /// <summary>Cores waiting in the pool (for tests and soak checks).</summary>
+    internal int PooledCount => _pool.Count;
+
+    internal TweenCore Rent(TweenKind kind, float duration)
+    {
+        if (!(duration >= 0) || float.IsInfinity(duration))
+            throw new ArgumentOutOfRangeException(nameof(duration), duration, "a tween's duration must be a finite number of seconds, 0 or more");
+        var c = _pool.Count > 0 ? _pool.Pop() : new TweenCore();
+        c.Manager = this;
+        c.Kind = kind;
+        c.Duration = duration;
+        c.Ease = DefaultEase;
+        c.Playing = true;
+        _active.Add(c);
+        return c;
+    }
+
+    partial void UpdateCore(float dt, float unscaledDt)
+    {
+        // Tweens made by callbacks during this step wait for the next frame.
+        int n = _active.Count;
+        _updating = true;
+        try
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var c = _active[i];
+                if (c.Dead || c.Parent != null || !c.Playing) continue;
+                if (c.TargetGone) { c.MarkDead(); continue; }
+                c.Advance(c.Position + (c.IgnoreTimeScale ? unscaledDt : dt));
+            }
+        }
+        finally { _updating = false; }
+        if (NeedsCompact) Compact();
+    }
+
+    /// <summary>Drops ended runs (into the pool) and tweens taken over by sequences, keeping order.</summary>
+    private void Compact()
+    {
+        // A callback may change scenes mid-step; the step compacts when it is done.
+        if (_updating) return;
+        NeedsCompact = false;
+        int w = 0;
+        for (int r = 0; r < _active.Count; r++)
+        {
+            var c = _active[r];
+            if (c.Parent != null) continue;
+            if (c.Dead) { _ended.Add(c); continue; }
+            _active[w++] = c;
+        }
+        _active.RemoveRange(w, _active.Count - w);
+        // Recycled only once the list is settled: recycling a sequence frees its children,
+        // which may still sit further down the list until this pass drops them.
+        foreach (var c in _ended) Recycle(c);
+        _ended.Clear();
+    }
+
+    private void Recycle(TweenCore c)
+    {
+        if (c.Entries != null)
+            foreach (var e in c.Entries)
+                if (e.Core != null) { e.Core.MarkDead(); Recycle(e.Core); }
+        c.Reset();
+        _pool.Push(c);
+    }
+
+    partial void KillTargetCore(object target) => ForMatching(target, Op.Kill);
+
+    partial void KillOrphansCore()
+    {
+        foreach (var c in _active)
+        {
+            if (c.Dead || c.Parent != null) continue;
+            if (c.TargetGone) { c.MarkDead(); continue; }
+            if (c.Entries == null) continue;
+            foreach (var e in c.Entries)
+                if (e.Core is { Dead: false, TargetGone: true }) e.Core.MarkDead();
+        }
+        if (NeedsCompact) Compact();
+    }
+
+    private enum Op { Kill, Complete, Pause, Play, Count }
+
+    /// <summary>Applies an operation to every run matching <paramref name="key"/>; returns how many.</summary>
+    private int ForMatching(object key, Op op)
+    {
+        if (_active.Count == 0) return 0;
+        int count = 0;
+        // Completing can start new tweens; they are not part of this request.
+        int n = _active.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _active[i];
+            if (c.Dead || c.Parent != null) continue;
+            if (c.Matches(key))
+            {
+                count++;
+                switch (op)
+                {
+                    case Op.Kill: c.MarkDead(); break;
+                    case Op.Complete: c.Complete(); break;
+                    case Op.Pause: c.Playing = false; break;
+                    case Op.Play: c.Playing = true; break;
+                }
+                continue;
+            }
+            if (c.Entries == null || (op != Op.Kill && op != Op.Count)) continue;
+            // Inside a sequence a matching tween can only be dropped; the sequence plays on.
+            foreach (var e in c.Entries)
+            {
+                if (e.Core == null || e.Core.Dead || !e.Core.Matches(key)) continue;
+                count++;
+                if (op == Op.Kill) e.Core.MarkDead();
+            }
+        }
+        return count;
+    }
+
+    /// <summary>Stops every tween on <paramref name="targetOrId"/> (or, for an object, on its transform and components).</summary>
+    public int Kill(object targetOrId, bool complete = false) => ForMatching(targetOrId, complete ? Op.Complete : Op.Kill);
+
+    public int Pause(object targetOrId) => ForMatching(targetOrId, Op.Pause);
+
+    public int Play(object targetOrId) => ForMatching(targetOrId, Op.Play);
+
+    public bool IsTweening(object targetOrId) => ForMatching(targetOrId, Op.Count) > 0;
+
+    /// <summary>Stops every tween of this host; with <paramref name="complete"/> each first jumps to its end and runs its action.</summary>
+    public void KillAll(bool complete = false)
+    {
+        int n = _active.Count;
+        for (int i = 0; i < n; i++)
+        {
+            var c = _active[i];
+            if (c.Dead || c.Parent != null) continue;
+            if (complete) c.Complete();
+            else c.MarkDead();
+        }
+        if (!complete)
+            for (int i = n; i < _active.Count; i++) _active[i].MarkDead();
+    }
+
+    public TweenSequence Sequence()
+    {
+        var c = Rent(TweenKind.Sequence, 0);
+        c.Entries ??= new List<SequenceEntry>();
+        var h = new TweenSequence(c);
+        c.Handle = h;
+        return h;
+    }
+
+    internal Tween NewTween(TweenCore c)
+    {
+        var h = new Tween(c);
+        c.Handle = h;
+        return h;
+    }
+}
