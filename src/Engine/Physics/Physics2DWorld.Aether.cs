@@ -20,6 +20,9 @@ namespace Unwind.Engine;
 /// </summary>
 public sealed partial class Physics2DWorld
 {
+    private readonly List<ContactRecord> _ce = new(), _cs = new(), _cx = new(), _te = new(), _ts = new(), _tx = new();
+    private (Vector3 Min, Vector3 Max)[] _bounds = [];
+
     private AWorld? _world;
     private readonly List<BodyEntry2> _bodyEntries = new();
     private readonly Dictionary<Collider, StaticEntry2> _statics = new();
@@ -113,7 +116,9 @@ public sealed partial class Physics2DWorld
         foreach (var e in _bodyEntries) PullOut(e);
         GatherContacts(world);
         GatherTriggers();
-        List<ContactRecord> ce = new(), cs = new(), cx = new(), te = new(), ts = new(), tx = new();
+        // Reused lists: a step allocates nothing once the scene has settled.
+        List<ContactRecord> ce = _ce, cs = _cs, cx = _cx, te = _te, ts = _ts, tx = _tx;
+        ce.Clear(); cs.Clear(); cx.Clear(); te.Clear(); ts.Clear(); tx.Clear();
         _contacts.Finish(ce, cs, cx);
         _triggers.Finish(te, ts, tx);
         ContactNotify.DeliverCollisions(ce, cs, cx);
@@ -464,7 +469,8 @@ public sealed partial class Physics2DWorld
         list.Clear();
         foreach (var c in Colliders) if (c is Collider2D c2 && c2.TakesPart) list.Add(c2);
         bool anyTrigger = false;
-        var bounds = new (Vector3 Min, Vector3 Max)[list.Count];
+        if (_bounds.Length < list.Count) _bounds = new (Vector3 Min, Vector3 Max)[Math.Max(list.Count, _bounds.Length * 2)];
+        var bounds = _bounds;
         for (int i = 0; i < list.Count; i++) { bounds[i] = list[i].Bounds; anyTrigger |= list[i].IsTrigger; }
         if (!anyTrigger) return;
         for (int i = 0; i < list.Count; i++)

@@ -16,6 +16,9 @@ namespace Unwind.Engine;
 /// </summary>
 public sealed partial class Physics3DWorld
 {
+    private readonly List<ContactRecord> _ce = new(), _cs = new(), _cx = new(), _te = new(), _ts = new(), _tx = new();
+    private (Vector3 Min, Vector3 Max)[] _bounds = [];
+
     private JWorld? _world;
     private readonly List<BodyEntry> _bodyEntries = new();
     private readonly Dictionary<Collider, StaticEntry> _statics = new();
@@ -544,7 +547,8 @@ public sealed partial class Physics3DWorld
         var list = _scratchColliders;
         list.Clear();
         foreach (var c in Colliders) if (!c.Is2D && c.TakesPart) list.Add(c);
-        var bounds = new (Vector3 Min, Vector3 Max)[list.Count];
+        if (_bounds.Length < list.Count) _bounds = new (Vector3 Min, Vector3 Max)[Math.Max(list.Count, _bounds.Length * 2)];
+        var bounds = _bounds;
         bool anyTrigger = false;
         for (int i = 0; i < list.Count; i++) { bounds[i] = list[i].Bounds; anyTrigger |= list[i].IsTrigger; }
         if (!anyTrigger) return;
@@ -591,7 +595,9 @@ public sealed partial class Physics3DWorld
     private void Deliver()
     {
         // Both sets are settled before any game code runs, so callbacks cannot disturb this step's lists.
-        List<ContactRecord> ce = new(), cs = new(), cx = new(), te = new(), ts = new(), tx = new();
+        // Reused lists: a step allocates nothing once the scene has settled.
+        List<ContactRecord> ce = _ce, cs = _cs, cx = _cx, te = _te, ts = _ts, tx = _tx;
+        ce.Clear(); cs.Clear(); cx.Clear(); te.Clear(); ts.Clear(); tx.Clear();
         _contacts.Finish(ce, cs, cx);
         _triggers.Finish(te, ts, tx);
         ContactNotify.DeliverCollisions(ce, cs, cx);
