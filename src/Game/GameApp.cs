@@ -15,6 +15,8 @@ public sealed class GameOptions
     public bool Mute { get; init; }
     /// <summary>Scene to open instead of the launch scene: a name or a build index.</summary>
     public string? StartScene { get; init; }
+    /// <summary>Open web addresses with the desktop's opener (the windowed game does; headless runs and tests do not).</summary>
+    public bool OpenUrls { get; init; }
 }
 
 /// <summary>Starts and stops the game: the build list, the stored settings, the log, the first scene.</summary>
@@ -57,6 +59,9 @@ public static class GameApp
         PlatformServices.Analytics = new LocalAnalytics(events);
         PlatformServices.RemoteConfig = new LocalRemoteConfig(host, options.DataDir == null ? null : Path.Combine(options.DataDir, RemoteConfigFile));
         PlatformServices.Network = new LocalNetwork();
+        if (options.OpenUrls) PlatformServices.Urls = new DesktopUrlOpener();
+        AppSettings.Current = AppSettings.Load(options.DataDir);
+        Icons.RegisterResources();
         services?.Invoke(host);
         var app = new SceneObject("App");
         app.SurviveSceneLoads();

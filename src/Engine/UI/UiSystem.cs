@@ -11,6 +11,8 @@ public sealed class PointerEvent
     /// <summary>World point where the press met the collider (world objects only).</summary>
     public Vector3 WorldPoint;
     public SceneObject? Target;
+    /// <summary>True when the event came through the UI rather than a world collider.</summary>
+    public bool FromUi;
 }
 
 /// <summary>
@@ -26,7 +28,7 @@ public sealed class UiSystem
     private SceneObject? _pressed;
     private readonly PointerEvent _event = new();
 
-    internal UiSystem(GameHost host) { _host = host; }
+    internal UiSystem(GameHost host) { _host = host; _event.FromUi = true; }
 
     public IReadOnlyList<Canvas> Canvases => _canvases;
     /// <summary>True while the press in progress began on UI.</summary>

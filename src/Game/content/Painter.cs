@@ -40,6 +40,12 @@ internal sealed class Painter
         d = new Color32(B(r), B(g), B(b), B(oa));
     }
 
+    /// <summary>Makes a pixel fully transparent again (cut-outs).</summary>
+    public void Clear(int x, int y)
+    {
+        if ((uint)x < (uint)W && (uint)y < (uint)H) _px[y * W + x] = default;
+    }
+
     private static byte B(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
 
     /// <summary>Fills the shape given by a signed distance (negative inside) over a bounding box, with a colour per pixel.</summary>

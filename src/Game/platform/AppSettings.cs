@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using System.Text.Json;
+using Unwind.Engine;
+
+namespace Unwind.Game.Platform;
+
+/// <summary>
+/// Deployment settings kept in "app-settings.json" in the data folder: the store addresses, this
+/// app's package identifier and the feedback form's address. A missing file is written with the
+/// defaults so it can be edited; a malformed one is left alone and the defaults are used.
+/// </summary>
+public sealed class AppSettings
+{
+    public const string FileName = "app-settings.json";
+
+    public string StoreDetailsUrl { get; set; } = "https://play.google.com/store/apps/details";
+    public string PackageId { get; set; } = "com.unwind.toybox";
+    /// <summary>The hosted feedback form's address; empty means feedback is kept locally only.</summary>
+    public string BASE_URL { get; set; } = "";
+
+    [ClassWide] private static AppSettings? _current;
+    public static AppSettings Current { get => _current ??= new AppSettings(); set => _current = value; }
+
+    /// <summary>A store page address with the query key "id".</summary>
+    public static string StorePageOf(string packageId) => Current.StoreDetailsUrl + "?id=" + Uri.EscapeDataString(packageId);
+
+    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
+
+    public static AppSettings Load(string? dataDir)
+    {
+        if (dataDir == null) return new AppSettings();
+        var path = Path.Combine(dataDir, FileName);
+        try
+        {
+            if (!File.Exists(path))
+            {
+                var defaults = new AppSettings();
+                File.WriteAllText(path, JsonSerializer.Serialize(defaults, Json));
+                return defaults;
+            }
+            return JsonSerializer.Deserialize<AppSettings>(File.ReadAllText(path)) ?? new AppSettings();
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Warn($"app settings {path} cannot be read ({e.Message}); using the defaults");
+            return new AppSettings();
+        }
+    }
+}
+
+/// <summary>Opens web addresses with the desktop's own opener; only absolute http(s) addresses are passed on.</summary>
+public sealed class DesktopUrlOpener : IUrlOpener
+{
+    public void Open(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        {
+            Log.Warn($"not opening \"{url}\": only http and https addresses are opened");
+            return;
+        }
+        try
+        {
+            var psi = OperatingSystem.IsWindows() ? new ProcessStartInfo("explorer.exe")
+                : OperatingSystem.IsMacOS() ? new ProcessStartInfo("open") : new ProcessStartInfo("xdg-open");
+            psi.ArgumentList.Add(uri.AbsoluteUri); // an argument, never a shell command line
+            psi.UseShellExecute = false;
+            Process.Start(psi)?.Dispose();
+            Log.Info("opened " + uri.AbsoluteUri);
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
+        {
+            Log.Warn($"cannot open {uri.AbsoluteUri}: {e.Message}");
+        }
+    }
+}
