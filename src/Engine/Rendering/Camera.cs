@@ -71,7 +71,7 @@ public sealed class Camera : Component
         if (Orthographic) return ray.Origin + ray.Direction * (depth - Near);
         var fwd = Transform.Forward;
         var cos = Vector3.Dot(ray.Direction, fwd);
-        return ray.Origin + ray.Direction * (depth / MathF.Max(cos, 1e-6f));
+        return Transform.Position + ray.Direction * (depth / MathF.Max(cos, 1e-6f));
     }
 
     /// <summary>Screen point to world on the camera's near plane shifted to z = 0 for 2D (orthographic) use.</summary>
