@@ -137,3 +137,16 @@ public class BarTests
         Assert.Equal(0, g.Host.Scenes.ActiveIndex);
     }
 }
+
+public class AddressTests
+{
+    [Theory]
+    [InlineData("https://play.google.com/store/apps/details?id=com.unwind.toybox", true)]
+    [InlineData("http://example.org/", false)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("details?id=x", false)]
+    [InlineData("", false)]
+    [InlineData("javascript:alert(1)", false)]
+    public void Only_absolute_https_addresses_may_be_opened(string url, bool ok) =>
+        Assert.Equal(ok, Unwind.Game.Platform.DesktopUrlOpener.IsOpenable(url, out _));
+}

@@ -48,14 +48,23 @@ public sealed class AppSettings
     }
 }
 
-/// <summary>Opens web addresses with the desktop's own opener; only absolute http(s) addresses are passed on.</summary>
+/// <summary>Opens web addresses with the desktop's own opener; only absolute https addresses are passed on.</summary>
 public sealed class DesktopUrlOpener : IUrlOpener
 {
+    /// <summary>Whether an address may be handed to the opener: absolute and https, nothing else.</summary>
+    public static bool IsOpenable(string url, out Uri uri)
+    {
+        uri = null!;
+        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out var u) || u.Scheme != Uri.UriSchemeHttps) return false;
+        uri = u;
+        return true;
+    }
+
     public void Open(string url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        if (!IsOpenable(url, out var uri))
         {
-            Log.Warn($"not opening \"{url}\": only http and https addresses are opened");
+            Log.Warn($"not opening \"{url}\": only absolute https addresses are opened");
             return;
         }
         try
