@@ -35,15 +35,16 @@ public static class CommandLineOptions
         var scene = new Option<string>("--scene") { Description = "Open this scene (a name or a build index) instead of the launch scene", HelpName = "NAME|INDEX" };
         scene.Validators.Add(r =>
         {
-            var v = r.GetValueOrDefault<string>();
+            var v = r.Tokens.Count == 1 ? r.Tokens[0].Value : null;
             if (v != null && ResolveScene(v, sceneNames) < 0)
                 r.AddError($"Scene '{v}' is not in the build (see --list-scenes).");
         });
-        var seed = new Option<int?>("--seed") { Description = "Seed for the game's random numbers", HelpName = "N" };
-        var frames = new Option<int?>("--frames") { Description = "Quit after N frames", HelpName = "N" };
+        var seed = new Option<int>("--seed") { Description = "Seed for the game's random numbers", HelpName = "N" };
+        var frames = new Option<int>("--frames") { Description = "Quit after N frames", HelpName = "N" };
         frames.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<int?>() is <= 0) r.AddError("--frames must be at least 1.");
+            // Read the token itself: a value that is not a number already has its own error.
+            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, out var v) && v <= 0) r.AddError("--frames must be at least 1.");
         });
         var shot = new Option<string>("--screenshot") { Description = "Save a PNG of the last frame to FILE", HelpName = "FILE" };
         var dataDir = new Option<string>("--data-dir") { Description = "Folder for settings, the log and screenshots", HelpName = "DIR" };
@@ -64,8 +65,8 @@ public static class CommandLineOptions
             parsed = new DesktopOptions
             {
                 Scene = pr.GetValue(scene),
-                Seed = pr.GetValue(seed),
-                Frames = pr.GetValue(frames),
+                Seed = pr.GetResult(seed) == null ? null : pr.GetValue(seed),
+                Frames = pr.GetResult(frames) == null ? null : pr.GetValue(frames),
                 Screenshot = pr.GetValue(shot),
                 DataDir = pr.GetValue(dataDir) ?? (defaultDataDir ?? DataFolders.DefaultDataDir)(),
                 ListScenes = pr.GetValue(list),
