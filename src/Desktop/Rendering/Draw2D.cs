@@ -66,13 +66,17 @@ public static class Draw2D
         Rlgl.End();
     }
 
+    // Static arrays: span literals of floats were seen to allocate on every call.
+    private static readonly float[] ShadowGrow = [8f, 4f, 0f];
+    private static readonly float[] ShadowShare = [0.045f, 0.07f, 0.11f];
+
     /// <summary>The house shadow: the shape in ink offset (+6, −8) px (down on screen), three growing layers.</summary>
     public static void SoftShadow(UIShape shape, Rectangle r, float roundness, float alpha)
     {
         if (alpha <= 0) return;
         var baseRect = new Rectangle(r.X + 6, r.Y + 8, r.Width, r.Height);
-        ReadOnlySpan<float> grow = [8f, 4f, 0f];
-        ReadOnlySpan<float> share = [0.045f, 0.07f, 0.11f];
+        var grow = ShadowGrow;
+        var share = ShadowShare;
         for (int i = 0; i < 3; i++)
         {
             var g = Inflate(baseRect, grow[i]);

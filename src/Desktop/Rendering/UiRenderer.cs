@@ -85,28 +85,30 @@ public sealed class UiRenderer
             var sr = new Rectangle(r.X, r.Y, r.Width, r.Height + edge);
             Draw2D.SoftShadow(shape, sr, round * MathF.Min(r.Width, r.Height) / MathF.Max(1, MathF.Min(sr.Width, sr.Height)), color.A * alpha);
         }
-        if (edge > 0)
-            Draw2D.Shape(shape, new Rectangle(r.X, r.Y + edge, r.Width, r.Height), round, Draw2D.ToRay(color.Scaled(0.82f), alpha));
         var c = Draw2D.ToRay(color, alpha);
+        var under = Draw2D.ToRay(color.Scaled(0.82f), alpha);
+        var edgeRect = new Rectangle(r.X, r.Y + edge, r.Width, r.Height);
+        float amount = Math.Clamp(img.FillAmount, 0, 1);
         switch (img.Fill)
         {
             case FillMethod.Horizontal:
-                Clip(new Rectangle(r.X, r.Y - edge, r.Width * Math.Clamp(img.FillAmount, 0, 1), r.Height + 2 * edge));
-                Draw2D.Shape(shape, r, round, c);
-                Unclip();
-                break;
             case FillMethod.Vertical:
-                float h = r.Height * Math.Clamp(img.FillAmount, 0, 1);
-                Clip(new Rectangle(r.X - 2, r.Y + r.Height - h, r.Width + 4, h));
+                // The darker edge is clipped with the fill, so the empty part stays empty.
+                float fh = img.Fill == FillMethod.Vertical ? (r.Height + edge) * amount : r.Height + edge + 4;
+                float fw = img.Fill == FillMethod.Horizontal ? r.Width * amount : r.Width + 4;
+                Clip(new Rectangle(img.Fill == FillMethod.Horizontal ? r.X : r.X - 2, r.Y + r.Height + edge - fh, fw, fh));
+                if (edge > 0) Draw2D.Shape(shape, edgeRect, round, under);
                 Draw2D.Shape(shape, r, round, c);
                 Unclip();
                 break;
             case FillMethod.Radial:
+                if (edge > 0) Draw2D.Shape(shape, edgeRect, round, under);
                 if (shape == UIShape.Circle && MathF.Abs(r.Width - r.Height) < 1)
                     DrawCircleSector(new Vector2(r.X + r.Width / 2, r.Y + r.Height / 2), r.Width / 2, -90, -90 + 360 * Math.Clamp(img.FillAmount, 0, 1), 72, c);
                 else Draw2D.RadialFill(r, img.FillAmount, c);
                 break;
             default:
+                if (edge > 0) Draw2D.Shape(shape, edgeRect, round, under);
                 Draw2D.Shape(shape, r, round, c);
                 break;
         }
