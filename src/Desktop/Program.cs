@@ -1,1 +1,49 @@
-System.Console.WriteLine(Raylib_cs.Raylib.GetTime());
+using Unwind.Engine;
+using Unwind.Game;
+
+namespace Unwind.Desktop
+{
+    internal static class Program
+    {
+        public static int Main(string[] args)
+        {
+            try
+            {
+                var build = GameApp.BuildList;
+                var names = new List<string>();
+                foreach (var s in build.Scenes) names.Add(s.Name);
+                var code = CommandLineOptions.Parse(args, names, Console.Out, Console.Error, out var options);
+                if (code is { } c) return c;
+                var o = options!;
+
+                if (o.ListScenes)
+                {
+                    for (int i = 0; i < names.Count; i++) Console.WriteLine($"{i} {names[i]}");
+                    return 0;
+                }
+
+                // The window run changes the working directory; fix relative paths first.
+                o = o with
+                {
+                    DataDir = Path.GetFullPath(o.DataDir),
+                    Screenshot = o.Screenshot == null ? null : Path.GetFullPath(o.Screenshot),
+                };
+                var app = new DesktopApp(o);
+                if (o.Headless) return app.RunHeadless();
+
+                if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+                    && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+                {
+                    Console.Error.WriteLine("error: no display is available (neither DISPLAY nor WAYLAND_DISPLAY is set); run with --headless to play without a window");
+                    return 1;
+                }
+                return app.RunWindow();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"unhandled exception: {e}");
+                return 1;
+            }
+        }
+    }
+}

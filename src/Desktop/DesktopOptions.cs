@@ -1,0 +1,126 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+
+namespace Unwind.Desktop;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record DesktopOptions
+{
+    public string? Scene { get; init; }
+    public int? Seed { get; init; }
+    /// <summary>Quit after this many frames (null: run until closed).</summary>
+    public int? Frames { get; init; }
+    public string? Screenshot { get; init; }
+    public string DataDir { get; init; } = "";
+    public bool ListScenes { get; init; }
+    public bool Headless { get; init; }
+    public bool Mute { get; init; }
+    public bool Uncapped { get; init; }
+    public bool Stats { get; init; }
+}
+
+/// <summary>Command-line parsing. Bad options or values give the standard error text and exit code 2.</summary>
+public static class CommandLineOptions
+{
+    public const int BadUsage = 2;
+
+    /// <summary>
+    /// Parses <paramref name="args"/>. Returns null with <paramref name="options"/> set when the game should
+    /// run, or an exit code when parsing already finished the run (help, version, an error).
+    /// </summary>
+    /// <param name="sceneNames">The scenes in build order, to check --scene against.</param>
+    public static int? Parse(string[] args, IReadOnlyList<string> sceneNames, TextWriter output, TextWriter error,
+        out DesktopOptions? options, Func<string>? defaultDataDir = null)
+    {
+        var scene = new Option<string>("--scene") { Description = "Open this scene (a name or a build index) instead of the launch scene", HelpName = "NAME|INDEX" };
+        scene.Validators.Add(r =>
+        {
+            var v = r.Tokens.Count == 1 ? r.Tokens[0].Value : null;
+            if (v != null && ResolveScene(v, sceneNames) < 0)
+                r.AddError($"Scene '{v}' is not in the build (see --list-scenes).");
+        });
+        var seed = new Option<int>("--seed") { Description = "Seed for the game's random numbers", HelpName = "N" };
+        var frames = new Option<int>("--frames") { Description = "Quit after N frames", HelpName = "N" };
+        frames.Validators.Add(r =>
+        {
+            // Read the token itself: a value that is not a number already has its own error.
+            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, out var v) && v <= 0) r.AddError("--frames must be at least 1.");
+        });
+        var shot = new Option<string>("--screenshot") { Description = "Save a PNG of the last frame to FILE", HelpName = "FILE" };
+        var dataDir = new Option<string>("--data-dir") { Description = "Folder for settings, the log and screenshots", HelpName = "DIR" };
+        var list = new Option<bool>("--list-scenes") { Description = "Print the build index and name of every scene, one a line, and exit" };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window (fixed 1/60 s frames, nothing drawn)" };
+        var mute = new Option<bool>("--mute") { Description = "Start with the sound off" };
+        var uncapped = new Option<bool>("--uncapped") { Description = "No frame cap and no vsync" };
+        var stats = new Option<bool>("--stats") { Description = "At exit print frames, mean and p99 frame time, mean update and draw time" };
+
+        var root = new RootCommand("Unwind: a box of small relaxing toys.")
+        {
+            scene, seed, frames, shot, dataDir, list, headless, mute, uncapped, stats,
+        };
+
+        DesktopOptions? parsed = null;
+        root.SetAction(pr =>
+        {
+            parsed = new DesktopOptions
+            {
+                Scene = pr.GetValue(scene),
+                Seed = pr.GetResult(seed) == null ? null : pr.GetValue(seed),
+                Frames = pr.GetResult(frames) == null ? null : pr.GetValue(frames),
+                Screenshot = pr.GetValue(shot),
+                DataDir = pr.GetValue(dataDir) ?? (defaultDataDir ?? DataFolders.DefaultDataDir)(),
+                ListScenes = pr.GetValue(list),
+                Headless = pr.GetValue(headless),
+                Mute = pr.GetValue(mute),
+                Uncapped = pr.GetValue(uncapped),
+                Stats = pr.GetValue(stats),
+            };
+            return 0;
+        });
+
+        var result = root.Parse(args);
+        var code = result.Invoke(new InvocationConfiguration { Output = output, Error = error });
+        options = parsed;
+        if (result.Errors.Count > 0) return BadUsage;
+        return parsed == null ? code : null;
+    }
+
+    /// <summary>The build index for a scene given by name or index, or −1.</summary>
+    public static int ResolveScene(string value, IReadOnlyList<string> sceneNames)
+    {
+        if (int.TryParse(value, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var i))
+            return i < sceneNames.Count ? i : -1;
+        for (int k = 0; k < sceneNames.Count; k++) if (sceneNames[k] == value) return k;
+        return -1;
+    }
+}
+
+/// <summary>Where the game keeps its files by default, per desktop convention.</summary>
+public static class DataFolders
+{
+    public static string DefaultDataDir() => DefaultFor(
+        OperatingSystem.IsWindows() ? OSPlatformKind.Windows : OperatingSystem.IsMacOS() ? OSPlatformKind.MacOS : OSPlatformKind.Linux,
+        Environment.GetEnvironmentVariable,
+        Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+        Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
+
+    public enum OSPlatformKind { Linux, Windows, MacOS }
+
+    /// <summary>The default folder for a platform, from its environment (kept pure for tests).</summary>
+    public static string DefaultFor(OSPlatformKind os, Func<string, string?> env, string home, string appData)
+    {
+        switch (os)
+        {
+            case OSPlatformKind.Windows:
+                var ad = env("APPDATA");
+                return Path.Combine(string.IsNullOrEmpty(ad) ? appData : ad, "Unwind");
+            case OSPlatformKind.MacOS:
+                return Path.Combine(home, "Library", "Application Support", "Unwind");
+            default:
+                var xdg = env("XDG_DATA_HOME");
+                // The XDG rules say a relative value is invalid and must be ignored.
+                if (!string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "unwind");
+                return Path.Combine(home, ".local", "share", "unwind");
+        }
+    }
+}

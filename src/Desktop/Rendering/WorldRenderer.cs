@@ -1,0 +1,428 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Raylib_cs;
+using Unwind.Engine;
+using static Raylib_cs.Raylib;
+using EColor = Unwind.Engine.Color;
+using RColor = Raylib_cs.Color;
+
+namespace Unwind.Desktop.Rendering;
+
+/// <summary>
+/// Draws the world through one engine camera: opaque meshes with the lit shader, then sprites, lines,
+/// particles, world text and see-through meshes sorted by sorting order and distance (far first).
+/// The engine's own view and projection are used, with the depth range moved to OpenGL's.
+/// </summary>
+public sealed unsafe class WorldRenderer : IDisposable
+{
+    private struct Item
+    {
+        public Renderer R;
+        public int Order;
+        public float Dist;
+        public int Index;
+    }
+
+    private readonly GpuCache _cache;
+    private readonly LitShader _lit;
+    private readonly Fonts _fonts;
+    private readonly Texture2D _dot;
+    private readonly Texture2D _white;
+    private readonly List<Item> _sorted = new();
+    private readonly ConditionalWeakTable<TextLabel, TextLayout> _labels = new();
+    private readonly Vector4[] _lightVec = new Vector4[LitShader.MaxLights];
+    private readonly Vector4[] _lightCol = new Vector4[LitShader.MaxLights];
+    private Vector3 _camPos, _camFwd, _camRight, _camUp;
+    private bool _ortho;
+    private float _pixelsPerUnitAtOne;
+
+    public WorldRenderer(GpuCache cache, Fonts fonts)
+    {
+        _cache = cache;
+        _fonts = fonts;
+        _lit = new LitShader();
+        _dot = MakeSoftDot(64);
+        _white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>A white disc with a soft rim, so particles read as round at their full size.</summary>
+    private static Texture2D MakeSoftDot(int size)
+    {
+        var img = GenImageColor(size, size, new RColor(255, 255, 255, 0));
+        var px = (RColor*)img.Data;
+        float c = (size - 1) / 2f;
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / (size / 2f);
+                float a = Math.Clamp((1f - d) / 0.35f, 0f, 1f);
+                a = a * a * (3 - 2 * a);
+                px[y * size + x] = new RColor((byte)255, (byte)255, (byte)255, (byte)(a * 255));
+            }
+        var tex = LoadTextureFromImage(img);
+        UnloadImage(img);
+        GenTextureMipmaps(ref tex);
+        SetTextureFilter(tex, TextureFilter.Trilinear);
+        return tex;
+    }
+
+    public void Draw(GameHost host, Camera cam, Letterbox lb)
+    {
+        var reg = host.Rendering;
+        _camPos = cam.Transform.Position + reg.CameraShake;
+        _camFwd = cam.Transform.Forward;
+        _camRight = cam.Transform.Right;
+        _camUp = cam.Transform.Up;
+        _ortho = cam.Orthographic;
+        _pixelsPerUnitAtOne = Screen.Height / (2 * (_ortho ? cam.OrthographicSize : MathF.Tan(cam.FieldOfView * MathX.Deg2Rad / 2))) * lb.Scale;
+
+        // Collect first: with nothing in the world there is no need to touch the 3D state at all.
+        _sorted.Clear();
+        bool anyOpaque = false;
+        var list = reg.Renderers;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var r = list[i];
+            if (!r.Visible || !r.Owner.ActiveInHierarchy) continue;
+            if (r is MeshRenderer mr)
+            {
+                if (mr.Mesh == null) continue;
+                if (!HasTransparent(mr)) { anyOpaque = true; continue; }
+                if (!HasTransparent(mr, only: true)) anyOpaque = true;
+            }
+            var d = Vector3.Dot(r.Transform.Position - _camPos, _camFwd);
+            _sorted.Add(new Item { R = r, Order = r.SortingOrder, Dist = d, Index = i });
+        }
+        if (!anyOpaque && _sorted.Count == 0) return;
+        _sorted.Sort(static (a, b) =>
+        {
+            int c = a.Order.CompareTo(b.Order);
+            if (c != 0) return c;
+            c = b.Dist.CompareTo(a.Dist);
+            return c != 0 ? c : a.Index.CompareTo(b.Index);
+        });
+
+        Begin(cam, lb);
+        if (anyOpaque)
+        {
+            SetLights(reg, cam);
+            for (int i = 0; i < list.Count; i++)
+                if (list[i] is MeshRenderer mr && mr.Visible && mr.Mesh != null && mr.Owner.ActiveInHierarchy) DrawMesh(mr, opaquePass: true);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        bool lightsSet = anyOpaque;
+        foreach (var it in _sorted)
+        {
+            switch (it.R)
+            {
+                case SpriteRenderer s: DrawSprite(s); break;
+                case ParticleSystem p: DrawParticles(p); break;
+                case LineRenderer l: DrawLine(l); break;
+                case TextLabel t: DrawLabel(t); break;
+                case MeshRenderer m:
+                    Rlgl.DrawRenderBatchActive();
+                    if (!lightsSet) { SetLights(reg, cam); lightsSet = true; }
+                    DrawMesh(m, opaquePass: false);
+                    break;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        End(lb);
+    }
+
+    private static bool HasTransparent(MeshRenderer mr, bool only = false)
+    {
+        var mats = mr.SharedMaterials;
+        if (mats.Length == 0) return false;
+        bool any = false, all = true;
+        foreach (var m in mats) { if (m.Transparent) any = true; else all = false; }
+        return only ? all : any;
+    }
+
+    private void Begin(Camera cam, Letterbox lb)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var (x, y, w, h) = lb.PixelRect;
+        Rlgl.Viewport(x, lb.WindowHeight - (y + h), w, h);
+        var view = cam.View;
+        // The engine's projection has depth 0..1 (z/w); OpenGL clips −1..1: z' = 2z − w.
+        var fix = Matrix4x4.Identity;
+        fix.M33 = 2; fix.M43 = -1;
+        var proj = cam.Projection * fix;
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&proj);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf((float*)&view);
+        Rlgl.EnableDepthTest();
+        Rlgl.DisableBackfaceCulling();
+    }
+
+    private static void End(Letterbox lb)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.Viewport(0, 0, lb.WindowWidth, lb.WindowHeight);
+        Rlgl.DisableDepthTest();
+    }
+
+    private void SetLights(RenderRegistry reg, Camera cam)
+    {
+        int n = 0;
+        foreach (var l in reg.Lights)
+        {
+            if (n >= LitShader.MaxLights) break;
+            if (!l.IsActiveAndEnabled || !l.Owner.ActiveInHierarchy) continue;
+            var c = l.Color;
+            if (l.Type == LightType.Directional) _lightVec[n] = new Vector4(l.Transform.Forward, 0);
+            else _lightVec[n] = new Vector4(l.Transform.Position, 1);
+            _lightCol[n] = new Vector4(c.R * l.Intensity, c.G * l.Intensity, c.B * l.Intensity, l.Range);
+            n++;
+        }
+        if (n == 0)
+        {
+            // The house light: a warm key from the upper left in front, a cool dim fill from the right.
+            _lightVec[0] = new Vector4(Vector3.Normalize(new Vector3(0.9f, -1.1f, 0.8f)), 0);
+            _lightCol[0] = new Vector4(1.0f, 0.95f, 0.88f, 0);
+            _lightVec[1] = new Vector4(Vector3.Normalize(new Vector3(-1f, -0.25f, 0.35f)), 0);
+            _lightCol[1] = new Vector4(0.55f * 0.75f, 0.55f * 0.82f, 0.55f * 1.0f, 0);
+            n = 2;
+        }
+        var view = _ortho ? new Vector4(_camFwd, 1) : new Vector4(_camPos, 0);
+        var bg = cam.BackgroundTop;
+        // Ambient picks up a little of the sky so objects sit in their scene.
+        var tint = Vector3.Lerp(Vector3.One, new Vector3(bg.R, bg.G, bg.B), 0.35f);
+        _lit.SetScene(_lightVec, _lightCol, n, Math.Clamp(cam.Ambient, 0, 1), tint, view);
+    }
+
+    private void DrawMesh(MeshRenderer mr, bool opaquePass)
+    {
+        var e = _cache.Get(mr);
+        if (e == null) return;
+        var mats = mr.SharedMaterials;
+        var model = Matrix4x4.Transpose(mr.Transform.LocalToWorld);
+        for (int p = 0; p < e.Parts.Length; p++)
+        {
+            if (e.Parts[p].VertexCount == 0) continue;
+            var m = mats.Length == 0 ? DefaultMaterial : mats[Math.Min(p, mats.Length - 1)];
+            if (m.Transparent == opaquePass) continue;
+            if (m.Color.A <= 0.001f) continue;
+            bool repeat = m.TextureScale != Vector2.One || m.TextureOffset != Vector2.Zero;
+            var tex = m.Texture != null ? _cache.Get(m.Texture, repeat) : _white;
+            _lit.SetSurface(m, tex);
+            Raylib.DrawMesh(e.Parts[p], _lit.Material, model);
+        }
+    }
+
+    private static readonly Engine.Material DefaultMaterial = new("Default", EColor.White);
+
+    private void DrawSprite(SpriteRenderer s)
+    {
+        var sp = s.Sprite;
+        var size = s.WorldSize;
+        if (size.X <= 0 || size.Y <= 0 || s.Color.A <= 0) return;
+        uint texId;
+        float u0 = 0, u1 = 1, vTop = 0, vBottom = 1;
+        Vector2 pivot = new(0.5f, 0.5f);
+        if (sp != null)
+        {
+            var tex = _cache.Get(sp.Texture);
+            texId = tex.Id;
+            var (rx, ry, rw, rh) = sp.Rect;
+            u0 = rx / (float)tex.Width; u1 = (rx + rw) / (float)tex.Width;
+            vTop = ry / (float)tex.Height; vBottom = (ry + rh) / (float)tex.Height;
+            pivot = sp.Pivot;
+        }
+        else texId = _white.Id;
+        if (s.FlipX) (u0, u1) = (u1, u0);
+        if (s.FlipY) (vTop, vBottom) = (vBottom, vTop);
+        var m = s.Transform.LocalToWorld;
+        float x0 = -pivot.X * size.X, x1 = x0 + size.X, y0 = -pivot.Y * size.Y, y1 = y0 + size.Y;
+        var c = Draw2D.ToRay(s.Color);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texId);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Quad(m, x0, y1, u0, vTop);
+        Quad(m, x0, y0, u0, vBottom);
+        Quad(m, x1, y0, u1, vBottom);
+        Quad(m, x1, y1, u1, vTop);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Quad(in Matrix4x4 m, float x, float y, float u, float v)
+    {
+        var p = Vector3.Transform(new Vector3(x, y, 0), m);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private void DrawParticles(ParticleSystem ps)
+    {
+        var live = ps.Live;
+        if (live.Length == 0) return;
+        uint tex = _dot.Id;
+        float u0 = 0, u1 = 1, v0 = 0, v1 = 1;
+        if (ps.Sprite is { } sp)
+        {
+            var t = _cache.Get(sp.Texture);
+            tex = t.Id;
+            var (rx, ry, rw, rh) = sp.Rect;
+            u0 = rx / (float)t.Width; u1 = (rx + rw) / (float)t.Width; v0 = ry / (float)t.Height; v1 = (ry + rh) / (float)t.Height;
+        }
+        Rlgl.SetTexture(tex);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i < live.Length; i++)
+        {
+            var (col, size) = ps.Look(live[i]);
+            if (col.A <= 0.004f || size <= 0) continue;
+            Rlgl.CheckRenderBatchLimit(4);
+            var c = Draw2D.ToRay(col);
+            var p = live[i].Position;
+            Vector3 right = _camRight * (size / 2), up = _camUp * (size / 2);
+            if (ps.Sprite != null)
+            {
+                var (sn, cs) = MathF.SinCos(live[i].Rotation * MathX.Deg2Rad);
+                var r2 = right * cs + up * sn;
+                up = up * cs - right * sn;
+                right = r2;
+            }
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.TexCoord2f(u0, v0); V(p - right + up);
+            Rlgl.TexCoord2f(u0, v1); V(p - right - up);
+            Rlgl.TexCoord2f(u1, v1); V(p + right - up);
+            Rlgl.TexCoord2f(u1, v0); V(p + right + up);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void V(Vector3 p) => Rlgl.Vertex3f(p.X, p.Y, p.Z);
+
+    private Vector3[] _linePts = new Vector3[64];
+
+    private void DrawLine(LineRenderer l)
+    {
+        var src = l.Positions;
+        int n = src.Length;
+        if (n < 2) return;
+        if (_linePts.Length < n + 1) _linePts = new Vector3[Math.Max(n + 1, _linePts.Length * 2)];
+        var pts = _linePts;
+        var m = l.Transform.LocalToWorld;
+        for (int i = 0; i < n; i++) pts[i] = l.UseWorldSpace ? src[i] : Vector3.Transform(src[i], m);
+        int count = n;
+        if (l.Loop) pts[count++] = pts[0];
+        float total = 0;
+        for (int i = 1; i < count; i++) total += Vector3.Distance(pts[i - 1], pts[i]);
+        if (total <= 0) return;
+
+        Rlgl.SetTexture(_white.Id);
+        Rlgl.Begin(DrawMode.Triangles);
+        float run = 0;
+        Vector3 prevL = default, prevR = default;
+        RColor prevC = default;
+        for (int i = 0; i < count; i++)
+        {
+            if (i > 0) run += Vector3.Distance(pts[i - 1], pts[i]);
+            float t = run / total;
+            float w = l.StartWidth + (l.EndWidth - l.StartWidth) * t;
+            var c = Draw2D.ToRay(EColor.Lerp(l.StartColor, l.EndColor, t));
+            Vector3 tan;
+            if (i == 0) tan = l.Loop && n > 2 ? pts[1] - pts[count - 2] : pts[1] - pts[0];
+            else if (i == count - 1) tan = l.Loop && n > 2 ? pts[1] - pts[count - 2] : pts[i] - pts[i - 1];
+            else tan = Vector3.Normalize(pts[i] - pts[i - 1]) + SafeNorm(pts[i + 1] - pts[i]);
+            tan = SafeNorm(tan);
+            var view = _ortho ? _camFwd : SafeNorm(pts[i] - _camPos);
+            var side = SafeNorm(Vector3.Cross(tan, view));
+            // Widen the joint so the band keeps its width around bends (capped for sharp turns).
+            float miter = 1;
+            if (i > 0 && i < count - 1)
+            {
+                var segSide = SafeNorm(Vector3.Cross(SafeNorm(pts[i] - pts[i - 1]), view));
+                miter = 1 / MathF.Max(0.5f, MathF.Abs(Vector3.Dot(side, segSide)));
+            }
+            var off = side * (w * 0.5f * miter);
+            var pl = pts[i] - off; var pr = pts[i] + off;
+            if (i > 0)
+            {
+                Rlgl.CheckRenderBatchLimit(6);
+                Tri(prevL, prevC, prevR, prevC, pr, c);
+                Tri(prevL, prevC, pr, c, pl, c);
+            }
+            prevL = pl; prevR = pr; prevC = c;
+        }
+        if (!l.Loop)
+        {
+            Cap(pts[0], pts[1] - pts[0], l.StartWidth, Draw2D.ToRay(l.StartColor));
+            Cap(pts[count - 1], pts[count - 2] - pts[count - 1], l.EndWidth, Draw2D.ToRay(l.EndColor));
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A half disc closing one end of a line (soft, rounded strokes).</summary>
+    private void Cap(Vector3 p, Vector3 inward, float width, RColor c)
+    {
+        if (width <= 0) return;
+        var view = _ortho ? _camFwd : SafeNorm(p - _camPos);
+        var d = -SafeNorm(inward);
+        var side = SafeNorm(Vector3.Cross(d, view));
+        float r = width / 2;
+        const int Steps = 8;
+        for (int k = 0; k < Steps; k++)
+        {
+            float a0 = MathF.PI * k / Steps, a1 = MathF.PI * (k + 1) / Steps;
+            var q0 = p + (side * MathF.Cos(a0) + d * MathF.Sin(a0)) * r;
+            var q1 = p + (side * MathF.Cos(a1) + d * MathF.Sin(a1)) * r;
+            Rlgl.CheckRenderBatchLimit(3);
+            Tri(p, c, q0, c, q1, c);
+        }
+    }
+
+    private static Vector3 SafeNorm(Vector3 v) => v.LengthSquared() > 1e-14f ? Vector3.Normalize(v) : Vector3.UnitX;
+
+    private static void Tri(Vector3 a, RColor ca, Vector3 b, RColor cb, Vector3 c, RColor cc)
+    {
+        Rlgl.Color4ub(ca.R, ca.G, ca.B, ca.A); Rlgl.TexCoord2f(0, 0); V(a);
+        Rlgl.Color4ub(cb.R, cb.G, cb.B, cb.A); Rlgl.TexCoord2f(0, 0); V(b);
+        Rlgl.Color4ub(cc.R, cc.G, cc.B, cc.A); Rlgl.TexCoord2f(0, 0); V(c);
+    }
+
+    private void DrawLabel(TextLabel t)
+    {
+        if (string.IsNullOrEmpty(t.Text) || t.Color.A <= 0) return;
+        var layout = _labels.GetValue(t, static _ => new TextLayout());
+        float size = t.Size;
+        layout.Update(_fonts, t.Text, t.Style, size, 0, wrap: false);
+        float lineH = size * 1.15f;
+        float blockH = layout.LineCount * lineH - (lineH - size);
+        float maxW = 0;
+        for (int i = 0; i < layout.LineCount; i++) maxW = MathF.Max(maxW, layout.Line(i).Width);
+        var pos = t.Transform.Position;
+        float dist = _ortho ? 1 : MathF.Max(0.1f, Vector3.Dot(pos - _camPos, _camFwd));
+        float pixel = size * _pixelsPerUnitAtOne / dist;
+        // Glyphs are laid out y down; flip them into the label's y-up plane.
+        var m = Matrix4x4.CreateScale(1, -1, 1) * t.Transform.LocalToWorld;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf((float*)&m);
+        float x = t.Align switch { TextAlign.Left => 0, TextAlign.Right => -maxW, _ => -maxW / 2 };
+        layout.Draw(_fonts, t.Style, size, pixel / size, new Vector2(x, -blockH / 2), maxW, t.Align, lineH, Draw2D.ToRay(t.Color));
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
+    }
+
+    public void Dispose()
+    {
+        UnloadTexture(_dot);
+        _lit.Dispose();
+    }
+}
