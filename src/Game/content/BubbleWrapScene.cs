@@ -50,6 +50,7 @@ internal static class BubbleWrapScene
         var pill = UiKit.Image("Score Pill", canvas.Transform, new Vector2(520, 130), new Vector2(0.5f, 1), new Vector2(0, -330), Palette.Surface, UIShape.Pill, shadow: true);
         pill.RaycastTarget = false;
         var label = UiKit.Text("Score", pill.Transform, "Click : 0", 64, new Vector2(500, 110), new Vector2(0.5f, 0.5f), new Vector2(0, 4));
+        UiKit.Text("Hint", canvas.Transform, "Hold and slide to pop", 48, new Vector2(900, 80), new Vector2(0.5f, 0), new Vector2(0, 150), Palette.Ink.WithAlpha(0.55f));
 
         var wrap = new SceneObject("BubbleWrap");
         var bw = wrap.AddComponent<BubbleWraps>();
@@ -88,11 +89,11 @@ internal static class BubbleWrapScene
         }
     }, BubblePixels / BubbleWorld);
 
-    private static Sprite DrawSheet() => Painter.Sprite("bubble-sheet", 740, 860, p =>
+    private static Sprite DrawSheet() => Painter.Sprite("bubble-sheet", 780, 900, p =>
     {
-        p.SoftShadowRoundRect(10, 10, 710, 830, 50);
-        p.GradientRoundRect(10, 10, 710, 830, 50, Color.White.WithAlpha(0.75f), Color.Hex("#EAF6FB").WithAlpha(0.8f));
-        p.Shape(10, 10, 720, 840, (x, y) => MathF.Abs(Painter.RoundRect(x, y, 12, 12, 706, 826, 48)) - 2f, Color.Hex("#BFDDEB"));
+        p.SoftShadowRoundRect(10, 10, 750, 870, 54);
+        p.GradientRoundRect(10, 10, 750, 870, 54, Color.White.WithAlpha(0.75f), Color.Hex("#EAF6FB").WithAlpha(0.8f));
+        p.Shape(10, 10, 760, 880, (x, y) => MathF.Abs(Painter.RoundRect(x, y, 12, 12, 746, 866, 52)) - 2f, Color.Hex("#BFDDEB"));
     }, 100f);
 
     /// <summary>Tile picture: a few glossy bubbles on a mint card, one of them popped.</summary>
