@@ -29,13 +29,14 @@ internal static class SettingsMenuKit
     {
         var root = new SceneObject("Settings Menu", canvas);
         UiKit.Place(root, new Vector2(TileSize, TileSize), new Vector2(1, 1), new Vector2(-110, -110));
+        // The menu comes first so each item finds it on its parent when created.
+        var menu = root.AddComponent<SettingsMenu>();
         Tile("Settings Main", root.Transform, "tile-gear", accent, Icons.Gear);
         string[] names = ["Home Item", "Sound Item", "Vibration Item"];
         Sprite[] icons = [Icons.Home, Icons.SoundOn, Icons.VibrationOn];
         Color[] colours = [Palette.Coral, Palette.Teal, Palette.Blue];
         for (int i = 0; i < names.Length; i++)
             Tile(names[i], root.Transform, "tile-" + icons[i].Name, colours[i], icons[i]).Owner.AddComponent<SettingsMenuItem>();
-        var menu = root.AddComponent<SettingsMenu>();
         menu.spacing = Spacing;
         menu.rotationDuration = 0.35f;
         menu.rotationEase = Ease.OutBack;
