@@ -105,6 +105,18 @@ public sealed class AudioMixer
         }
     }
 
+    /// <summary>Live voices of this clip (sounding, waiting out a delay, or paused).</summary>
+    public int VoicesOf(AudioClip clip)
+    {
+        lock (_gate)
+        {
+            int count = 0;
+            for (int i = 0; i < _voices.Length; i++)
+                if (_voices[i].State == VoiceState.Live && ReferenceEquals(_voices[i].Clip, clip)) count++;
+            return count;
+        }
+    }
+
     /// <summary>
     /// Starts <paramref name="clip"/> after <paramref name="delaySeconds"/>. <paramref name="pitch"/> is the
     /// playback rate (2 = an octave up, half as long), clamped to [<see cref="MinPitch"/>, <see cref="MaxPitch"/>].

@@ -70,6 +70,8 @@ public sealed class InputSystem
     public IInputSource Source { get; set; }
     /// <summary>Set by the host for every frame; while false, input reads as idle (a panel owns it).</summary>
     public bool Enabled { get; set; } = true;
+    /// <summary>Whether the device reports several fingers; components that follow touches read it.</summary>
+    public bool MultiTouchEnabled { get; set; } = true;
 
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
@@ -195,6 +197,7 @@ public static class Input
     public static bool PointerPressed => I.PointerPressed;
     public static bool PointerReleased => I.PointerReleased;
     public static int TouchCount => I.TouchCount;
+    public static bool MultiTouchEnabled { get => I.MultiTouchEnabled; set => I.MultiTouchEnabled = value; }
     public static Touch GetTouch(int i) => I.GetTouch(i);
     public static float GetAxis(string name) => I.GetAxis(name);
     public static bool GetKey(Key k) => I.GetKey(k);

@@ -65,6 +65,14 @@ public abstract class Collider : Component
 
     internal abstract bool RaycastShape(Ray ray, float maxDistance, out RaycastHit hit);
 
+    /// <summary>Casts a ray against this collider alone; a collider that takes no part is never hit.</summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity)
+    {
+        hit = default;
+        if (!TakesPart || ray.Direction.LengthSquared() == 0) return false;
+        return RaycastShape(ray with { Direction = Vector3.Normalize(ray.Direction) }, maxDistance, out hit);
+    }
+
     internal override void OnActiveChangedInternal(bool active)
     {
         var host = Owner.Host;
