@@ -60,6 +60,10 @@ public static class GameApp
         PlatformServices.RemoteConfig = new LocalRemoteConfig(host, options.DataDir == null ? null : Path.Combine(options.DataDir, RemoteConfigFile));
         PlatformServices.Network = new LocalNetwork();
         if (options.OpenUrls) PlatformServices.Urls = new DesktopUrlOpener();
+        PlatformServices.Reviews = new LocalReviews();
+        PlatformServices.Updates = new LocalUpdates(options.DataDir);
+        PlatformServices.Forms = new HttpFormPoster();
+        PlatformServices.Notifications = new LocalNotifications();
         AppSettings.Current = AppSettings.Load(options.DataDir);
         Icons.RegisterResources();
         services?.Invoke(host);

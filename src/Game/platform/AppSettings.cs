@@ -17,6 +17,13 @@ public sealed class AppSettings
     public string PackageId { get; set; } = "com.unwind.toybox";
     /// <summary>The hosted feedback form's address; empty means feedback is kept locally only.</summary>
     public string BASE_URL { get; set; } = "";
+    /// <summary>Package ids of the maker's other apps that the promotion buttons link to, in button order
+    /// (the eight before the developer and social pages, then the four after); an empty entry links nowhere.</summary>
+    public string[] PromotedAppIds { get; set; } = [];
+    /// <summary>The maker's developer page on the store; empty links nowhere.</summary>
+    public string DeveloperPageUrl { get; set; } = "";
+    /// <summary>The maker's page on a social-media site; empty links nowhere.</summary>
+    public string SocialPageUrl { get; set; } = "";
 
     [ClassWide] private static AppSettings? _current;
     public static AppSettings Current { get => _current ??= new AppSettings(); set => _current = value; }

@@ -69,6 +69,11 @@ public static class PlatformServices
     public static INetwork Network = new NullNetwork();
     public static IUrlOpener Urls = new NullUrls();
     public static IHaptics Haptics = new DesktopHaptics();
+    public static IStoreReviews Reviews = new NullReviews();
+    public static IStoreUpdates Updates = new NullUpdates();
+    public static IFormPoster Forms = new NullForms();
+    public static INotificationScheduler Notifications = new NullNotifications();
+    public static IClock Clock = new SystemClock();
 
     private sealed class NullAds : IAdService
     {

@@ -12,6 +12,9 @@ public sealed class TestGame : IDisposable
     public readonly RecordingAds Ads = new();
     public readonly RecordingAnalytics Analytics = new();
     public readonly ScriptedRemoteConfig Remote = new();
+    public readonly RecordingUrls Urls = new();
+    public readonly RecordingNotifications Notifications = new();
+    public readonly FixedClock Clock = new(new DateTime(2025, 3, 14, 15, 0, 0));
     public GameHost Host { get; }
 
     public TestGame(string? scene = null, int seed = 7, string? dataDir = null, bool localServices = false, bool network = true)
@@ -24,6 +27,9 @@ public sealed class TestGame : IDisposable
             PlatformServices.Analytics = Analytics;
             PlatformServices.RemoteConfig = Remote;
             PlatformServices.Network = new FixedNetwork(network);
+            PlatformServices.Urls = Urls;
+            PlatformServices.Notifications = Notifications;
+            PlatformServices.Clock = Clock;
         });
     }
 
@@ -37,6 +43,18 @@ public sealed class TestGame : IDisposable
     {
         while (Input.Pending > 0) Host.Step(Dt);
         Step(extra);
+    }
+
+    /// <summary>Steps frames until <paramref name="done"/> holds, giving background work real time; bounded so a fault fails instead of hanging.</summary>
+    public bool StepUntil(Func<bool> done, int maxFrames = 2000)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (done()) return true;
+            Host.Step(Dt);
+            if (!done()) Thread.Sleep(2);
+        }
+        return done();
     }
 
     public void StepSeconds(float seconds) => Step((int)MathF.Ceiling(seconds / Dt));

@@ -1,0 +1,237 @@
+using System.Numerics;
+using System.Text.Json;
+using Unwind.Engine;
+using Unwind.Game.Content;
+
+namespace Unwind.Game.Platform;
+
+public enum ReviewErrorCode { NoError, NoReviewClient, Failed }
+
+/// <summary>What the store hands back for one review flow; passed unchanged to the launch.</summary>
+public sealed class PlayReviewInfo { }
+
+public sealed record ReviewRequest(PlayReviewInfo? Info, ReviewErrorCode Error);
+
+/// <summary>The store's review client: request the flow, then launch it with what the request gave.</summary>
+public interface IReviewManager
+{
+    Task<ReviewRequest> RequestReviewFlow();
+    Task<ReviewErrorCode> LaunchReviewFlow(PlayReviewInfo info);
+}
+
+/// <summary>The store's in-app review service.</summary>
+public interface IStoreReviews
+{
+    IReviewManager CreateManager();
+}
+
+public enum AppUpdateType { Flexible, Immediate }
+
+public sealed record AppUpdateInfo(bool UpdateAvailable, string Version);
+
+public sealed record AppUpdateInfoResult(bool IsSuccessful, AppUpdateInfo? Info);
+
+public sealed record AppUpdateOptions(AppUpdateType Type, bool AllowAssetPackDeletion)
+{
+    public static AppUpdateOptions ImmediateAppUpdateOptions(bool allowAssetPackDeletion = false) => new(AppUpdateType.Immediate, allowAssetPackDeletion);
+}
+
+/// <summary>The store's update client: fetch the update information, then start an update with it.</summary>
+public interface IAppUpdateManager
+{
+    Task<AppUpdateInfoResult> GetAppUpdateInfo();
+    Task StartUpdate(AppUpdateInfo info, AppUpdateOptions options);
+}
+
+/// <summary>The store's in-app update service; null where the platform has none.</summary>
+public interface IStoreUpdates
+{
+    IAppUpdateManager? CreateManager();
+}
+
+internal sealed class NullReviews : IStoreReviews
+{
+    public IReviewManager CreateManager() => new Manager();
+
+    private sealed class Manager : IReviewManager
+    {
+        public Task<ReviewRequest> RequestReviewFlow() => Task.FromResult(new ReviewRequest(null, ReviewErrorCode.NoReviewClient));
+        public Task<ReviewErrorCode> LaunchReviewFlow(PlayReviewInfo info) => Task.FromResult(ReviewErrorCode.NoReviewClient);
+    }
+}
+
+internal sealed class NullUpdates : IStoreUpdates
+{
+    public IAppUpdateManager? CreateManager() => null;
+}
+
+/// <summary>A canvas above the game and its ads on which the local store layers draw their dialogs.</summary>
+internal static class StoreLayer
+{
+    public const string Name = "Store Layer";
+
+    public static Transform Canvas()
+    {
+        var o = SceneObject.FindIncludingInactive(Name);
+        if (o == null || o.IsDestroyed)
+        {
+            o = UiKit.Canvas(Name, 950);
+            o.SurviveSceneLoads();
+        }
+        return o.Transform;
+    }
+
+    /// <summary>A dimmed full-screen root with a rounded card in the middle.</summary>
+    public static SceneObject Dialog(string name, Vector2 size, out Transform card)
+    {
+        var root = new SceneObject(name, Canvas());
+        root.AddComponent<UIRect>().Stretch = true;
+        UiKit.FullScreen("Dim", root.Transform, Palette.Dim);
+        var img = UiKit.Image("Card", root.Transform, size, new Vector2(0.5f, 0.5f), Vector2.Zero, Palette.Surface, UIShape.Rounded, shadow: true);
+        img.Roundness = 0.08f;
+        card = img.Transform;
+        return root;
+    }
+}
+
+/// <summary>
+/// A local stand-in for the store's review flow: the request always succeeds, and the launch shows
+/// a small star dialog ("Not now", "Rate"). Rating opens this app's store page, where a real review
+/// can be written. Like the store, it never tells the game what the player chose.
+/// </summary>
+public sealed class LocalReviews : IStoreReviews
+{
+    public IReviewManager CreateManager() => new Manager();
+
+    private sealed class Manager : IReviewManager
+    {
+        public Task<ReviewRequest> RequestReviewFlow() => Task.FromResult(new ReviewRequest(new PlayReviewInfo(), ReviewErrorCode.NoError));
+
+        public Task<ReviewErrorCode> LaunchReviewFlow(PlayReviewInfo info)
+        {
+            var done = new TaskCompletionSource<ReviewErrorCode>(TaskCreationOptions.RunContinuationsAsynchronously);
+            StarDialog.Show(done);
+            return done.Task;
+        }
+    }
+}
+
+internal static class StarDialog
+{
+    public const string Name = "Review Dialog";
+
+    public static void Show(TaskCompletionSource<ReviewErrorCode> done)
+    {
+        var root = StoreLayer.Dialog(Name, new Vector2(900, 720), out var card);
+        UiKit.Text("Review Title", card, "Rate Unwind", 88, new Vector2(800, 120), new Vector2(0.5f, 1), new Vector2(0, -110));
+        UiKit.Text("Review Body", card, "Tap a star to tell the store how you like it.", 48, new Vector2(780, 140), new Vector2(0.5f, 1), new Vector2(0, -240));
+        var stars = new UIImage[5];
+        var rating = 5;
+        void Paint() { for (int i = 0; i < 5; i++) stars[i].Color = i < rating ? Palette.Amber : Palette.Ink.WithAlpha(0.2f); }
+        for (int i = 0; i < 5; i++)
+        {
+            var n = i + 1;
+            var b = UiKit.IconButton("Review Star " + n, card, Icons.Star, new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 150, -20), Palette.Amber,
+                () => { rating = n; Paint(); }, 130);
+            stars[i] = b.Owner.GetComponent<UIImage>()!;
+        }
+        Paint();
+        void Finish()
+        {
+            SceneObject.Destroy(root);
+            done.TrySetResult(ReviewErrorCode.NoError);
+        }
+        UiKit.Button("Review Not Now", card, "Not now", new Vector2(360, 130), new Vector2(0.5f, 0), new Vector2(-200, 110), Palette.Metal, Finish);
+        UiKit.Button("Review Rate", card, "Rate", new Vector2(360, 130), new Vector2(0.5f, 0), new Vector2(200, 110), Palette.Teal, () =>
+        {
+            Log.Info($"review: {rating} stars; opening the store page");
+            PlatformServices.Urls.Open(AppSettings.StorePageOf(AppSettings.Current.PackageId));
+            Finish();
+        });
+    }
+}
+
+/// <summary>
+/// A local stand-in for the store's update service. It reads "update.json" in the data folder,
+/// for example {"available": true, "version": "1.2.0"}: with no file there is no update; a file
+/// that cannot be read makes the fetch unsuccessful. An immediate update with an update available
+/// shows a full-screen card that sends the player to the store page; without one it logs
+/// "no update available".
+/// </summary>
+public sealed class LocalUpdates(string? dataDir) : IStoreUpdates
+{
+    public const string FileName = "update.json";
+
+    public IAppUpdateManager? CreateManager() => new Manager(dataDir == null ? null : Path.Combine(dataDir, FileName));
+
+    /// <summary>Reads the update file; null when it cannot be read.</summary>
+    public static AppUpdateInfo? Read(string? path)
+    {
+        if (path == null || !File.Exists(path)) return new AppUpdateInfo(false, "");
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                Log.Warn($"update file {path} is not a JSON object");
+                return null;
+            }
+            var available = root.TryGetProperty("available", out var a) && a.ValueKind == JsonValueKind.True;
+            var version = root.TryGetProperty("version", out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
+            return new AppUpdateInfo(available, version);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"update file {path} cannot be read ({e.Message})");
+            return null;
+        }
+    }
+
+    private sealed class Manager(string? path) : IAppUpdateManager
+    {
+        public Task<AppUpdateInfoResult> GetAppUpdateInfo()
+        {
+            var info = Read(path);
+            return Task.FromResult(new AppUpdateInfoResult(info != null, info));
+        }
+
+        public Task StartUpdate(AppUpdateInfo info, AppUpdateOptions options)
+        {
+            if (!info.UpdateAvailable)
+            {
+                Log.Info("no update available");
+                return Task.CompletedTask;
+            }
+            var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            UpdateCard.Show(info, done);
+            return done.Task;
+        }
+    }
+}
+
+internal static class UpdateCard
+{
+    public const string Name = "Update Screen";
+
+    public static void Show(AppUpdateInfo info, TaskCompletionSource done)
+    {
+        var root = new SceneObject(Name, StoreLayer.Canvas());
+        root.AddComponent<UIRect>().Stretch = true;
+        UiKit.FullScreen("Backdrop", root.Transform, Palette.SkyTop);
+        var version = info.Version.Length > 0 ? "Version " + info.Version : "A new version";
+        UiKit.Text("Update Title", root.Transform, "Update available", 100, new Vector2(960, 140), new Vector2(0.5f, 0.5f), new Vector2(0, 260));
+        UiKit.Text("Update Body", root.Transform, version + " is ready in the store.", 56, new Vector2(900, 200), new Vector2(0.5f, 0.5f), new Vector2(0, 80));
+        void Finish()
+        {
+            SceneObject.Destroy(root);
+            done.TrySetResult();
+        }
+        UiKit.Button("Update Now", root.Transform, "Update", new Vector2(520, 150), new Vector2(0.5f, 0.5f), new Vector2(0, -140), Palette.Teal, () =>
+        {
+            PlatformServices.Urls.Open(AppSettings.StorePageOf(AppSettings.Current.PackageId));
+            Finish();
+        });
+        UiKit.Button("Update Later", root.Transform, "Not now", new Vector2(520, 130), new Vector2(0.5f, 0.5f), new Vector2(0, -320), Palette.Metal, Finish);
+    }
+}
