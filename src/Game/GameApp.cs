@@ -70,6 +70,7 @@ public static class GameApp
         var app = new SceneObject("App");
         app.SurviveSceneLoads();
         app.AddComponent<AppKeys>();
+        app.AddComponent<ReminderDelivery>();
         if (options.Mute) host.Audio.MasterVolume = 0;
         var start = 0;
         if (options.StartScene != null)

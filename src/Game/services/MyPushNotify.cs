@@ -24,7 +24,7 @@ public sealed class MyPushNotify : Behaviour
         Discription = Pick(AllDiscriptions, Discription, nameof(AllDiscriptions));
     }
 
-    /// <summary>An index in [0, n − 1): the last entry is never chosen; an empty list keeps the current text.</summary>
+    /// <summary>Any entry of the list, the last one included; an empty list keeps the current text.</summary>
     private static string Pick(string[]? list, string current, string what)
     {
         if (list == null || list.Length == 0)
@@ -32,7 +32,7 @@ public sealed class MyPushNotify : Behaviour
             Log.Warn($"MyPushNotify has no {what}; keeping \"{current}\"");
             return current;
         }
-        return list[Rng.Range(0, list.Length - 1)];
+        return list[Rng.Range(0, list.Length)];
     }
 
     protected override void OnStart()

@@ -70,7 +70,7 @@ public class PromotionAndReminderTests
         {
             using var g = new TestGame("BubbleWrap"); // the clock reads 2025-03-14 15:00
             var canvas = UiKit.Canvas("Canvas").Transform;
-            var n = PromptPanels.Reminders(canvas, ["Pop a bubble", "never"], ["Your toys miss you", "never"], iconColor: Palette.Coral);
+            var n = PromptPanels.Reminders(canvas, ["Pop a bubble"], ["Your toys miss you"], iconColor: Palette.Coral);
             g.Step();
             PromptPanels.Reminders(canvas, ["Other"], ["Other"]);
             g.Step();
@@ -84,21 +84,19 @@ public class PromotionAndReminderTests
         }
     }
 
-    [Theory]
-    [InlineData(1)]
-    [InlineData(2)]
-    [InlineData(3)]
-    [InlineData(4)]
-    public void The_last_entry_of_a_list_is_never_picked(int seed)
+    [Fact]
+    public void Every_entry_of_a_list_can_be_picked_the_last_one_included()
     {
-        using var g = new TestGame("BubbleWrap", seed: seed);
+        using var g = new TestGame("BubbleWrap", seed: 1);
         var canvas = UiKit.Canvas("Canvas").Transform;
-        for (int i = 0; i < 20; i++)
+        var seen = new HashSet<string>();
+        for (int i = 0; i < 40; i++)
         {
             var n = PromptPanels.Reminders(canvas, ["only"], ["x", "y", "z"]);
             Assert.Equal("only", n.Tital);
-            Assert.Contains(n.Discription, new[] { "x", "y" });
+            seen.Add(n.Discription);
         }
+        Assert.Equal(["x", "y", "z"], seen.Order());
     }
 
     [Fact]
