@@ -19,6 +19,23 @@ internal static class CatalogueScene
     public static void BuildSelection(Scene scene) => Build(scene, home: false);
     public static void BuildHome(Scene scene) => Build(scene, home: true);
 
+    // Scene-set values of the prompts.
+    private const int ReminderMinutes = 240;
+    private static readonly string[] ReminderTitles = ["Time for a little calm", "Your toys miss you", "Pop, press, breathe"];
+    private static readonly string[] ReminderTexts = ["A sheet of fresh bubbles is waiting.", "Two minutes of play, then back to your day.", "Come back and unwind for a moment."];
+
+    /// <summary>The rate-us prompt, the update check, the feedback panel with its button, and the reminders.</summary>
+    private static void AddPrompts(Transform root)
+    {
+        var fb = PromptPanels.FeedbackPanel(root);
+        var again = PromptPanels.FeedbackAgainButton(root, fb.Owner, new Vector2(0.5f, 0), new Vector2(190, 240));
+        again.Owner.GetComponent<UIRect>()!.Size = new Vector2(340, 110);
+        foreach (var t in again.Owner.GetComponentsInChildren<UIText>()) { t.Text = "Feedback"; t.FontSize = 46; t.Rect.Size = new Vector2(340, 110); }
+        PromptPanels.UpdateCheck(root);
+        PromptPanels.ReviewPrompt(root);
+        PromptPanels.Reminders(root, ReminderTitles, ReminderTexts, ReminderMinutes, Palette.Coral);
+    }
+
     private static void Build(Scene scene, bool home)
     {
         var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
@@ -79,21 +96,23 @@ internal static class CatalogueScene
         }
 
         // Coming soon: chips that announce what is next.
-        UiKit.Text("Soon Title", root, "Coming soon", 48, new Vector2(900, 70), new Vector2(0.5f, 0), new Vector2(0, 420), Palette.Ink.WithAlpha(0.7f));
+        UiKit.Text("Soon Title", root, "Coming soon", 48, new Vector2(900, 70), new Vector2(0.5f, 0), new Vector2(0, 500), Palette.Ink.WithAlpha(0.7f));
         for (int i = 0; i < Catalogue.ComingSoon.Length; i++)
         {
             var num = Catalogue.Toys.Length + 1 + i;
             var label = Catalogue.ComingSoon[i] switch { "SoapCutting" => "Soap", "ToiletSmash" => "Toilet", var s => s };
-            UiKit.Button("Soon " + Catalogue.ComingSoon[i], root, label, new Vector2(300, 110), new Vector2(0.5f, 0), new Vector2((i - 1) * 336, 320),
+            UiKit.Button("Soon " + Catalogue.ComingSoon[i], root, label, new Vector2(300, 110), new Vector2(0.5f, 0), new Vector2((i - 1) * 336, 400),
                 Palette.Accents[(i + 1) % Palette.Accents.Length], () => screen.Game(num), 46);
         }
 
-        // The other catalogue.
-        UiKit.Button("Switch", root, home ? "Grid view" : "Shelf view", new Vector2(360, 110), new Vector2(0.5f, 0), new Vector2(0, 150),
+        // The other catalogue, and the ways to tell us what you think.
+        UiKit.Button("Switch", root, home ? "Grid view" : "Shelf view", new Vector2(340, 110), new Vector2(0.5f, 0), new Vector2(home ? 0 : -190, 240),
             Palette.Blue, () => screen.SceneLoad(home ? "Selection" : "Home"), 46);
+        if (!home) AddPrompts(root);
+        else SettingsMenuKit.SettingsMenu(root, Palette.Violet, new Vector2(0, 1), new Vector2(110, -110));
 
         // Missing-activity notice.
-        var notice = UiKit.Image("Notice", root, new Vector2(960, 200), new Vector2(0.5f, 0), new Vector2(0, 560), Palette.Ink.WithAlpha(0.88f), UIShape.Rounded, shadow: true);
+        var notice = UiKit.Image("Notice", root, new Vector2(960, 200), new Vector2(0.5f, 0), new Vector2(0, 620), Palette.Ink.WithAlpha(0.88f), UIShape.Rounded, shadow: true);
         notice.RaycastTarget = false;
         var noticeText = UiKit.Text("Notice Text", notice.Transform, "", 48, new Vector2(900, 170), new Vector2(0.5f, 0.5f), Vector2.Zero, Color.White);
         notice.Owner.SetActive(false);

@@ -25,10 +25,10 @@ internal static class SettingsMenuKit
     // ---- settings menu ----
 
     /// <summary>A gear at the top right whose home, sound and vibration items fold out downwards.</summary>
-    public static SettingsMenu SettingsMenu(Transform canvas, Color accent)
+    public static SettingsMenu SettingsMenu(Transform canvas, Color accent, Vector2? anchor = null, Vector2? offset = null)
     {
         var root = new SceneObject("Settings Menu", canvas);
-        UiKit.Place(root, new Vector2(TileSize, TileSize), new Vector2(1, 1), new Vector2(-110, -110));
+        UiKit.Place(root, new Vector2(TileSize, TileSize), anchor ?? new Vector2(1, 1), offset ?? new Vector2(-110, -110));
         // The menu comes first so each item finds it on its parent when created.
         var menu = root.AddComponent<SettingsMenu>();
         Tile("Settings Main", root.Transform, "tile-gear", accent, Icons.Gear);

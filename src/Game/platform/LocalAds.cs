@@ -37,22 +37,35 @@ public sealed class LocalAdService : IAdService
     }
 
     internal void RaiseState(AppState s) => AppStateChanged?.Invoke(s);
-    internal string RandomToy()
+    /// <summary>A toy of the collection to feature: its scene name (also its picture's name).</summary>
+    internal string RandomToyScene()
     {
         var names = _toyNames();
-        return names.Count == 0 ? "Bubble Wrap" : Catalogue.Title(names[Rng.Range(0, names.Count)]);
+        return names.Count == 0 ? "BubbleWrap" : names[Rng.Range(0, names.Count)];
     }
 
+    internal string RandomToy() => Catalogue.Title(RandomToyScene());
+
     public void ShowConsentPopup(Action onClosed) => _layer?.ShowConsent(onClosed);
-    public void ShowAppOpenAd() { if (IsAppOpenAdAvailable) _layer!.ShowCard("Welcome back to Unwind", "Today's pick: " + RandomToy(), 3f, null); }
+    public void ShowAppOpenAd()
+    {
+        if (!IsAppOpenAdAvailable) return;
+        var toy = RandomToyScene();
+        _layer!.ShowCard(toy, "Welcome back to Unwind", "Today's pick: " + Catalogue.Title(toy), 3f, null);
+    }
     public void ShowBanner(BannerPosition position) => _layer?.ShowBanner(position, "New in the box: " + RandomToy());
     public void HideBanner() => _layer?.HideBanner();
-    public void ShowInterstitial() { if (IsInitialized) _layer!.ShowCard("Try " + RandomToy(), "Another calm little toy, one tap away in the catalogue.", 0f, null); }
+    public void ShowInterstitial()
+    {
+        if (!IsInitialized) return;
+        var toy = RandomToyScene();
+        _layer!.ShowCard(toy, "Try " + Catalogue.Title(toy), "Another calm little toy, one tap away in the catalogue.", 0f, null);
+    }
 
     public void ShowRewardedVideo(Action<bool> onClosed)
     {
         if (!IsInitialized) return;
-        _layer!.ShowRewarded(RandomToy(), onClosed);
+        _layer!.ShowRewarded(RandomToyScene(), onClosed);
     }
 }
 
@@ -115,13 +128,15 @@ internal sealed class AdLayer : Behaviour
         _card = root;
     }
 
-    public void ShowCard(string title, string body, float autoClose, Action? onClose)
+    public void ShowCard(string toy, string title, string body, float autoClose, Action? onClose)
     {
         if (_card != null) return; // one card at a time
         var root = Panel("Ad Card", out var card, new Vector2(900, 1100));
-        var art = UiKit.Image("Ad Art", card.Transform, new Vector2(760, 520), new Vector2(0.5f, 1), new Vector2(0, -340), Palette.LavenderBottom);
+        var art = UiKit.Image("Ad Art", card.Transform, new Vector2(760, 520), new Vector2(0.5f, 1), new Vector2(0, -340), Palette.LavenderTop);
         art.Roundness = 0.12f;
-        UiKit.Image("Ad Art Ball", art.Transform, new Vector2(300, 300), new Vector2(0.5f, 0.5f), Vector2.Zero, Palette.Violet, UIShape.Circle, shadow: true);
+        var pic = UiKit.Image("Ad Art Picture", art.Transform, new Vector2(400, 400), new Vector2(0.5f, 0.5f), Vector2.Zero, Color.White, UIShape.Rounded);
+        pic.Sprite = Catalogue.TileSprite(toy);
+        pic.RaycastTarget = false;
         UiKit.Text("Ad Title", card.Transform, title, 72, new Vector2(820, 110), new Vector2(0.5f, 0), new Vector2(0, 380));
         UiKit.Text("Ad Body", card.Transform, body, 46, new Vector2(780, 200), new Vector2(0.5f, 0), new Vector2(0, 220));
         UiKit.Text("Ad Tag", card.Transform, "ad", 40, new Vector2(120, 60), new Vector2(0, 1), new Vector2(80, -40), Palette.Ink.WithAlpha(0.5f));
@@ -134,7 +149,7 @@ internal sealed class AdLayer : Behaviour
     public void ShowRewarded(string toy, Action<bool> onClosed)
     {
         if (_card != null) { onClosed(false); return; }
-        ShowCard("Watch a short tour of " + toy, "Stay to the end to earn your reward.", 0f, null);
+        ShowCard(toy, "Watch a short tour of " + Catalogue.Title(toy), "Stay to the end to earn your reward.", 0f, null);
         _rewardDone = onClosed;
         _rewardEarned = false;
         _countdown = UiKit.Text("Ad Countdown", _card!.Transform.GetChild(0), "Reward in 5", 56, new Vector2(600, 80), new Vector2(0.5f, 0), new Vector2(0, 110), Palette.Coral);
