@@ -20,7 +20,7 @@ namespace Unwind.Engine;
 /// </summary>
 public sealed partial class Physics2DWorld
 {
-    private readonly List<ContactRecord> _ce = new(), _cs = new(), _cx = new(), _te = new(), _ts = new(), _tx = new();
+    private readonly ContactDelivery _delivery = new();
     private (Vector3 Min, Vector3 Max)[] _bounds = [];
 
     private AWorld? _world;
@@ -116,13 +116,7 @@ public sealed partial class Physics2DWorld
         foreach (var e in _bodyEntries) PullOut(e);
         GatherContacts(world);
         GatherTriggers();
-        // Reused lists: a step allocates nothing once the scene has settled.
-        List<ContactRecord> ce = _ce, cs = _cs, cx = _cx, te = _te, ts = _ts, tx = _tx;
-        ce.Clear(); cs.Clear(); cx.Clear(); te.Clear(); ts.Clear(); tx.Clear();
-        _contacts.Finish(ce, cs, cx);
-        _triggers.Finish(te, ts, tx);
-        ContactNotify.DeliverCollisions(ce, cs, cx);
-        ContactNotify.DeliverTriggers(te, ts, tx);
+        _delivery.Deliver(_contacts, _triggers);
     }
 
     // ---- poses in the plane ----

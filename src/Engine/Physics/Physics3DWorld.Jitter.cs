@@ -16,7 +16,7 @@ namespace Unwind.Engine;
 /// </summary>
 public sealed partial class Physics3DWorld
 {
-    private readonly List<ContactRecord> _ce = new(), _cs = new(), _cx = new(), _te = new(), _ts = new(), _tx = new();
+    private readonly ContactDelivery _delivery = new();
     private (Vector3 Min, Vector3 Max)[] _bounds = [];
 
     private JWorld? _world;
@@ -594,14 +594,7 @@ public sealed partial class Physics3DWorld
 
     private void Deliver()
     {
-        // Both sets are settled before any game code runs, so callbacks cannot disturb this step's lists.
-        // Reused lists: a step allocates nothing once the scene has settled.
-        List<ContactRecord> ce = _ce, cs = _cs, cx = _cx, te = _te, ts = _ts, tx = _tx;
-        ce.Clear(); cs.Clear(); cx.Clear(); te.Clear(); ts.Clear(); tx.Clear();
-        _contacts.Finish(ce, cs, cx);
-        _triggers.Finish(te, ts, tx);
-        ContactNotify.DeliverCollisions(ce, cs, cx);
-        ContactNotify.DeliverTriggers(te, ts, tx);
+        _delivery.Deliver(_contacts, _triggers);
     }
 
     private static JQuaternion J(Quaternion q) => new(q.X, q.Y, q.Z, q.W);

@@ -153,3 +153,19 @@ internal static class ContactNotify
         Collide(new Collision { Collider = r.Pair.B, OtherCollider = r.Pair.A, RelativeVelocity = -r.RelativeVelocity, Contacts = flipped }, phase);
     }
 }
+
+/// <summary>Settles both pair sets of a step and then delivers them, with lists reused from step to step.</summary>
+internal sealed class ContactDelivery
+{
+    private readonly List<ContactRecord> _ce = new(), _cs = new(), _cx = new(), _te = new(), _ts = new(), _tx = new();
+
+    public void Deliver(PairTracker contacts, PairTracker triggers)
+    {
+        // Both sets are settled before any game code runs, so callbacks cannot disturb this step's lists.
+        _ce.Clear(); _cs.Clear(); _cx.Clear(); _te.Clear(); _ts.Clear(); _tx.Clear();
+        contacts.Finish(_ce, _cs, _cx);
+        triggers.Finish(_te, _ts, _tx);
+        ContactNotify.DeliverCollisions(_ce, _cs, _cx);
+        ContactNotify.DeliverTriggers(_te, _ts, _tx);
+    }
+}
