@@ -65,7 +65,7 @@ public sealed unsafe class LitShader : IDisposable
             vec3 v = viewInfo.w > 0.5 ? -normalize(viewInfo.xyz) : normalize(viewInfo.xyz - fragPos);
             if (dot(n, v) < 0.0) n = -n;   // two-sided, so open or mirrored meshes still light well
             vec3 diffuse = vec3(0.0);
-            vec3 spec = vec3(0.0);
+            vec3 specular = vec3(0.0);
             float shininess = mix(12.0, 72.0, clamp(gloss, 0.0, 1.0));
             for (int i = 0; i < 2; i++)
             {
@@ -88,10 +88,10 @@ public sealed unsafe class LitShader : IDisposable
                 if (ndl > 0.0)
                 {
                     vec3 h = normalize(l + v);
-                    spec += lightCol[i].rgb * pow(max(dot(n, h), 0.0), shininess) * gloss * 0.45 * atten;
+                    specular += lightCol[i].rgb * pow(max(dot(n, h), 0.0), shininess) * gloss * 0.45 * atten;
                 }
             }
-            vec3 lit = base.rgb * (ambientTint * ambient + diffuse * (1.0 - ambient)) + spec;
+            vec3 lit = base.rgb * (ambientTint * ambient + diffuse * (1.0 - ambient)) + specular;
             finalColor = vec4(lit + emission.rgb * emission.a, base.a);
         }
         """;
