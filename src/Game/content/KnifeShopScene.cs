@@ -66,11 +66,12 @@ internal static class KnifeShopScene
             var card = UiKit.Image(Knives[n].Name, panel.Transform, new Vector2(Cell, Cell), new Vector2(0.5f, 0.5f), pos, Color.White, UIShape.Rounded, shadow: true);
             card.Roundness = 0.2f;
             var button = card.Owner.AddComponent<UIButton>();
+            button.Interactable = false; // every card starts with the locked look; the shop opens the owned ones
             int num = n + 1;
             button.AddListener(() => prizes.SelectShape(num));
             Child(card.Transform, "Frame", _frame ??= DrawFrame(), Cell + 16, 0f);
             Child(card.Transform, "Lock", _lock ??= DrawLock(), Cell * 0.5f, 1f, new Vector2(Cell * 0.26f, -Cell * 0.26f));
-            Child(card.Transform, "Picture", Picture(Knives[n]), Cell * 0.86f, 0.22f);
+            Child(card.Transform, "Picture", Picture(Knives[n]), Cell * 0.86f, 0.35f);
             items[n] = card.Owner;
         }
 
