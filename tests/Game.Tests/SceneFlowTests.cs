@@ -61,7 +61,10 @@ public class SceneFlowTests
         {
             using var g = new TestGame(def.Name, seed: 3);
             var rng = new Random(def.Name.Length * 31 + 5);
-            int maxObjects = 0, firstCount = 0;
+            // Bounds per scene: wandering into a bigger toy is not growth, growth within one scene is.
+            var counts = new Dictionary<string, (int First, int Max)>();
+            string scene = "";
+            int sinceEntered = 0;
             for (int f = 0; f < 2000; f++)
             {
                 if (g.Input.Pending == 0)
@@ -76,12 +79,14 @@ public class SceneFlowTests
                     }
                 }
                 g.Step();
-                if (f == 10) firstCount = g.Host.CountObjects();
-                maxObjects = Math.Max(maxObjects, g.Host.CountObjects());
+                if (g.Scene != scene) { scene = g.Scene; sinceEntered = 0; }
+                if (++sinceEntered == 10 && !counts.ContainsKey(scene)) counts[scene] = (g.Host.CountObjects(), 0);
+                if (counts.TryGetValue(scene, out var c)) counts[scene] = (c.First, Math.Max(c.Max, g.Host.CountObjects()));
                 // Wander off into a toy and back, as a player does; the soak covers whatever scene is open.
             }
             Assert.Empty(g.Errors);
-            Assert.True(maxObjects < firstCount * 3 + 200, $"{def.Name}: objects grew from {firstCount} to {maxObjects}");
+            foreach (var (name, c) in counts)
+                Assert.True(c.Max < c.First * 3 + 200, $"{def.Name}: objects in {name} grew from {c.First} to {c.Max}");
         }
     }
 }

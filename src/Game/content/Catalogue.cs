@@ -12,6 +12,8 @@ internal static class Catalogue
     public static readonly Toy[] Toys =
     [
         new("BubbleWrap", "Bubble Wrap", BubbleWrapScene.Build, BubbleWrapScene.DrawTile),
+        new("SoapCutting", "Soap Cutting", SoapScene.Build, SoapScene.DrawTile),
+        new("PrizeCapsule", "Prize Capsule", CapsuleScene.Build, CapsuleScene.DrawTile),
     ];
 
     /// <summary>Toys that are announced but not built yet: their buttons show the missing-activity notice.</summary>
