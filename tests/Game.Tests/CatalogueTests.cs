@@ -63,7 +63,7 @@ public class CatalogueTests
         using var g = new TestGame();
         g.Step();
         var screen = SceneObject.FindFirst<SelectionScreen>()!;
-        screen.Game(1);
+        screen.Game(GameApp.BuildList.IndexOf("BubbleWrap"));
         Assert.True(screen.loadingscrene!.ActiveSelf);
         g.Step(2);
         Assert.InRange(screen.slider!.Value, 0.01f, 1f);

@@ -17,7 +17,7 @@ internal static class Catalogue
     ];
 
     /// <summary>Toys that are announced but not built yet: their buttons show the missing-activity notice.</summary>
-    public static readonly string[] ComingSoon = ["Popcorn", "SoapCutting", "ToiletSmash"];
+    public static readonly string[] ComingSoon = ["Popcorn", "Hammer", "PunchingBag"];
 
     private static readonly Dictionary<string, Sprite> TileSprites = new();
 

@@ -61,15 +61,17 @@ internal static class CatalogueScene
 
         var screenObj = new SceneObject("Selection Screen");
         var screen = screenObj.AddComponent<SelectionScreen>();
+        // Ordered like the build list from index 1, so Game(num) checks the name of the scene it loads.
         var names = new List<string>();
-        foreach (var t in Catalogue.Toys) names.Add(t.Scene);
+        var build = GameApp.BuildList.Scenes;
+        for (int i = 1; i < build.Count; i++) names.Add(build[i].Name);
         names.AddRange(Catalogue.ComingSoon);
         screen.name = names.ToArray();
         screen.showAd = true;
 
         // Featured: opens the first toy through the loading panel.
         UiKit.Button("Featured", root, "Play " + Catalogue.Toys[0].Title, new Vector2(640, 130), new Vector2(0.5f, 1), new Vector2(0, -420),
-            home ? Palette.Violet : Palette.Coral, () => screen.Game(1), 54);
+            home ? Palette.Violet : Palette.Coral, () => screen.Game(GameApp.BuildList.IndexOf(Catalogue.Toys[0].Scene)), 54);
 
         // Tiles.
         var grid = new SceneObject("Tiles", root);
@@ -99,8 +101,8 @@ internal static class CatalogueScene
         UiKit.Text("Soon Title", root, "Coming soon", 48, new Vector2(900, 70), new Vector2(0.5f, 0), new Vector2(0, 500), Palette.Ink.WithAlpha(0.7f));
         for (int i = 0; i < Catalogue.ComingSoon.Length; i++)
         {
-            var num = Catalogue.Toys.Length + 1 + i;
-            var label = Catalogue.ComingSoon[i] switch { "SoapCutting" => "Soap", "ToiletSmash" => "Toilet", var s => s };
+            var num = build.Count + i; // after every built scene in the name list
+            var label = Catalogue.ComingSoon[i] switch { "PunchingBag" => "Punch bag", var s => s };
             UiKit.Button("Soon " + Catalogue.ComingSoon[i], root, label, new Vector2(300, 110), new Vector2(0.5f, 0), new Vector2((i - 1) * 336, 400),
                 Palette.Accents[(i + 1) % Palette.Accents.Length], () => screen.Game(num), 46);
         }
