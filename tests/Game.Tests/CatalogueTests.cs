@@ -68,7 +68,7 @@ public class CatalogueTests
         g.Step(2);
         Assert.InRange(screen.slider!.Value, 0.01f, 1f);
         g.Step(8);
-        Assert.Equal("BubbleWrap", g.Scene);
+        Assert.Equal(GameApp.BuildList.Scenes[1].Name, g.Scene);
     }
 
     [Fact]

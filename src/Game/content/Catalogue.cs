@@ -12,6 +12,8 @@ internal static class Catalogue
     public static readonly Toy[] Toys =
     [
         new("BubbleWrap", "Bubble Wrap", BubbleWrapScene.Build, BubbleWrapScene.DrawTile),
+        new(MemoryScene.Name, "Memory", MemoryScene.Build, PuzzleArt.DrawMemoryTile),
+        new(FruitMenuScenes.Name, "Fruit Sort", FruitMenuScenes.Build, PuzzleArt.DrawFruitTile),
     ];
 
     /// <summary>Toys that are announced but not built yet: their buttons show the missing-activity notice.</summary>

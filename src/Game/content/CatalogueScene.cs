@@ -44,15 +44,16 @@ internal static class CatalogueScene
 
         var screenObj = new SceneObject("Selection Screen");
         var screen = screenObj.AddComponent<SelectionScreen>();
-        var names = new List<string>();
-        foreach (var t in Catalogue.Toys) names.Add(t.Scene);
+        // The button numbers are build indices, so the list follows the build order.
+        var names = new List<string>(SceneRegistry.ActivityScenes);
+        var activities = names.Count;
         names.AddRange(Catalogue.ComingSoon);
         screen.name = names.ToArray();
         screen.showAd = true;
 
         // Featured: opens the first toy through the loading panel.
         UiKit.Button("Featured", root, "Play " + Catalogue.Toys[0].Title, new Vector2(640, 130), new Vector2(0.5f, 1), new Vector2(0, -420),
-            home ? Palette.Violet : Palette.Coral, () => screen.Game(1), 54);
+            home ? Palette.Violet : Palette.Coral, () => screen.Game(names.IndexOf(Catalogue.Toys[0].Scene) + 1), 54);
 
         // Tiles.
         var grid = new SceneObject("Tiles", root);
@@ -82,7 +83,7 @@ internal static class CatalogueScene
         UiKit.Text("Soon Title", root, "Coming soon", 48, new Vector2(900, 70), new Vector2(0.5f, 0), new Vector2(0, 420), Palette.Ink.WithAlpha(0.7f));
         for (int i = 0; i < Catalogue.ComingSoon.Length; i++)
         {
-            var num = Catalogue.Toys.Length + 1 + i;
+            var num = activities + 1 + i;
             var label = Catalogue.ComingSoon[i] switch { "SoapCutting" => "Soap", "ToiletSmash" => "Toilet", var s => s };
             UiKit.Button("Soon " + Catalogue.ComingSoon[i], root, label, new Vector2(300, 110), new Vector2(0.5f, 0), new Vector2((i - 1) * 336, 320),
                 Palette.Accents[(i + 1) % Palette.Accents.Length], () => screen.Game(num), 46);

@@ -9,9 +9,22 @@ internal static class SceneRegistry
     {
         var b = new BuildList();
         b.Add("Selection", CatalogueScene.BuildSelection);
+        // The fruit vial game is opened by build index 1 from its own menu.
+        b.Add(FruitVialScene.Name, FruitVialScene.Build);
         foreach (var toy in Catalogue.Toys) b.Add(toy.Scene, toy.Build);
         b.Add("Home", CatalogueScene.BuildHome);
         return b;
+    }
+
+    /// <summary>The scenes after the launch catalogue, in build order: entry k is at build index k + 1.</summary>
+    public static IReadOnlyList<string> ActivityScenes
+    {
+        get
+        {
+            var list = new List<string> { FruitVialScene.Name };
+            foreach (var toy in Catalogue.Toys) list.Add(toy.Scene);
+            return list;
+        }
     }
 
     /// <summary>Scenes that are catalogues rather than toys.</summary>
