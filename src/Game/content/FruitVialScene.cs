@@ -72,6 +72,9 @@ internal static class FruitVialScene
     {
         var root = new SceneObject("Level " + level.Number);
         root.SetActive(false);
+        // The vials are built when the level comes on, so the other six levels cost only their empty object;
+        // the content goes first, as the shuffler's creation call needs the vials.
+        var content = root.AddComponent<LevelContent>();
         var shuffler = root.AddComponent<Shufle_fruits>();
         shuffler.text = label;
 
@@ -84,6 +87,15 @@ internal static class FruitVialScene
         sorter.compilation = level.Kinds;
         sorter.endScreen = end;
 
+        content.level = level;
+        content.sorter = sorter;
+        content.shuffler = shuffler;
+        return root;
+    }
+
+    /// <summary>Builds one level's vials, fruit, shelves and spare under the level object.</summary>
+    internal static void BuildContent(Transform root, FruitLevel level, TouchAndSort sorter, Shufle_fruits shuffler)
+    {
         int slots = level.Vials.Length + 1; // the spare goes last
         int top = (slots + 1) / 2;
         var full = new List<SceneObject>();
@@ -95,13 +107,13 @@ internal static class FruitVialScene
             var at = new Vector3((col - (cols - 1) / 2f) * pitch, row == 0 ? RowTop : RowBottom, 0);
             var spare = s == slots - 1;
             var tags = spare ? [] : level.Tags[s];
-            var (holder, vial) = BuildVial(root.Transform, spare ? "Spare Vial" : "Vial " + (s + 1), at, tags);
+            var (holder, vial) = BuildVial(root, spare ? "Spare Vial" : "Vial " + (s + 1), at, tags);
             if (spare) { holder.SetActive(false); sorter.extraVial = holder; }
             else if (tags.Length > 0) { full.Add(vial); known.Add(tags); }
         }
         for (int row = 0; row < 2; row++)
         {
-            var shelf = new SceneObject("Shelf", root.Transform);
+            var shelf = new SceneObject("Shelf", root);
             shelf.Transform.Position = new Vector3(0, (row == 0 ? RowTop : RowBottom) - VialH / 2 - 0.12f, 0.5f);
             var sr = shelf.AddComponent<SpriteRenderer>();
             sr.Sprite = PuzzleArt.Shelf;
@@ -109,7 +121,6 @@ internal static class FruitVialScene
         }
         shuffler.vials = full.ToArray();
         shuffler.knownGood = known.ToArray();
-        return root;
     }
 
     private static (SceneObject Holder, SceneObject Vial) BuildVial(Transform parent, string name, Vector3 at, string[] fruits)
@@ -148,9 +159,10 @@ internal static class FruitVialScene
         check.partical = [sparkle, glow];
 
         var walls = new SceneObject("Walls", holder.Transform);
-        AddWall(walls.Transform, at + new Vector3(-(Inner + Wall) / 2, 0, 0), new Vector2(Wall, VialH));
-        AddWall(walls.Transform, at + new Vector3((Inner + Wall) / 2, 0, 0), new Vector2(Wall, VialH));
-        AddWall(walls.Transform, at + new Vector3(0, -VialH / 2 + Wall / 2 + 0.06f, 0), new Vector2(Inner + 2 * Wall, Wall));
+        walls.Transform.Position = at;
+        AddWall(walls, new Vector2(-(Inner + Wall) / 2, 0), new Vector2(Wall, VialH));
+        AddWall(walls, new Vector2((Inner + Wall) / 2, 0), new Vector2(Wall, VialH));
+        AddWall(walls, new Vector2(0, -VialH / 2 + Wall / 2 + 0.06f), new Vector2(Inner + 2 * Wall, Wall));
 
         var front = new SceneObject("Glass Front", holder.Transform);
         front.Transform.Position = at + new Vector3(0, 0, -0.2f);
@@ -163,11 +175,11 @@ internal static class FruitVialScene
         return (holder, vial);
     }
 
-    private static void AddWall(Transform parent, Vector3 at, Vector2 size)
+    private static void AddWall(SceneObject walls, Vector2 offset, Vector2 size)
     {
-        var w = new SceneObject("Wall", parent);
-        w.Transform.Position = at;
-        w.AddComponent<BoxCollider2D>().Size = size;
+        var w = walls.AddComponent<BoxCollider2D>();
+        w.Size = size;
+        w.Offset = offset;
     }
 
     private static void AddFruit(Transform vial, string tag, Vector3 at)
@@ -221,6 +233,20 @@ internal static class FruitVialScene
         end.AddComponent<EndScreenShow>().stars = creator;
         end.SetActive(false);
         return end;
+    }
+}
+
+/// <summary>Fills its level object with the level's vials when the level is switched on.</summary>
+internal sealed class LevelContent : Behaviour
+{
+    public FruitLevel? level;
+    public TouchAndSort? sorter;
+    public Shufle_fruits? shuffler;
+
+    protected override void OnCreate()
+    {
+        if (level == null || sorter == null || shuffler == null) { Log.Warn("level content is incomplete; nothing built"); return; }
+        FruitVialScene.BuildContent(Transform, level, sorter, shuffler);
     }
 }
 
