@@ -14,6 +14,8 @@ internal static class Catalogue
         new("BubbleWrap", "Bubble Wrap", BubbleWrapScene.Build, BubbleWrapScene.DrawTile),
         new("SoapCutting", "Soap Cutting", SoapScene.Build, SoapScene.DrawTile),
         new("PrizeCapsule", "Prize Capsule", CapsuleScene.Build, CapsuleScene.DrawTile),
+        new(MemoryScene.Name, "Memory", MemoryScene.Build, PuzzleArt.DrawMemoryTile),
+        new(FruitMenuScenes.Name, "Fruit Sort", FruitMenuScenes.Build, PuzzleArt.DrawFruitTile),
     ];
 
     /// <summary>Toys that are announced but not built yet: their buttons show the missing-activity notice.</summary>

@@ -9,6 +9,8 @@ internal static class SceneRegistry
     {
         var b = new BuildList();
         b.Add("Selection", CatalogueScene.BuildSelection);
+        // The fruit vial game is opened by build index 1 from its own menu.
+        b.Add(FruitVialScene.Name, FruitVialScene.Build);
         foreach (var toy in Catalogue.Toys) b.Add(toy.Scene, toy.Build);
         b.Add("Home", CatalogueScene.BuildHome);
         return b;
