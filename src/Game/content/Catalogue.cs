@@ -12,6 +12,10 @@ internal static class Catalogue
     public static readonly Toy[] Toys =
     [
         new("BubbleWrap", "Bubble Wrap", BubbleWrapScene.Build, BubbleWrapScene.DrawTile),
+        new("ToiletSmash", "Toilet Flush", ToiletScene.BuildFlush, ToiletScene.DrawFlushTile),
+        new("ToiletBreak", "Toilet Smash", ToiletScene.BuildSmash, ToiletScene.DrawSmashTile),
+        new("HydraulicPress", "Press", PressScene.BuildPress, PressScene.DrawPressTile),
+        new("JewelCrack", "Jewels", PressScene.BuildJewels, PressScene.DrawJewelTile),
     ];
 
     /// <summary>Toys that are announced but not built yet: their buttons show the missing-activity notice.</summary>
