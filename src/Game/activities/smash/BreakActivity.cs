@@ -40,7 +40,8 @@ public sealed class BreakActivity : Behaviour
         audioSource?.Play();
         float ratio = countHits / (float)randomHits;
         Log.Info(countHits + "/" + randomHits + "=" + ratio.ToString(CultureInfo.InvariantCulture));
-        if (fillbar != null) fillbar.FillAmount = ratio;
+        // A fill amount past 1 is a full bar (taps go on counting during the end).
+        if (fillbar != null) fillbar.FillAmount = MathF.Min(ratio, 1f);
         var pulse = toilet?.Transform.Parent;
         pulse?.TweenScale(1.1f, 0.1f).SetEase(Ease.InOutFlash).SetLoops(2, LoopType.Yoyo);
         if (countHits == randomHits) StartSequence(CallToFlush());
