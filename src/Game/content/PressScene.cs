@@ -17,6 +17,7 @@ internal static class PressScene
     private const float HeadStart = 10.6f;           // local height of the head at rest
     private const float HeadSpeed = 0.8f;            // units per second while held: ~2.7 s down, then a slow squash
     private const float ShardMass = 0.02f;           // light shards: the blast of strength 10 throws them
+    private const int ShardsPerGlass = 6;
     private static readonly Color GlassTint = Color.Hex("#CDEBF7", 0.42f), ShardTint = Color.Hex("#E6F6FC", 0.6f);
     private static readonly Color[] Drinks = [Palette.Coral, Palette.Amber, Palette.Teal, Palette.Violet, Palette.Yellow, Palette.Blue];
 
@@ -111,10 +112,10 @@ internal static class PressScene
                 var glass = SmashKit.Part("Glass " + i, set, glassMesh, glassMat, new Vector3(x, GlassHeight / 2, z));
                 var broken = new SceneObject("Glass " + i + " Broken", glass.Transform);
                 SmashKit.Part("Spill", broken.Transform, spillMesh, drink, new Vector3(0, -GlassHeight / 2 + 0.02f, 0), scale: new Vector3(1.3f, 1, 1));
-                for (int s = 0; s < 8; s++)
+                for (int s = 0; s < ShardsPerGlass; s++)
                 {
                     var size = new Vector3(0.16f + (float)rng.NextDouble() * 0.12f, 0.22f + (float)rng.NextDouble() * 0.3f, 0.05f);
-                    float a = s / 8f * MathF.PI * 2;
+                    float a = s / (float)ShardsPerGlass * MathF.PI * 2;
                     var pos = new Vector3(MathF.Cos(a) * GlassRadius * 0.9f, -0.4f + (s % 3) * 0.35f, MathF.Sin(a) * GlassRadius * 0.9f);
                     var shard = SmashKit.Part("Shard", broken.Transform, MeshBuilder.RoundedBox(size, 0.02f, 2), shardMat, pos,
                         new Vector3(rng.Next(-40, 40), -a * MathX.Rad2Deg + 90, rng.Next(-30, 30)));
