@@ -135,7 +135,7 @@ internal static class PressScene
         SmashKit.Camera2D(JewelCamCentre, Palette.LavenderTop, Palette.LavenderBottom);
 
         var cushion = new SceneObject("Cushion");
-        cushion.Transform.Position = new Vector3(-0.5f, -0.4f, 1);
+        cushion.Transform.Position = new Vector3(-0.5f, 0f, 1);
         var cs = cushion.AddComponent<SpriteRenderer>();
         cs.Sprite = _cushion ??= Painter.Sprite("jewel-cushion", 520, 560, p =>
         {
@@ -143,7 +143,7 @@ internal static class PressScene
             p.GradientRoundRect(20, 20, 480, 520, 90, Color.Hex("#C9B6EE"), Color.Hex("#A98FDF"));
             p.Shape(20, 20, 500, 540, (x, y) => MathF.Abs(Painter.RoundRect(x, y, 44, 44, 432, 472, 70)) - 3, Color.White.WithAlpha(0.35f));
             p.FillEllipse(150, 110, 80, 26, Color.White.WithAlpha(0.22f));
-        }, 50f);
+        }, 56f);
         cs.SortingOrder = -10;
 
         var templates = new SceneObject("Templates");
