@@ -16,6 +16,10 @@ internal static class Catalogue
         new("PrizeCapsule", "Prize Capsule", CapsuleScene.Build, CapsuleScene.DrawTile),
         new(MemoryScene.Name, "Memory", MemoryScene.Build, PuzzleArt.DrawMemoryTile),
         new(FruitMenuScenes.Name, "Fruit Sort", FruitMenuScenes.Build, PuzzleArt.DrawFruitTile),
+        new("ToiletSmash", "Toilet Flush", ToiletScene.BuildFlush, ToiletScene.DrawFlushTile),
+        new("ToiletBreak", "Toilet Smash", ToiletScene.BuildSmash, ToiletScene.DrawSmashTile),
+        new("HydraulicPress", "Press", PressScene.BuildPress, PressScene.DrawPressTile),
+        new("JewelCrack", "Jewels", PressScene.BuildJewels, PressScene.DrawJewelTile),
     ];
 
     /// <summary>Toys that are announced but not built yet: their buttons show the missing-activity notice.</summary>
