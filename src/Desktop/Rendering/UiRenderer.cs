@@ -57,7 +57,14 @@ public sealed class UiRenderer
             }
         }
         var kids = o.Transform.Children;
+        var clip = o.GetComponent<UIRect>() is { ClipChildren: true } cr ? cr : null;
+        if (clip != null)
+        {
+            var r = clip.ScreenRect; // y up: flip into the logical y-down rectangle
+            Clip(new Rectangle(r.X, Screen.Height - (r.Y + r.H), r.W, r.H));
+        }
         for (int i = 0; i < kids.Count; i++) Walk(kids[i].Owner);
+        if (clip != null) Unclip();
     }
 
     private static float GroupAlphaOf(Component c)

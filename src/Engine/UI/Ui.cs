@@ -29,6 +29,9 @@ public sealed class UIRect : Component
     public Vector2 Anchor { get; set; } = new(0.5f, 0.5f);
     public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
     public Vector2 Size { get; set; } = new(100, 100);
+    /// <summary>Children are drawn and pressed only inside this rectangle (a scrolling viewport).</summary>
+    public bool ClipChildren { get; set; }
+
     /// <summary>Fill the parent's rectangle (less the margins) instead of using Size and Anchor.</summary>
     public bool Stretch { get; set; }
     public Vector4 Margins { get; set; }

@@ -73,9 +73,17 @@ public sealed class UiSystem
             var e = _order[i];
             if (!e.RaycastTarget || !e.IsActiveAndEnabled) continue;
             if (!GroupInteractable(e.Owner)) continue;
-            if (e.ScreenRect.Contains(p)) return e;
+            if (e.ScreenRect.Contains(p) && InsideClips(e.Owner, p)) return e;
         }
         return null;
+    }
+
+    /// <summary>False when an ancestor clips its children and the point lies outside it.</summary>
+    internal static bool InsideClips(SceneObject o, Vector2 p)
+    {
+        for (var t = o.Transform.Parent; t != null; t = t.Parent)
+            if (t.Owner.GetComponent<UIRect>() is { ClipChildren: true } r && !r.ScreenRect.Contains(p)) return false;
+        return true;
     }
 
     private static bool GroupInteractable(SceneObject o)

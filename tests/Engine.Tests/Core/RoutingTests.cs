@@ -196,3 +196,24 @@ public class RoutingTests
         Assert.True(b.IsPlaying);
     }
 }
+
+public class ClipTests
+{
+    [Fact]
+    public void A_clipping_parent_keeps_presses_outside_its_rectangle_from_its_children()
+    {
+        using var t = new TestHost();
+        var canvas = new SceneObject("canvas");
+        canvas.AddComponent<Canvas>();
+        var view = new SceneObject("view", canvas.Transform);
+        var vr = view.AddComponent<UIRect>();
+        vr.Size = new Vector2(400, 400);
+        vr.ClipChildren = true;
+        var tile = new SceneObject("tile", view.Transform);
+        tile.AddComponent<UIRect>().Size = new Vector2(200, 200);
+        tile.Transform.LocalPosition = new Vector3(0, 250, 0); // half outside the view
+        tile.AddComponent<UIImage>();
+        Assert.NotNull(t.Host.Ui.HitTest(new Vector2(540, 960 + 180)));  // inside both
+        Assert.Null(t.Host.Ui.HitTest(new Vector2(540, 960 + 300)));     // on the tile, outside the view
+    }
+}
