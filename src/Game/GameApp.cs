@@ -119,9 +119,9 @@ public static class GameApp
                 start = 0;
             }
         }
-        host.Scenes.LoadNow(start);
-        // Read in every run, so a replay touches the same stored keys as the run it came from.
+        // Read in every run and before the first load, so a replay touches the same stored keys as the run it came from.
         var noticeSeen = host.Store.HasKey(ComfortSettings.NoticeSeenKey);
+        host.Scenes.LoadNow(start);
         if (options.FirstStartNotice && options.DataDir != null && replay == null && start == 0 && !noticeSeen) ComfortPanel.ShowNotice(host);
         return host;
     }

@@ -10,7 +10,11 @@ namespace Unwind.Engine.Replay;
 /// </summary>
 public static class StateHash
 {
-    public static byte[] Compute(GameHost host, IEnumerable<string> settingsKeys)
+    public static byte[] Compute(GameHost host, IEnumerable<string> settingsKeys) =>
+        SHA256.HashData(Encoding.UTF8.GetBytes(Describe(host, settingsKeys)));
+
+    /// <summary>The text the hash is taken of, one line per object and per stored key (for finding where two runs part).</summary>
+    public static string Describe(GameHost host, IEnumerable<string> settingsKeys)
     {
         var sb = new StringBuilder(4096);
         sb.Append("scene ").Append(host.ActiveScene.Name).Append('\n');
@@ -28,7 +32,7 @@ public static class StateHash
             });
             sb.Append('\n');
         }
-        return SHA256.HashData(Encoding.UTF8.GetBytes(sb.ToString()));
+        return sb.ToString();
     }
 
     public static string Hex(byte[] hash) => Convert.ToHexString(hash).ToLowerInvariant();
