@@ -125,6 +125,6 @@ internal static class CatalogueScene
 
         // Comfort settings behind the gear; while the panel or the first-start notice is open, the keys are theirs.
         var comfort = ComfortPanel.AddTo(root, camObj.Host);
-        nav.blocked = () => comfort.ActiveSelf || loading.ActiveSelf || SceneObject.FindIncludingInactive("Photosensitivity Notice") != null;
+        nav.blocked = () => comfort.ActiveSelf || loading.ActiveSelf || ComfortPanel.NoticeOpen;
     }
 }

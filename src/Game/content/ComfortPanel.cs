@@ -108,9 +108,14 @@ internal static class ComfortPanel
     /// start-up sequence runs beneath it), with the reduce-flashing switch on it. Closing it stores
     /// the choice, and it never shows again.
     /// </summary>
+    /// <summary>The notice while it is up (the catalogue's keys wait for it).</summary>
+    [ThreadStatic] private static SceneObject? _notice;
+    public static bool NoticeOpen => _notice is { IsDestroyed: false } n && GameHost.HasCurrent && n.Host == GameHost.Current;
+
     public static SceneObject ShowNotice(GameHost host)
     {
         var canvas = UiKit.Canvas("Photosensitivity Notice", 1000);
+        _notice = canvas;
         canvas.SurviveSceneLoads();
         var root = canvas.Transform;
         UiKit.FullScreen("Notice Dim", root, Palette.Ink.WithAlpha(0.7f));
