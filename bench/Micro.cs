@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using Unwind.Engine;
+using Unwind.Engine.Replay;
+using Unwind.Game;
 
 /// <summary>Engine micro-figures: the cost of one step of many tweens and bodies.</summary>
 internal static class Micro
@@ -11,6 +13,74 @@ internal static class Micro
         yield return ("tweens_10000_step_ms", Tweens10K());
         yield return ("bodies2d_500_step_ms", Bodies2D());
         yield return ("bodies3d_300_step_ms", Bodies3D());
+        var (without, with) = RecordingCost();
+        yield return ("bubblewrap_frame_not_recording_ms", without);
+        yield return ("bubblewrap_frame_recording_ms", with);
+        yield return ("recording_cost_percent", (with - without) / without * 100);
+        var (speed, bytes) = ReplayTenMinutes();
+        yield return ("replay_10min_speed_x_real_time", speed);
+        yield return ("replay_10min_file_kib", bytes / 1024.0);
+    }
+
+    /// <summary>Seeded taps, holds and drags over the whole screen, with idle stretches between.</summary>
+    private static ScriptedInput Busy(int frames, int seed)
+    {
+        var r = new Random(seed);
+        var s = new ScriptedInput();
+        while (s.Pending < frames)
+        {
+            var p = new Vector2(r.Next(60, 1020), r.Next(300, 1500));
+            switch (r.Next(4))
+            {
+                case 0: s.Tap(p); break;
+                case 1: s.Drag(p, p + new Vector2(r.Next(-300, 300), r.Next(-300, 300)), r.Next(10, 40)); break;
+                case 2: s.Hold(p, r.Next(5, 30)); break;
+                default: s.Idle(r.Next(10, 90)); break;
+            }
+        }
+        return s;
+    }
+
+    /// <summary>Mean BubbleWrap frame with busy input, with the recorder writing and with it switched off (interleaved blocks).</summary>
+    private static (double Without, double With) RecordingCost()
+    {
+        const int Frames = 6000, Block = 200;
+        var input = Busy(Frames + 60, 3);
+        var host = GameApp.Start(new GameOptions { Seed = 1, StartScene = "BubbleWrap" }, input);
+        var rec = GameApp.Recorder(host)!;
+        for (int i = 0; i < 60; i++) host.Step(1f / 60f);
+        double on = 0, off = 0;
+        for (int b = 0; b < Frames / Block; b++)
+        {
+            rec.Enabled = b % 2 == 0;
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < Block; i++) host.Step(1f / 60f);
+            if (rec.Enabled) on += sw.Elapsed.TotalMilliseconds; else off += sw.Elapsed.TotalMilliseconds;
+        }
+        GameApp.Stop(host);
+        var half = Frames / 2.0;
+        return (off / half, on / half);
+    }
+
+    /// <summary>Records ten minutes of busy BubbleWrap at 60 fps, then replays it headless as fast as it goes.</summary>
+    private static (double Speed, int Bytes) ReplayTenMinutes()
+    {
+        const int Frames = 60 * 60 * 10;
+        var input = Busy(Frames, 5);
+        var host = GameApp.Start(new GameOptions { Seed = 2, StartScene = "BubbleWrap", RecordRun = true }, input);
+        for (int i = 0; i < Frames; i++) host.Step(1f / 60f);
+        var bytes = GameApp.Recorder(host)!.Run()!.ToBytes();
+        GameApp.Stop(host);
+
+        var rec = Recording.FromBytes(bytes);
+        var sw = Stopwatch.StartNew();
+        var replayHost = GameApp.Start(new GameOptions { Replay = rec }, new ScriptedInput());
+        var replay = GameApp.Replay(replayHost)!;
+        while (replay.HasMore) replayHost.Step(replay.NextDt());
+        var same = rec.FinalHash!.AsSpan().SequenceEqual(GameApp.ReplayHash(replayHost, rec.Kind));
+        GameApp.Stop(replayHost);
+        if (!same) Console.Error.WriteLine("warning: the ten-minute replay did not end in the recorded state");
+        return (rec.Duration() / sw.Elapsed.TotalSeconds, bytes.Length);
     }
 
     private static double Tweens10K()

@@ -3,6 +3,7 @@ using System.Globalization;
 using Raylib_cs;
 using Unwind.Desktop.Rendering;
 using Unwind.Engine;
+using Unwind.Engine.Replay;
 using Unwind.Game;
 using static Raylib_cs.Raylib;
 
@@ -27,7 +28,93 @@ public sealed class DesktopApp
         Seed = _o.Seed ?? Environment.TickCount,
         Mute = _o.Mute,
         StartScene = _o.Scene,
+        RecordRun = _o.Record != null,
     };
+
+    /// <summary>A refused recording: the reason and exit code 2.</summary>
+    public const int BadRecording = 2;
+
+    /// <summary>Loads --replay's file and starts the game on it; null (after a clear message) when refused.</summary>
+    private GameHost? StartReplay(IInputSource? window, out ReplayInput? replay)
+    {
+        replay = null;
+        try
+        {
+            var rec = Recording.Load(_o.Replay!);
+            var host = GameApp.Start(new GameOptions { Replay = rec, Mute = _o.Mute, DataDir = null }, window ?? new IdleInput());
+            replay = GameApp.Replay(host);
+            Console.WriteLine($"replaying {rec.Start.Scene}: {rec.FrameCount} frames, {rec.Duration():F1} s");
+            return host;
+        }
+        catch (RecordingException e)
+        {
+            Console.Error.WriteLine($"error: {_o.Replay}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Prints the final hash and, with --check, compares it with the recorded one.</summary>
+    private int FinishReplay(GameHost host, ReplayInput replay)
+    {
+        var rec = replay.Recording;
+        var hash = GameApp.ReplayHash(host, rec.Kind);
+        Console.WriteLine($"state hash {StateHash.Hex(hash)}");
+        if (!_o.Check) return 0;
+        if (rec.FinalHash == null)
+        {
+            Console.Error.WriteLine("error: the recording was not finished, so it holds no final state hash to check against");
+            return BadRecording;
+        }
+        if (!rec.FinalHash.AsSpan().SequenceEqual(hash))
+        {
+            Console.Error.WriteLine($"check failed: the recording ended with state hash {StateHash.Hex(rec.FinalHash)}, the replay with {StateHash.Hex(hash)}");
+            return 1;
+        }
+        Console.WriteLine("check passed: the replay ends in the recorded state");
+        return 0;
+    }
+
+    public int RunReplayHeadless()
+    {
+        var host = StartReplay(null, out var replay);
+        if (host == null || replay == null) return BadRecording;
+        try
+        {
+            while (replay.HasMore)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                host.Step(replay.NextDt());
+                long t1 = Stopwatch.GetTimestamp();
+                _stats.Add(t0, t1, t1, t1);
+            }
+            var code = FinishReplay(host, replay);
+            if (_o.Stats) Console.WriteLine(_stats.Summary());
+            return code;
+        }
+        catch (RecordingException e)
+        {
+            Console.Error.WriteLine($"error: {_o.Replay}: {e.Message}");
+            return BadRecording;
+        }
+        finally { GameApp.Stop(host); }
+    }
+
+    /// <summary>Writes --record's file (the whole run, finished with the hash of the state now).</summary>
+    private void SaveRunRecording(GameHost host)
+    {
+        if (_o.Record == null) return;
+        var rec = GameApp.Recorder(host)?.Run();
+        if (rec == null) { Log.Warn("nothing was recorded"); return; }
+        try
+        {
+            rec.Save(_o.Record);
+            Console.WriteLine($"recording of {rec.FrameCount} frames written to {_o.Record}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"could not write the recording to {_o.Record}: {e.Message}");
+        }
+    }
 
     public int RunHeadless()
     {
@@ -44,6 +131,7 @@ public sealed class DesktopApp
                 _stats.Add(t0, t1, t1, t1);
                 if (host.QuitRequested) break;
             }
+            SaveRunRecording(host);
         }
         finally { GameApp.Stop(host); }
         if (_o.Stats) Console.WriteLine(_stats.Summary());
@@ -66,28 +154,58 @@ public sealed class DesktopApp
         InitWindow(DefaultWidth, DefaultHeight, "Unwind");
         SetWindowMinSize(MinWidth, MinHeight);
         SetExitKey(KeyboardKey.Null);
+        DesktopIcon.SetOnWindow();
 
         var input = new DesktopInput();
         GameHost? host = null;
+        ReplayInput? replay = null;
         var audio = new DesktopAudio();
         FrameRenderer? renderer = null;
+        var window = new WindowPlacement();
+        int exitCode = 0;
         try
         {
-            host = GameApp.Start(GameOptions(), input);
+            if (_o.Replay != null)
+            {
+                host = StartReplay(input, out replay);
+                if (host == null || replay == null) return BadRecording;
+            }
+            else
+            {
+                host = GameApp.Start(new GameOptions
+                {
+                    DataDir = _o.DataDir, Seed = _o.Seed ?? Environment.TickCount, Mute = _o.Mute, StartScene = _o.Scene,
+                    RecordRun = _o.Record != null, FirstStartNotice = true,
+                }, input);
+                window.Restore(host.Store);
+            }
             SetTargetFPS(_o.Uncapped ? 0 : Math.Max(1, host.Time.TargetFrameRate));
             audio.Start(host);
             renderer = new FrameRenderer();
 
             float noticeLeft = 0;
+            string noticeText = "Screenshot saved";
             int sweepIn = -1;
             long frame = 0;
             while (!WindowShouldClose())
             {
                 long t0 = Stopwatch.GetTimestamp();
-                float dt = GetFrameTime();
+                // Whole microseconds, so a recording keeps each frame time in a short code.
+                float dt = FrameTime.Quantize(GetFrameTime());
                 if (dt <= 0) dt = HeadlessDt;
-                if (IsKeyPressed(KeyboardKey.F11)) ToggleBorderlessWindowed();
+                if (IsKeyPressed(KeyboardKey.F11)) window.ToggleFullscreen();
                 bool capture = IsKeyPressed(KeyboardKey.F12);
+                if (IsKeyPressed(KeyboardKey.F9) && replay == null && GameApp.SaveSceneRecording(host, _o.DataDir) is { } saved)
+                {
+                    noticeText = "Saved " + GameApp.ReplaysFolder + "/" + Path.GetFileName(saved);
+                    noticeLeft = NoticeSeconds;
+                }
+                if (replay != null)
+                {
+                    if (!replay.HasMore) { exitCode = FinishReplay(host, replay); break; }
+                    dt = replay.NextDt();
+                }
+                window.Track();
 
                 var lb = Letterbox.For(GetRenderWidth(), GetRenderHeight());
                 input.View = lb;
@@ -102,7 +220,7 @@ public sealed class DesktopApp
                 if (capture)
                 {
                     var path = UniquePath(shotsDir, "unwind-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture));
-                    if (SaveCapture(lb, path)) { noticeLeft = NoticeSeconds; Log.Info($"screenshot saved to {path}"); }
+                    if (SaveCapture(lb, path)) { noticeLeft = NoticeSeconds; noticeText = "Screenshot saved"; Log.Info($"screenshot saved to {path}"); }
                     SweepNativeCaptures(shotsDir, sessionStart);
                     sweepIn = 5;
                 }
@@ -114,7 +232,7 @@ public sealed class DesktopApp
                 }
                 if (noticeLeft > 0)
                 {
-                    renderer.DrawNotice(lb, "Screenshot saved", Math.Clamp(noticeLeft / 0.3f, 0, 1));
+                    renderer.DrawNotice(lb, noticeText, Math.Clamp(noticeLeft / 0.3f, 0, 1));
                     noticeLeft -= dt;
                 }
                 var tilt = input.Tilt;
@@ -128,15 +246,28 @@ public sealed class DesktopApp
                 if (last || host.QuitRequested) break;
             }
         }
+        catch (RecordingException e)
+        {
+            Console.Error.WriteLine($"error: {_o.Replay}: {e.Message}");
+            exitCode = BadRecording;
+        }
         finally
         {
-            if (host != null) GameApp.Stop(host);
+            if (host != null)
+            {
+                if (replay == null)
+                {
+                    SaveRunRecording(host);
+                    window.Save(host.Store);
+                }
+                GameApp.Stop(host);
+            }
             renderer?.Dispose();
             audio.Dispose();
             CloseWindow();
         }
         if (_o.Stats) Console.WriteLine(_stats.Summary());
-        return 0;
+        return exitCode;
     }
 
     /// <summary>Saves the letterbox area of the frame just drawn (before it is shown) as a PNG.</summary>

@@ -17,6 +17,14 @@ public sealed record DesktopOptions
     public bool Mute { get; init; }
     public bool Uncapped { get; init; }
     public bool Stats { get; init; }
+    /// <summary>Write the recording of the whole run to this file at exit.</summary>
+    public string? Record { get; init; }
+    /// <summary>Play this recording back instead of reading the player's input.</summary>
+    public string? Replay { get; init; }
+    /// <summary>With a replay: exit non-zero when the final state differs from the recorded one.</summary>
+    public bool Check { get; init; }
+    /// <summary>Write the app icon as a PNG to this file and exit.</summary>
+    public string? WriteIcon { get; init; }
 }
 
 /// <summary>Command-line parsing. Bad options or values give the standard error text and exit code 2.</summary>
@@ -53,11 +61,20 @@ public static class CommandLineOptions
         var mute = new Option<bool>("--mute") { Description = "Start with the sound off" };
         var uncapped = new Option<bool>("--uncapped") { Description = "No frame cap and no vsync" };
         var stats = new Option<bool>("--stats") { Description = "At exit print frames, mean and p99 frame time, mean update and draw time" };
+        var record = new Option<string>("--record") { Description = "At exit write a recording of the whole run (input and frame times) to FILE", HelpName = "FILE" };
+        var replay = new Option<string>("--replay") { Description = "Play a recording back (with a window, or with --headless) and print the final state hash", HelpName = "FILE" };
+        var check = new Option<bool>("--check") { Description = "With --replay: exit 1 when the final state hash differs from the recorded one" };
+        var writeIcon = new Option<string>("--write-icon") { Description = "Write the app icon as a PNG to FILE and exit", HelpName = "FILE" };
 
         var root = new RootCommand("Unwind: a box of small relaxing toys.")
         {
-            scene, seed, frames, shot, dataDir, list, headless, mute, uncapped, stats,
+            scene, seed, frames, shot, dataDir, list, headless, mute, uncapped, stats, record, replay, check, writeIcon,
         };
+        root.Validators.Add(r =>
+        {
+            if (r.GetResult(check) != null && r.GetResult(replay) == null) r.AddError("--check needs --replay FILE.");
+            if (r.GetResult(record) != null && r.GetResult(replay) != null) r.AddError("--record and --replay cannot be used together.");
+        });
 
         DesktopOptions? parsed = null;
         root.SetAction(pr =>
@@ -74,6 +91,10 @@ public static class CommandLineOptions
                 Mute = pr.GetValue(mute),
                 Uncapped = pr.GetValue(uncapped),
                 Stats = pr.GetValue(stats),
+                Record = pr.GetValue(record),
+                Replay = pr.GetValue(replay),
+                Check = pr.GetValue(check),
+                WriteIcon = pr.GetValue(writeIcon),
             };
             return 0;
         });

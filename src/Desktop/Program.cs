@@ -22,13 +22,18 @@ namespace Unwind.Desktop
                     return 0;
                 }
 
+                if (o.WriteIcon != null) return DesktopIcon.Write(o.WriteIcon);
+
                 // The window run changes the working directory; fix relative paths first.
                 o = o with
                 {
                     DataDir = Path.GetFullPath(o.DataDir),
                     Screenshot = o.Screenshot == null ? null : Path.GetFullPath(o.Screenshot),
+                    Record = o.Record == null ? null : Path.GetFullPath(o.Record),
+                    Replay = o.Replay == null ? null : Path.GetFullPath(o.Replay),
                 };
                 var app = new DesktopApp(o);
+                if (o.Replay != null && o.Headless) return app.RunReplayHeadless();
                 if (o.Headless) return app.RunHeadless();
 
                 if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))

@@ -1,4 +1,5 @@
 using Unwind.Engine;
+using Unwind.Engine.Replay;
 using Unwind.Engine.Storage;
 using Unwind.Game.Content;
 using Unwind.Game.Platform;
@@ -17,6 +18,15 @@ public sealed class GameOptions
     public string? StartScene { get; init; }
     /// <summary>Open web addresses with the desktop's opener (the windowed game does; headless runs and tests do not).</summary>
     public bool OpenUrls { get; init; }
+    /// <summary>Keep a recording of the whole run (for --record); each scene's own recording is always kept.</summary>
+    public bool RecordRun { get; init; }
+    /// <summary>Play this recording: its input, frame times and starting settings (in memory; the data folder is left alone).</summary>
+    public Recording? Replay { get; init; }
+    /// <summary>
+    /// Offer the photosensitivity notice at the first start of the launch scene (the windowed game
+    /// does; headless runs and tests ask for it when they want it). It needs a data folder to remember it was seen.
+    /// </summary>
+    public bool FirstStartNotice { get; init; }
 }
 
 /// <summary>Starts and stops the game: the build list, the stored settings, the log, the first scene.</summary>
@@ -40,7 +50,25 @@ public static class GameApp
     {
         ISettingsStore store;
         IEventLog events;
-        if (options.DataDir != null)
+        ReplayInput? replay = null;
+        if (options.Replay is { } rec)
+        {
+            // A replay never writes the player's files: it starts from the recorded settings in memory.
+            if (!BuildList.Contains(rec.Start.Scene))
+                throw new RecordingException(RecordingFault.UnknownScene, $"the recording is of scene \"{rec.Start.Scene}\", which this build does not have");
+            var mem = new MemorySettingsStore();
+            JournalSettingsStore.Fill(mem, rec.Settings);
+            store = mem;
+            events = mem.Events;
+            replay = new ReplayInput(rec);
+            input = replay;
+            options = new GameOptions
+            {
+                Seed = rec.Start.Seed, Mute = options.Mute, StartScene = rec.Start.Scene, RecordRun = options.RecordRun,
+                OpenUrls = false, Replay = rec,
+            };
+        }
+        else if (options.DataDir != null)
         {
             Directory.CreateDirectory(options.DataDir);
             Log.OpenFile(Path.Combine(options.DataDir, LogFile));
@@ -54,7 +82,8 @@ public static class GameApp
             store = mem;
             events = mem.Events;
         }
-        var host = new GameHost(BuildList, store, input, options.Seed);
+        var recorder = new InputRecorder(input, options.RecordRun);
+        var host = new GameHost(BuildList, new JournalSettingsStore(store), recorder, options.Seed);
         PlatformServices.Ads = new LocalAdService(() => Array.ConvertAll(Catalogue.Toys, t => t.Scene));
         PlatformServices.Analytics = new LocalAnalytics(events);
         PlatformServices.RemoteConfig = new LocalRemoteConfig(host, options.DataDir == null ? null : Path.Combine(options.DataDir, RemoteConfigFile));
@@ -67,11 +96,23 @@ public static class GameApp
         AppSettings.Current = AppSettings.Load(options.DataDir);
         Icons.RegisterResources();
         services?.Invoke(host);
+        if (replay != null)
+        {
+            var startTicks = replay.Recording.Start.WallClockTicks;
+            var startReal = replay.Recording.Start.RealTime;
+            if (startTicks > 0) PlatformServices.Clock = new ReplayClock(host, startTicks, startReal);
+            replay.Attach(host);
+        }
+        // A live run reads the date the same way a replay of it will: the start time plus the run's real time,
+        // so reminder times and other dated values come out identical when the run is replayed.
+        else if (PlatformServices.Clock is SystemClock) PlatformServices.Clock = new ReplayClock(host, DateTime.Now.Ticks, 0);
         var app = new SceneObject("App");
         app.SurviveSceneLoads();
         app.AddComponent<AppKeys>();
         app.AddComponent<ReminderDelivery>();
-        if (options.Mute) host.Audio.MasterVolume = 0;
+        ComfortSettings.Apply(host, options.Mute);
+        recorder.WallClock = () => PlatformServices.Clock.Now.Ticks;
+        recorder.Attach(host);
         var start = 0;
         if (options.StartScene != null)
         {
@@ -82,8 +123,62 @@ public static class GameApp
                 start = 0;
             }
         }
+        // Read in every run and before the first load, so a replay touches the same stored keys as the run it came from.
+        var noticeSeen = host.Store.HasKey(ComfortSettings.NoticeSeenKey);
         host.Scenes.LoadNow(start);
+        if (options.FirstStartNotice && options.DataDir != null && replay == null && start == 0 && !noticeSeen) ComfortPanel.ShowNotice(host);
         return host;
+    }
+
+    /// <summary>The recorder behind a host started here.</summary>
+    public static InputRecorder? Recorder(GameHost host) => host.Input.Source as InputRecorder;
+
+    /// <summary>The replay source behind a host started with <see cref="GameOptions.Replay"/>.</summary>
+    public static ReplayInput? Replay(GameHost host) => Recorder(host)?.Inner as ReplayInput;
+
+    public const string ReplaysFolder = "replays";
+
+    /// <summary>
+    /// Saves the current scene's recording into the data folder's replays/ and returns its path
+    /// (null when there is nothing to save or no data folder; the reason is logged).
+    /// </summary>
+    public static string? SaveSceneRecording(GameHost host, string? dataDir)
+    {
+        if (dataDir == null) { Log.Warn("no data folder, so the recording was not saved"); return null; }
+        var rec = Recorder(host)?.Segment();
+        if (rec == null) { Log.Warn("there is no recording of this scene yet"); return null; }
+        try
+        {
+            var dir = Path.Combine(dataDir, ReplaysFolder);
+            Directory.CreateDirectory(dir);
+            var stem = $"{rec.Start.Scene}-{DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture)}";
+            var path = Path.Combine(dir, stem + Recording.Extension);
+            for (int i = 2; File.Exists(path); i++) path = Path.Combine(dir, $"{stem}-{i}{Recording.Extension}");
+            rec.Save(path);
+            Log.Info($"recording of {rec.Start.Scene} ({rec.FrameCount} frames) saved to {path}");
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warn($"could not save the recording: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>The hash a replay compares: for a scene's recording the keys touched since its load, for a run every key touched.</summary>
+    public static byte[] ReplayHash(GameHost host, RecordingKind kind)
+    {
+        var journal = (JournalSettingsStore)host.Store;
+        IEnumerable<string> keys = kind == RecordingKind.Scene
+            ? journal.SegmentTouched
+            : new SortedSet<string>(journal.RunStart.Keys, StringComparer.Ordinal);
+        return StateHash.Compute(host, keys);
+    }
+
+    /// <summary>The date a run sees: its start plus the real time it has run (recorded or replayed alike).</summary>
+    private sealed class ReplayClock(GameHost host, long startTicks, double startReal) : IClock
+    {
+        public DateTime Now => new DateTime(startTicks).AddSeconds(Math.Max(0, host.Time.RealTimeExact - startReal));
     }
 
     private sealed class LogAdapter : ILogSink

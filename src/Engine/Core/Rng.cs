@@ -6,13 +6,29 @@ namespace Unwind.Engine;
 /// </summary>
 public static class Rng
 {
-    private static Random _random = new(1);
+    private static CountingRandom _random = new(1);
     public static int Seed { get; private set; } = 1;
 
-    public static void Reseed(int seed) { Seed = seed; _random = new Random(seed); }
+    public static void Reseed(int seed) { Seed = seed; _random = new CountingRandom(seed); }
+
+    /// <summary>Raw draws taken since the last reseed; with <see cref="Seed"/> it pins the generator's state.</summary>
+    public static long Draws => _random.Draws;
+
+    /// <summary>Puts the generator back into the state it had after <paramref name="draws"/> draws from <paramref name="seed"/> (a replay starts here).</summary>
+    public static void Restore(int seed, long draws)
+    {
+        Reseed(seed);
+        for (long i = 0; i < draws; i++) _random.Step();
+    }
 
     /// <summary>An integer in [min, max); when max ≤ min the answer is min.</summary>
-    public static int Range(int min, int max) => max <= min ? min : _random.Next(min, max);
+    public static int Range(int min, int max)
+    {
+        if (max <= min) return min;
+        // Wide ranges take two raw draws that bypass Sample, so count them here.
+        if ((long)max - min > int.MaxValue) _random.Draws += 2;
+        return _random.Next(min, max);
+    }
 
     /// <summary>A float in [min, max], both bounds included.</summary>
     public static float Range(float min, float max)
@@ -37,5 +53,16 @@ public static class Rng
             int j = _random.Next(0, i + 1);
             (items[i], items[j]) = (items[j], items[i]);
         }
+    }
+
+    /// <summary>
+    /// The seeded generator with a count of raw draws. Derived from Random with the same seed, it gives
+    /// the very same numbers as a plain seeded Random, because every draw still goes through Sample.
+    /// </summary>
+    private sealed class CountingRandom(int seed) : Random(seed)
+    {
+        public long Draws;
+        protected override double Sample() { Draws++; return base.Sample(); }
+        public void Step() => base.Sample();
     }
 }

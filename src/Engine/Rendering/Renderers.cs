@@ -10,8 +10,10 @@ public sealed class RenderRegistry
     public readonly List<Light> Lights = new();
     /// <summary>Offset added to the main camera for shakes (camera shake, visual haptics).</summary>
     public Vector3 CameraShake;
-    /// <summary>A full-screen colour laid over the world (flashes); alpha 0 = none.</summary>
-    public Color ScreenTint = Color.Clear;
+    /// <summary>A full-screen colour laid over the world (flashes); alpha 0 = none. Every change goes through <see cref="TintGuard"/>.</summary>
+    public Color ScreenTint { get => TintGuard.Shown; set => TintGuard.Set(value); }
+    /// <summary>The flash limiter behind <see cref="ScreenTint"/> (the reduce-flashing switch lives here).</summary>
+    public ScreenTintGuard TintGuard { get; } = new();
 
     internal void Set<T>(List<T> list, T item, bool active)
     {

@@ -14,7 +14,7 @@ namespace Unwind.Engine;
 ///     with physics-step calls, then the 2D and 3D worlds, then their contact notifications;
 ///  4. first-frame calls again (components created by physics callbacks), then per-frame calls,
 ///     then late per-frame calls;
-///  5. timed sequences; 6. tweens; 7. particles, animators and audio;
+///  5. timed sequences; 6. tweens, then a held-back screen tint fades on; 7. particles, animators and audio;
 ///  8. deferred destroys and timed destroys; 9. a requested scene load;
 ///  then the backend draws what is there.
 /// </summary>
@@ -23,6 +23,9 @@ public sealed class GameHost : IDisposable
     [ThreadStatic] private static GameHost? _current;
     private static GameHost? _last;
     private double _fixedAccumulator;
+
+    /// <summary>Game time not yet spent in physics steps (part of the state a replay starts from).</summary>
+    internal double FixedAccumulator { get => _fixedAccumulator; set => _fixedAccumulator = value; }
 
     /// <summary>The host the static facades (Time, Input, Scenes, Settings …) speak to.</summary>
     public static GameHost Current => _current ?? _last ?? throw new InvalidOperationException("no game host is running");
@@ -115,6 +118,7 @@ public sealed class GameHost : IDisposable
         Time.TimeExact += Time.DeltaTime;
         Time.RealTimeExact += dt;
 
+        Rendering.TintGuard.Now = Time.RealTimeExact;
         Input.BeginFrame(dt);
         RunPosted();
         Lifecycle.RunStarts();
@@ -137,6 +141,7 @@ public sealed class GameHost : IDisposable
         Lifecycle.RunLateUpdates();
         Sequences.Step();
         Tweens.Update(Time.DeltaTime, dt);
+        Rendering.TintGuard.Advance(dt);
         Audio.Update(dt);
         Lifecycle.RunDestroys();
         Scenes.ProcessPending();

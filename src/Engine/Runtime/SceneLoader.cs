@@ -55,6 +55,9 @@ public sealed class SceneLoader
     /// <summary>Raised after a scene has been built and started (tests and the backend listen).</summary>
     public event Action<Scene>? Loaded;
 
+    /// <summary>Raised with the build index just before a scene is unloaded and built (a recording starts its segment here).</summary>
+    public event Action<int>? Loading;
+
     /// <summary>Runs whenever a scene finished loading; kept across loads.</summary>
     public void OnLoaded(Action<Scene> listener) => _loadedListeners.Add(listener);
 
@@ -132,13 +135,14 @@ public sealed class SceneLoader
     private void DoLoad(int index)
     {
         var def = _host.Build.Scenes[index];
+        Loading?.Invoke(index);
         UnloadActive();
         // One activity's gravity never leaks into the next.
         _host.Physics3D.Gravity = Physics3DWorld.DefaultGravity;
         _host.Physics2D.Gravity = Physics2DWorld.DefaultGravity;
         _host.CursorVisible = true;
         _host.Rendering.CameraShake = System.Numerics.Vector3.Zero;
-        _host.Rendering.ScreenTint = Color.Clear;
+        _host.Rendering.TintGuard.Clear();
         var scene = new Scene(def.Name, index);
         _host.BuildingScene = scene;
         _host.Lifecycle.Deferring = true;

@@ -8,6 +8,17 @@ public sealed partial class TweenManager
     private bool _updating;
     internal bool NeedsCompact;
 
+    /// <summary>Reduce motion: tweens on a camera jump to their end instead of moving the view.</summary>
+    public bool SkipCameraTweens { get; set; }
+
+    private static bool OnCamera(object? target) => target switch
+    {
+        SceneObject o => o.GetComponent<Camera>() != null,
+        Transform t => t.Owner.GetComponent<Camera>() != null,
+        Component c => c.Owner.GetComponent<Camera>() != null,
+        _ => false,
+    };
+
     /// <summary>The ease new tweens of this host get unless they set their own.</summary>
     public Ease DefaultEase { get; set; } = Ease.OutQuad;
 
@@ -51,6 +62,7 @@ public sealed partial class TweenManager
                 var c = _active[i];
                 if (c.Dead || c.Parent != null || !c.Playing) continue;
                 if (c.TargetGone) { c.MarkDead(); continue; }
+                if (SkipCameraTweens && OnCamera(c.Target)) { c.Complete(); continue; }
                 c.Advance(c.Position + (c.IgnoreTimeScale ? unscaledDt : dt));
             }
         }

@@ -76,6 +76,16 @@ internal static class CatalogueScene
         // Tiles.
         var grid = new SceneObject("Tiles", root);
         UiKit.Place(grid, new Vector2(Tile * 3 + Gap * 2, 1200), new Vector2(0.5f, 1), new Vector2(0, -GridTop), new Vector2(0.5f, 1));
+        var nav = grid.AddComponent<CatalogueNavigator>();
+        nav.grid = grid;
+        nav.viewTop = Screen.Height - GridTop + 10;
+        nav.viewBottom = 480;
+        var ring = UiKit.Image("Tile Highlight", grid.Transform, new Vector2(Tile + 28, Tile + 28), new Vector2(0.5f, 1), Vector2.Zero,
+            Palette.Teal.WithAlpha(0.35f), UIShape.Rounded);
+        ring.Outline = Palette.Teal;
+        ring.RaycastTarget = false;
+        ring.Owner.SetActive(false);
+        nav.highlight = ring;
         for (int i = 0; i < Catalogue.Toys.Length; i++)
         {
             var toy = Catalogue.Toys[i];
@@ -94,7 +104,8 @@ internal static class CatalogueScene
                 b.PressedScale = 0.96f;
                 tile.AddComponent<SelectionNavigation>();
             }
-            UiKit.Text(toy.Scene + " Name", grid.Transform, toy.Title, 46, new Vector2(Tile + Gap, 60), new Vector2(0.5f, 1), new Vector2(x, y - Tile / 2 - 40));
+            var label = UiKit.Text(toy.Scene + " Name", grid.Transform, toy.Title, 46, new Vector2(Tile + Gap, 60), new Vector2(0.5f, 1), new Vector2(x, y - Tile / 2 - 40));
+            nav.tiles.Add((tile, label.Owner));
         }
 
         // Coming soon: chips that announce what is next.
@@ -132,5 +143,9 @@ internal static class CatalogueScene
         loading.SetActive(false);
         screen.loadingscrene = loading;
         screen.slider = slider;
+
+        // Comfort settings behind the gear; while the panel or the first-start notice is open, the keys are theirs.
+        var comfort = ComfortPanel.AddTo(root, camObj.Host);
+        nav.blocked = () => comfort.ActiveSelf || loading.ActiveSelf || ComfortPanel.NoticeOpen;
     }
 }

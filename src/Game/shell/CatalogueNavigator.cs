@@ -1,0 +1,149 @@
+using System.Numerics;
+using Unwind.Engine;
+
+namespace Unwind.Game.Shell;
+
+/// <summary>
+/// Keyboard and wheel in the catalogue: the wheel and a drag scroll the tiles, arrow keys move a
+/// highlight from tile to tile, Home and End jump to the first and last, Enter opens the
+/// highlighted toy through the tile's own button (so pacing and logging are the same as a tap).
+/// </summary>
+public sealed class CatalogueNavigator : Behaviour
+{
+    /// <summary>Logical pixels a drag travels before it counts as a scroll rather than a tap.</summary>
+    public const float DragSlop = 24;
+    public const float WheelStep = 140;
+
+    public SceneObject? grid;
+    /// <summary>The tiles in order, each with its label.</summary>
+    public readonly List<(SceneObject Tile, SceneObject? Label)> tiles = new();
+    public UIImage? highlight;
+    public int columns = 3;
+    /// <summary>The band of the screen (logical y, bottom to top) the tiles show in.</summary>
+    public float viewBottom = 500, viewTop = 1300;
+    /// <summary>Something open above the catalogue (a panel) takes the keys while this says so.</summary>
+    public Func<bool>? blocked;
+
+    public int Highlight { get; private set; } = -1;
+    public float Scroll { get; private set; }
+    public float MaxScroll { get; private set; }
+    private Vector3 _gridRest;
+    private bool _dragging, _pressInView;
+    private float _dragTravel;
+    private bool _buttonsHeld;
+
+    /// <summary>Where the highlight goes from <paramref name="index"/> on <paramref name="key"/> (−1: none yet). It stops at the grid's edges.</summary>
+    public static int Move(int index, int count, int columns, Key key)
+    {
+        if (count <= 0) return -1;
+        if (key == Key.Home) return 0;
+        if (key == Key.End) return count - 1;
+        if (index < 0 || index >= count) return key is Key.Left or Key.Right or Key.Up or Key.Down ? 0 : index;
+        int col = index % columns, row = index / columns, lastRow = (count - 1) / columns;
+        return key switch
+        {
+            Key.Left => col > 0 ? index - 1 : index,
+            Key.Right => col < columns - 1 && index + 1 < count ? index + 1 : index,
+            Key.Up => row > 0 ? index - columns : index,
+            Key.Down => index + columns < count ? index + columns : row < lastRow ? count - 1 : index,
+            _ => index,
+        };
+    }
+
+    protected override void OnStart()
+    {
+        if (grid == null) return;
+        _gridRest = grid.Transform.LocalPosition;
+        float lowest = 0;
+        foreach (var (t, _) in tiles) lowest = MathF.Min(lowest, t.Transform.LocalPosition.Y - 300);
+        MaxScroll = MathF.Max(0, -lowest - (viewTop - viewBottom));
+        Apply();
+    }
+
+    protected override void OnUpdate()
+    {
+        if (grid == null || tiles.Count == 0) return;
+        if (blocked?.Invoke() == true) { EndDrag(); return; }
+
+        foreach (var key in Keys)
+            if (Input.GetKeyDown(key))
+            {
+                Highlight = Move(Highlight, tiles.Count, columns, key);
+                Reveal(Highlight);
+            }
+        if (Input.GetKeyDown(Key.Enter) && Highlight >= 0 && Highlight < tiles.Count)
+            tiles[Highlight].Tile.GetComponent<UIButton>()?.Click();
+
+        var wheel = Input.GetAxis("Mouse ScrollWheel");
+        if (wheel != 0) SetScroll(Scroll - wheel * WheelStep);
+
+        if (Input.PointerPressed)
+        {
+            var y = Input.PointerPosition.Y;
+            _pressInView = y >= viewBottom && y <= viewTop;
+            _dragTravel = 0;
+            _dragging = false;
+        }
+        else if (Input.PointerHeld && _pressInView)
+        {
+            var d = Input.PointerDelta.Y;
+            _dragTravel += MathF.Abs(d);
+            if (!_dragging && _dragTravel > DragSlop && MaxScroll > 0) { _dragging = true; HoldButtons(true); }
+            if (_dragging) SetScroll(Scroll + d);
+        }
+        else EndDrag();
+        Apply();
+    }
+
+    private static readonly Key[] Keys = [Key.Left, Key.Right, Key.Up, Key.Down, Key.Home, Key.End];
+
+    private void EndDrag()
+    {
+        // The release of a scroll already reached the buttons (held back), so they come back afterwards.
+        if (_buttonsHeld && !Input.PointerHeld) HoldButtons(false);
+        _dragging = false;
+        _pressInView = false;
+    }
+
+    private void HoldButtons(bool hold)
+    {
+        _buttonsHeld = hold;
+        foreach (var (t, _) in tiles)
+            if (t.GetComponent<UIButton>() is { } b) b.Interactable = !hold;
+    }
+
+    private void SetScroll(float s) => Scroll = Math.Clamp(s, 0, MaxScroll);
+
+    /// <summary>Scrolls just enough that tile <paramref name="i"/> is fully in view.</summary>
+    private void Reveal(int i)
+    {
+        if (i < 0 || i >= tiles.Count) return;
+        var r = tiles[i].Tile.GetComponent<UIRect>();
+        if (r == null) return;
+        var rect = r.ScreenRect;
+        if (rect.Y < viewBottom) SetScroll(Scroll + (viewBottom - rect.Y) + 20);
+        else if (rect.Y + rect.H > viewTop) SetScroll(Scroll - (rect.Y + rect.H - viewTop) - 20);
+    }
+
+    private void Apply()
+    {
+        if (grid == null) return;
+        grid.Transform.LocalPosition = _gridRest + new Vector3(0, Scroll, 0);
+        foreach (var (t, label) in tiles)
+        {
+            var r = t.GetComponent<UIRect>();
+            if (r == null) continue;
+            var rect = r.ScreenRect;
+            var c = rect.Y + rect.H / 2;
+            var show = c >= viewBottom - 40 && c <= viewTop + 40;
+            if (t.ActiveSelf != show) t.SetActive(show);
+            if (label != null && label.ActiveSelf != show) label.SetActive(show);
+        }
+        if (highlight != null)
+        {
+            var on = Highlight >= 0 && Highlight < tiles.Count && tiles[Highlight].Tile.ActiveSelf;
+            if (highlight.Owner.ActiveSelf != on) highlight.Owner.SetActive(on);
+            if (on) highlight.Transform.LocalPosition = tiles[Highlight].Tile.Transform.LocalPosition;
+        }
+    }
+}
