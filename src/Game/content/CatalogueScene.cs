@@ -14,7 +14,8 @@ internal static class CatalogueScene
 {
     // Scene-set values.
     private const float Tile = 300, Gap = 36, LabelHeight = 70;
-    private const float GridTop = 640;   // from the top of the screen to the first row
+    private const float ViewTop = 1470;     // the band the tiles scroll in (logical y, bottom up)
+    private const float ViewBottom = 560;
 
     public static void BuildSelection(Scene scene) => Build(scene, home: false);
     public static void BuildHome(Scene scene) => Build(scene, home: true);
@@ -70,16 +71,19 @@ internal static class CatalogueScene
         screen.showAd = true;
 
         // Featured: opens the first toy through the loading panel.
-        UiKit.Button("Featured", root, "Play " + Catalogue.Toys[0].Title, new Vector2(640, 130), new Vector2(0.5f, 1), new Vector2(0, -420),
+        UiKit.Button("Featured", root, "Play " + Catalogue.Toys[0].Title, new Vector2(640, 130), new Vector2(0.5f, 1), new Vector2(0, -370),
             home ? Palette.Violet : Palette.Coral, () => screen.Game(GameApp.BuildList.IndexOf(Catalogue.Toys[0].Scene)), 54);
 
         // Tiles.
-        var grid = new SceneObject("Tiles", root);
-        UiKit.Place(grid, new Vector2(Tile * 3 + Gap * 2, 1200), new Vector2(0.5f, 1), new Vector2(0, -GridTop), new Vector2(0.5f, 1));
+        // The tiles scroll inside a clipped band between the header and the footer.
+        var view = new SceneObject("Tile View", root);
+        UiKit.Place(view, new Vector2(Screen.Width, ViewTop - ViewBottom), new Vector2(0.5f, 0), new Vector2(0, ViewBottom), new Vector2(0.5f, 0)).ClipChildren = true;
+        var grid = new SceneObject("Tiles", view.Transform);
+        UiKit.Place(grid, new Vector2(Tile * 3 + Gap * 2, 1200), new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(0.5f, 1));
         var nav = grid.AddComponent<CatalogueNavigator>();
         nav.grid = grid;
-        nav.viewTop = Screen.Height - GridTop + 10;
-        nav.viewBottom = 480;
+        nav.viewTop = ViewTop;
+        nav.viewBottom = ViewBottom;
         var ring = UiKit.Image("Tile Highlight", grid.Transform, new Vector2(Tile + 28, Tile + 28), new Vector2(0.5f, 1), Vector2.Zero,
             Palette.Teal.WithAlpha(0.35f), UIShape.Rounded);
         ring.Outline = Palette.Teal;
@@ -109,7 +113,7 @@ internal static class CatalogueScene
         }
 
         // Coming soon: chips that announce what is next.
-        UiKit.Text("Soon Title", root, "Coming soon", 48, new Vector2(900, 70), new Vector2(0.5f, 0), new Vector2(0, 500), Palette.Ink.WithAlpha(0.7f));
+        UiKit.Text("Soon Title", root, "Coming soon", 48, new Vector2(900, 70), new Vector2(0.5f, 0), new Vector2(0, 490), Palette.Ink.WithAlpha(0.7f));
         for (int i = 0; i < Catalogue.ComingSoon.Length; i++)
         {
             var num = build.Count + i; // after every built scene in the name list

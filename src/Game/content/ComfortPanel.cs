@@ -25,7 +25,7 @@ internal static class ComfortPanel
     public static SceneObject AddTo(Transform canvasRoot, GameHost host)
     {
         var panel = Build(canvasRoot, host);
-        UiKit.IconButton("Comfort Gear", canvasRoot, Icons.Gear, new Vector2(1, 1), new Vector2(-24 - 60, -24 - 60), Palette.Teal,
+        UiKit.IconButton("Comfort Gear", canvasRoot, Icons.Gear, new Vector2(1, 1), new Vector2(-110, -110), Palette.Teal,
             () => Open(panel, host), size: 120);
         // The panel sits above the catalogue's own pieces.
         panel.Transform.SetAsLastSibling();

@@ -135,7 +135,8 @@ public sealed class CatalogueNavigator : Behaviour
             if (r == null) continue;
             var rect = r.ScreenRect;
             var c = rect.Y + rect.H / 2;
-            var show = c >= viewBottom - 40 && c <= viewTop + 40;
+            // Tiles part-way out of the band still draw (the band clips them); those far outside sleep.
+            var show = c >= viewBottom - rect.H && c <= viewTop + rect.H;
             if (t.ActiveSelf != show) t.SetActive(show);
             if (label != null && label.ActiveSelf != show) label.SetActive(show);
         }
