@@ -165,24 +165,31 @@ public sealed class GameHost : IDisposable
         Pointer.OnObjectDestroyed(o);
     }
 
-    internal SceneObject? FindObject(Func<SceneObject, bool> match, bool includeInactive)
+    /// <summary>First object of this exact name (or tag), depth first; allocation-free so toys may look things up every frame.</summary>
+    internal SceneObject? FindNamed(string value, bool byTag, bool includeInactive)
     {
-        foreach (var scene in LoadedScenes())
-            foreach (var root in scene.RootList.ToArray())
-            {
-                var f = FindIn(root, match, includeInactive);
-                if (f != null) return f;
-            }
+        if (BuildingScene != null && FindNamedIn(BuildingScene.RootList, value, byTag, includeInactive) is { } b) return b;
+        return FindNamedIn(ActiveScene.RootList, value, byTag, includeInactive) ?? FindNamedIn(Survivors.RootList, value, byTag, includeInactive);
+    }
+
+    private static SceneObject? FindNamedIn(List<SceneObject> roots, string value, bool byTag, bool includeInactive)
+    {
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var f = FindNamedIn(roots[i], value, byTag, includeInactive);
+            if (f != null) return f;
+        }
         return null;
     }
 
-    private static SceneObject? FindIn(SceneObject o, Func<SceneObject, bool> match, bool includeInactive)
+    private static SceneObject? FindNamedIn(SceneObject o, string value, bool byTag, bool includeInactive)
     {
         if (o.IsDestroyed || (!includeInactive && !o.ActiveSelf)) return null;
-        if (match(o)) return o;
-        foreach (var c in o.Transform.ChildList)
+        if (byTag ? o.Tag == value : o.Name == value) return o;
+        var kids = o.Transform.ChildList;
+        for (int i = 0; i < kids.Count; i++)
         {
-            var f = FindIn(c.Owner, match, includeInactive);
+            var f = FindNamedIn(kids[i].Owner, value, byTag, includeInactive);
             if (f != null) return f;
         }
         return null;

@@ -195,11 +195,11 @@ public sealed class SceneObject
     // ---- static finders over the loaded scenes ----
 
     /// <summary>The first active object with this exact name in the loaded scenes, or null.</summary>
-    public static SceneObject? Find(string name) => GameHost.Current.FindObject(o => o.Name == name, includeInactive: false);
+    public static SceneObject? Find(string name) => GameHost.Current.FindNamed(name, byTag: false, includeInactive: false);
 
-    public static SceneObject? FindIncludingInactive(string name) => GameHost.Current.FindObject(o => o.Name == name, includeInactive: true);
+    public static SceneObject? FindIncludingInactive(string name) => GameHost.Current.FindNamed(name, byTag: false, includeInactive: true);
 
-    public static SceneObject? FindWithTag(string tag) => GameHost.Current.FindObject(o => o._tag == tag, includeInactive: false);
+    public static SceneObject? FindWithTag(string tag) => GameHost.Current.FindNamed(tag, byTag: true, includeInactive: false);
 
     public static SceneObject[] FindAllWithTag(string tag)
     {
