@@ -153,7 +153,9 @@ public class TapTargetTests
         using var s = new Stage();
         var t = Target(Vector3.Zero, 3, label: false);
         t.speed = 2;
+        var still = Target(Vector3.Zero, 3);
         s.Step();
+        Assert.Equal(Quaternion.Identity, still.Transform.Rotation);
         Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("label"));
         Assert.InRange(t.rnPostion.X, -5.4f, 5.4f);
         Assert.InRange(t.rnPostion.Y, -9.6f, 9.6f);
