@@ -21,6 +21,7 @@ internal static class Catalogue
         new("HydraulicPress", "Press", PressScene.BuildPress, PressScene.DrawPressTile),
         new("JewelCrack", "Jewels", PressScene.BuildJewels, PressScene.DrawJewelTile),
         new(RangeScene.Name, "Blaster Range", RangeScene.Build, RangeScene.DrawTile),
+        new(TruckScene.Name, "Truck Match", TruckScene.Build, TruckScene.DrawTile),
     ];
 
     /// <summary>Toys that are announced but not built yet: their buttons show the missing-activity notice.</summary>
