@@ -449,7 +449,7 @@ public sealed partial class Physics2DWorld
             var n = N(normal); // from A towards B natively
             var za = ca.Transform.Position.Z;
             var count = Math.Min(c.Manifold.PointCount, 2);
-            var pts = new ContactPoint[count];
+            var pts = _contacts.PointsFor(ca, cb, count);
             for (int i = 0; i < count; i++) pts[i] = new ContactPoint(new Vector3(N(points[i]), za), new Vector3(-n, 0));
             var va = c.FixtureA.Body.Tag is BodyEntry2 ea ? ea.PreVelocity : Vector2.Zero;
             var vb = c.FixtureB.Body.Tag is BodyEntry2 eb ? eb.PreVelocity : Vector2.Zero;

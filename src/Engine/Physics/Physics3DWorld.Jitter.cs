@@ -17,6 +17,7 @@ namespace Unwind.Engine;
 public sealed partial class Physics3DWorld
 {
     private readonly ContactDelivery _delivery = new();
+    private readonly List<ContactPoint> _pointScratch = new(4);
     private (Vector3 Min, Vector3 Max)[] _bounds = [];
 
     private JWorld? _world;
@@ -513,7 +514,8 @@ public sealed partial class Physics3DWorld
                 // The key's first shape belongs to the arbiter's first body.
                 var b1 = arb.Body1; var b2 = arb.Body2;
                 if (NativeOf(c1) != b1) (b1, b2) = (b2, b1);
-                var pts = new List<ContactPoint>(4);
+                var pts = _pointScratch;
+                pts.Clear();
                 Vector3 origin = b1.Position;
                 AddPoint(pts, cd.UsageMask, ContactData.MaskContact0, cd.Contact0, origin);
                 AddPoint(pts, cd.UsageMask, ContactData.MaskContact1, cd.Contact1, origin);
@@ -525,7 +527,9 @@ public sealed partial class Physics3DWorld
                 var sep = (Vector3)b1.Position - (Vector3)b2.Position;
                 if (pts.Count > 0 && Vector3.Dot(pts[0].Normal, sep) < 0)
                     for (int i = 0; i < pts.Count; i++) pts[i] = pts[i] with { Normal = -pts[i].Normal };
-                _contacts.Add(new ContactRecord { Pair = new ColliderPair(c1, c2), RelativeVelocity = v1 - v2, Points = pts.ToArray() });
+                var arr = _contacts.PointsFor(c1, c2, pts.Count);
+                pts.CopyTo(arr);
+                _contacts.Add(new ContactRecord { Pair = new ColliderPair(c1, c2), RelativeVelocity = v1 - v2, Points = arr });
             }
         }
     }

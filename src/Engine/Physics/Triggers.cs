@@ -42,6 +42,17 @@ internal sealed class PairTracker
 
     public bool Contains(Collider a, Collider b) => _prev.ContainsKey(new ColliderPair(a, b));
 
+    /// <summary>
+    /// A contact-point array for a pair: last step's, when the pair was touching then with as many points,
+    /// so resting contacts allocate nothing from step to step.
+    /// </summary>
+    public ContactPoint[] PointsFor(Collider a, Collider b, int count)
+    {
+        if (count == 0) return [];
+        if (_prev.TryGetValue(new ColliderPair(a, b), out var r) && r.Points is { } p && p.Length == count) return p;
+        return new ContactPoint[count];
+    }
+
     /// <summary>Ends the step: fills the three lists and makes this step's set the previous one.</summary>
     public void Finish(List<ContactRecord> enter, List<ContactRecord> stay, List<ContactRecord> exit)
     {
@@ -84,12 +95,30 @@ internal static class ContactNotify
             if (comp.IsActiveAndEnabled) into.Add(comp);
     }
 
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), bool> OverrideCache = new();
+    private static readonly string[] TriggerNames = [nameof(Component.OnTriggerEnter), nameof(Component.OnTriggerStay), nameof(Component.OnTriggerExit)];
+    private static readonly string[] CollisionNames = [nameof(Component.OnCollisionEnter), nameof(Component.OnCollisionStay), nameof(Component.OnCollisionExit)];
+
+    /// <summary>Whether some component that would hear this contact has its own handler for it (found once per type).</summary>
+    private static bool AnyListens(Collider c, string method)
+    {
+        var list = _scratch ??= new List<Component>();
+        Receivers(c, list);
+        foreach (var comp in list)
+            if (OverrideCache.GetOrAdd((comp.GetType(), method), static k =>
+                    k.Item1.GetMethod(k.Item2, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic)
+                        ?.DeclaringType != typeof(Component)))
+                return true;
+        return false;
+    }
+
     [ThreadStatic] private static List<Component>? _scratch;
 
     public static void Trigger(Collider self, Collider other, ContactPhase phase)
     {
-        var list = _scratch ??= new List<Component>();
-        Receivers(self, list);
+        // Resting contacts are reported every step; skip the work when nobody handles them.
+        if (!AnyListens(self, TriggerNames[(int)phase])) return;
+        var list = _scratch!;
         var targets = list.ToArray(); // callbacks may add or remove components
         foreach (var comp in targets)
         {
@@ -111,7 +140,7 @@ internal static class ContactNotify
     {
         var list = _scratch ??= new List<Component>();
         Receivers(collision.Collider, list);
-        var targets = list.ToArray();
+        var targets = list.ToArray(); // callbacks may add or remove components
         foreach (var comp in targets)
         {
             if (comp.IsDestroyed) continue;
@@ -147,10 +176,15 @@ internal static class ContactNotify
     private static void Both(in ContactRecord r, ContactPhase phase)
     {
         var pts = r.Points ?? [];
-        var flipped = new ContactPoint[pts.Length];
-        for (int i = 0; i < pts.Length; i++) flipped[i] = pts[i] with { Normal = -pts[i].Normal };
-        Collide(new Collision { Collider = r.Pair.A, OtherCollider = r.Pair.B, RelativeVelocity = r.RelativeVelocity, Contacts = pts }, phase);
-        Collide(new Collision { Collider = r.Pair.B, OtherCollider = r.Pair.A, RelativeVelocity = -r.RelativeVelocity, Contacts = flipped }, phase);
+        var method = CollisionNames[(int)phase];
+        if (AnyListens(r.Pair.A, method))
+            Collide(new Collision { Collider = r.Pair.A, OtherCollider = r.Pair.B, RelativeVelocity = r.RelativeVelocity, Contacts = pts }, phase);
+        if (AnyListens(r.Pair.B, method))
+        {
+            var flipped = new ContactPoint[pts.Length];
+            for (int i = 0; i < pts.Length; i++) flipped[i] = pts[i] with { Normal = -pts[i].Normal };
+            Collide(new Collision { Collider = r.Pair.B, OtherCollider = r.Pair.A, RelativeVelocity = -r.RelativeVelocity, Contacts = flipped }, phase);
+        }
     }
 }
 
