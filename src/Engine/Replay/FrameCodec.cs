@@ -35,7 +35,8 @@ internal sealed class FrameState
 internal sealed class FrameEncoder
 {
     private readonly FrameState _s = new();
-    private readonly ByteWriter _out = new();
+    // Room for about twenty minutes of idle frames up front, so recording costs steady frames nothing.
+    private readonly ByteWriter _out = new(64 * 1024);
 
     public int FrameCount { get; private set; }
     public int ByteCount => _out.Length;

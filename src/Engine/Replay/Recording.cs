@@ -180,9 +180,9 @@ public sealed class Recording
 }
 
 /// <summary>Little-endian binary output with LEB128 varints.</summary>
-internal sealed class ByteWriter
+internal sealed class ByteWriter(int capacity = 256)
 {
-    private byte[] _buf = new byte[256];
+    private byte[] _buf = new byte[Math.Max(16, capacity)];
     public int Length { get; private set; }
 
     private void Ensure(int more)
