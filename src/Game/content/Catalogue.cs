@@ -20,6 +20,7 @@ internal static class Catalogue
         new("ToiletBreak", "Toilet Smash", ToiletScene.BuildSmash, ToiletScene.DrawSmashTile),
         new("HydraulicPress", "Press", PressScene.BuildPress, PressScene.DrawPressTile),
         new("JewelCrack", "Jewels", PressScene.BuildJewels, PressScene.DrawJewelTile),
+        new(FidgetCubeScene.Name, "Fidget Cube", FidgetCubeScene.Build, FidgetCubeScene.DrawTile),
     ];
 
     /// <summary>Toys that are announced but not built yet: their buttons show the missing-activity notice.</summary>
