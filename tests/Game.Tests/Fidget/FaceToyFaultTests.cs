@@ -151,4 +151,25 @@ public class FaceToyFaultTests
         Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("no colour 4"));
         Assert.Contains(Log.Entries, e => e.Message == "crack on Cracked: no rigid body to burst");
     }
+
+    [Fact]
+    public void A_cracked_tube_bursts_up_as_it_appears_and_a_tap_pushes_it_away_from_below_the_cube()
+    {
+        using var s = new Stage();
+        var o = new SceneObject("Cracked");
+        o.Transform.Position = new Vector3(2, 3, 0);
+        o.AddComponent<SphereCollider>().Radius = 0.3f;
+        var rb = o.AddComponent<Rigidbody>();
+        var k = o.AddComponent<crack>();
+        rb.UseGravity = false;
+        s.Host.Lifecycle.RunStarts();
+        Assert.Equal(new Vector3(0, 10000f, 0), rb.PendingForce); // centred on itself: straight up, no falloff
+        s.Step();
+
+        ((Component)k).OnPointerUp(new PointerEvent());
+        var from = new Vector3(0, -1, 0);
+        var d = rb.Position - from;
+        var expected = Vector3.Normalize(d) * 3000f * (1 - d.Length() / 300f);
+        Assert.True(Vector3.Distance(expected, rb.PendingForce) < 0.01f, $"pushed by {rb.PendingForce}");
+    }
 }
