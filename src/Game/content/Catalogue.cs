@@ -22,6 +22,7 @@ internal static class Catalogue
         new("JewelCrack", "Jewels", PressScene.BuildJewels, PressScene.DrawJewelTile),
         new(RangeScene.Name, "Blaster Range", RangeScene.Build, RangeScene.DrawTile),
         new(TruckScene.Name, "Truck Match", TruckScene.Build, TruckScene.DrawTile),
+        new(FidgetCubeScene.Name, "Fidget Cube", FidgetCubeScene.Build, FidgetCubeScene.DrawTile),
     ];
 
     /// <summary>Toys that are announced but not built yet: their buttons show the missing-activity notice.</summary>
