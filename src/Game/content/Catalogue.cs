@@ -20,6 +20,10 @@ internal static class Catalogue
         new("ToiletBreak", "Toilet Smash", ToiletScene.BuildSmash, ToiletScene.DrawSmashTile),
         new("HydraulicPress", "Press", PressScene.BuildPress, PressScene.DrawPressTile),
         new("JewelCrack", "Jewels", PressScene.BuildJewels, PressScene.DrawJewelTile),
+        new(WallPaintScene.WallName, "Wall Paint", WallPaintScene.BuildWall, WallPaintScene.DrawWallTile),
+        new(WallPaintScene.FreeName, "Free Paint", WallPaintScene.BuildFree, WallPaintScene.DrawFreeTile),
+        new(WallPaintScene.DustName, "Dust Sweep", WallPaintScene.BuildDust, WallPaintScene.DrawDustTile),
+        new(WallPaintScene.PinName, "Pin Board", WallPaintScene.BuildPins, WallPaintScene.DrawPinTile),
     ];
 
     /// <summary>Toys that are announced but not built yet: their buttons show the missing-activity notice.</summary>
