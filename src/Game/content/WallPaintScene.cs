@@ -210,6 +210,7 @@ internal static class WallPaintScene
         src.Clip = _hum ??= Synth.Scrub(73, 1.2f);
         src.Loop = true;
         var dc = tool.AddComponent<DurtCleaning>();
+        dust.AddComponent<DustField>().tool = tool.Transform;
 
         var canvas = UiKit.Canvas("Canvas");
         NavBar.AddButtonNavigation(canvas.Transform, Palette.Teal);

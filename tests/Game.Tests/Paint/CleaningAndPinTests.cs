@@ -17,6 +17,11 @@ public class CleaningAndPinTests
         Assert.Equal(45 * 45, dust.Length);
         Assert.Equal(dust.Length, tool.DustTotal);
         Assert.True(tool.Transform.ChildCount > 0, "the tool's own parts are children too");
+        // Only the dust the tool can reach keeps a live collider.
+        var field = SceneObject.FindFirst<DustField>()!;
+        Assert.InRange(field.AwakeCount, 1, dust.Length / 4);
+        var far = dust.MaxBy(d => Vector3.Distance(d.Transform.Position, tool.Transform.Position))!;
+        Assert.False(far.GetComponent<BoxCollider>()!.Enabled);
 
         // A real sweep across the near rows.
         var from = g.ScreenOf(new Vector3(-2.6f, 0.12f, -2.4f));
