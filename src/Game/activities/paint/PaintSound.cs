@@ -42,5 +42,12 @@ internal static class PaintSound
         var tool = toolObject?.GetComponent<Engine.Painting.PaintTool>();
         if (tool == null) Log.Warn(who + ": no paint tool to colour");
         else tool.Color = color;
+        // A blank clear canvas takes the brush's hue at zero alpha, so the soft rim of a dab fades out
+        // instead of passing through black.
+        foreach (var p in SceneObject.FindAll<Engine.Painting.Paintable>())
+        {
+            var canvas = p.Canvas;
+            if (canvas.CoveredCount == 0 && canvas.Background.A == 0) canvas.Clear(color.WithAlpha(0));
+        }
     }
 }
