@@ -163,3 +163,23 @@ public class WallPaintTests
         Assert.False(g.Find("Done Button").ActiveSelf);
     }
 }
+
+public class PaintSoundTests
+{
+    [Fact]
+    public void The_painting_loop_plays_while_the_finger_moves_and_stops_three_tenths_of_a_second_after_it_lifts()
+    {
+        using var g = new TestGame("WallPaint");
+        g.Step();
+        var sound = SceneObject.FindFirst<WallPaint>()!.GetComponent<Engine.Audio.AudioSource>()!;
+        var centre = SceneObject.FindFirst<Engine.Painting.Paintable>()!.Transform.Position;
+        g.Input.Drag(g.ScreenOf(centre + new Vector3(-1, 0, 0)), g.ScreenOf(centre + new Vector3(1, 0, 0)), 20);
+        while (g.Input.Pending > 1) g.Step();
+        Assert.True(sound.IsPlaying);
+        g.Step(2); // the lift
+        g.StepSeconds(0.2f);
+        Assert.True(sound.IsPlaying);
+        g.StepSeconds(0.15f);
+        Assert.False(sound.IsPlaying);
+    }
+}
