@@ -276,7 +276,7 @@ internal static class WallPaintScene
         p.FillRoundRect(56, 50, 188, 120, 18, Palette.Teal);
         p.FillCircle(150, 170, 40, Palette.Teal);
         p.FillCircle(100, 176, 26, Palette.Teal);
-        BrushIcon(p, 196, 150, Palette.Teal);
+        BrushIcon(p, 196, 150, Palette.Teal.Scaled(0.78f));
     }
 
     public static void DrawFreeTile(Painter p)
