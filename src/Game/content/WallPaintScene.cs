@@ -174,7 +174,7 @@ internal static class WallPaintScene
         SmashKit.Part("Rug", null, MeshBuilder.RoundedBox(new Vector3(DustArea + 0.8f, 0.04f, DustArea + 1.4f), 0.3f), SmashKit.Mat("Rug", Color.Hex("#CFE7E0"), 0.05f), new Vector3(0, 0, 0.6f));
 
         var rng = new Random(21);
-        var speckMesh = MeshBuilder.Sphere(0.05f, 8, 5);
+        var moteMesh = MeshBuilder.Sphere(0.05f, 8, 5);
         var greys = new[] { SmashKit.Mat("Dust", Color.Hex("#A89C8E"), 0.05f), SmashKit.Mat("Dust Light", Color.Hex("#C2B6A6"), 0.05f), SmashKit.Mat("Dust Dark", Color.Hex("#8E8478"), 0.05f) };
         var dust = new SceneObject("Dust");
         float step = DustArea / DustSide;
@@ -184,7 +184,7 @@ internal static class WallPaintScene
                 var p = new Vector3(-DustArea / 2 + (x + 0.5f) * step + (float)(rng.NextDouble() - 0.5) * step * 0.8f, 0.05f,
                     -DustArea / 2 + 0.6f + (z + 0.5f) * step + (float)(rng.NextDouble() - 0.5) * step * 0.8f);
                 var s = 0.7f + (float)rng.NextDouble() * 0.7f;
-                var piece = SmashKit.Part("Dust Speck", dust.Transform, speckMesh, greys[rng.Next(greys.Length)], p, scale: new Vector3(s, s * 0.5f, s));
+                var piece = SmashKit.Part("Dust Mote", dust.Transform, moteMesh, greys[rng.Next(greys.Length)], p, scale: new Vector3(s, s * 0.5f, s));
                 piece.Tag = "dust";
                 piece.AddComponent<BoxCollider>().Size = new Vector3(0.14f, 0.1f, 0.14f);
             }
