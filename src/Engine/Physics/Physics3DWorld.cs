@@ -9,27 +9,25 @@ public sealed partial class Physics3DWorld
     private readonly GameHost _host;
     internal readonly List<Collider> Colliders = new();
     internal readonly List<Rigidbody> Bodies = new();
-    private readonly bool[,] _ignoreLayers = new bool[32, 32];
+    private readonly LayerMatrix _layers = new();
 
     internal Physics3DWorld(GameHost host) { _host = host; }
 
     public Vector3 Gravity { get; set; } = DefaultGravity;
     public int ColliderCount => Colliders.Count;
 
-    public void IgnoreLayerCollision(int a, int b, bool ignore = true) { _ignoreLayers[a, b] = ignore; _ignoreLayers[b, a] = ignore; }
-    public bool LayersCollide(int a, int b) => !_ignoreLayers[a & 31, b & 31];
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true) => _layers.Ignore(a, b, ignore);
+    public bool LayersCollide(int a, int b) => _layers.Collide(a, b);
 
     internal void OnColliderChanged(Collider c, bool active)
     {
-        if (active) { if (!Colliders.Contains(c)) Colliders.Add(c); }
-        else Colliders.Remove(c);
+        ListSet.Set(Colliders, c, active);
         OnColliderChangedNative(c, active);
     }
 
     internal void OnBodyChanged(Rigidbody b, bool active)
     {
-        if (active) { if (!Bodies.Contains(b)) Bodies.Add(b); }
-        else Bodies.Remove(b);
+        ListSet.Set(Bodies, b, active);
         OnBodyChangedNative(b, active);
     }
 

@@ -15,11 +15,7 @@ public sealed class RenderRegistry
     /// <summary>The flash limiter behind <see cref="ScreenTint"/> (the reduce-flashing switch lives here).</summary>
     public ScreenTintGuard TintGuard { get; } = new();
 
-    internal void Set<T>(List<T> list, T item, bool active)
-    {
-        if (active) { if (!list.Contains(item)) list.Add(item); }
-        else list.Remove(item);
-    }
+    internal void Set<T>(List<T> list, T item, bool active) => ListSet.Set(list, item, active);
 }
 
 /// <summary>Base of everything drawn in the world.</summary>

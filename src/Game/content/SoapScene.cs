@@ -204,24 +204,7 @@ internal static class SoapScene
     }
 
     /// <summary>The bar of the soap scene: home and replay on the left, vibration and sound on the right.</summary>
-    public static UIButtonNavigation AddCutBar(Transform canvas, Color accent)
-    {
-        const float size = 120, top = -110, edge = 110;
-        var bar = new SceneObject("Navigation Bar", canvas);
-        bar.AddComponent<UIRect>().Stretch = true;
-        var nav = bar.AddComponent<UIButtonNavigation>();
-        UiKit.IconButton("Home", bar.Transform, Icons.Home, new Vector2(0, 1), new Vector2(edge, top), accent, nav.Home, size);
-        UiKit.IconButton("Replay", bar.Transform, Icons.Replay, new Vector2(0, 1), new Vector2(edge + size + 30, top), accent, nav.Replay, size);
-        var sound = UiKit.IconButton("Sound", bar.Transform, Icons.SoundOn, new Vector2(1, 1), new Vector2(-edge, top), accent, nav.soundOnOff, size);
-        var vib = UiKit.IconButton("Vibration", bar.Transform, Icons.VibrationOn, new Vector2(1, 1), new Vector2(-edge - size - 30, top), accent, nav.VibrationOnOff, size);
-        nav.soundButton = sound.Transform.GetChild(0).Owner.GetComponent<UIImage>();
-        nav.soundOn = Icons.SoundOn;
-        nav.soundOff = Icons.SoundOff;
-        nav.vibrationButton = vib.Transform.GetChild(0).Owner.GetComponent<UIImage>();
-        nav.vibratioOn = Icons.VibrationOn;
-        nav.vibrationOff = Icons.VibrationOff;
-        return nav;
-    }
+    public static UIButtonNavigation AddCutBar(Transform canvas, Color accent) => NavBar.AddButtonNavigation(canvas, accent, withRate: false);
 
     /// <summary>Tile picture: a pastel soap of cubes with a slice falling away and a knife above.</summary>
     public static void DrawTile(Painter p)

@@ -1,0 +1,20 @@
+namespace Unwind.Engine;
+
+/// <summary>Which layers may touch: one matrix per physics world, symmetric, all pairs allowed at first.</summary>
+public sealed class LayerMatrix
+{
+    private readonly bool[,] _ignore = new bool[32, 32];
+
+    public void Ignore(int a, int b, bool ignore = true) { _ignore[a & 31, b & 31] = ignore; _ignore[b & 31, a & 31] = ignore; }
+    public bool Collide(int a, int b) => !_ignore[a & 31, b & 31];
+}
+
+internal static class ListSet
+{
+    /// <summary>Adds the item once while it takes part, removes it when it stops.</summary>
+    public static void Set<T>(List<T> list, T item, bool present)
+    {
+        if (present) { if (!list.Contains(item)) list.Add(item); }
+        else list.Remove(item);
+    }
+}
