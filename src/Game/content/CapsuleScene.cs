@@ -51,14 +51,7 @@ internal static class CapsuleScene
 
     public static void Build(Scene scene)
     {
-        var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        camObj.Transform.Position = new Vector3(0, 0, -10);
-        var cam = camObj.AddComponent<Camera>();
-        cam.Orthographic = true;
-        cam.OrthographicSize = 9.6f;
-        cam.BackgroundTop = Palette.LavenderTop;
-        cam.BackgroundBottom = Palette.LavenderBottom;
-        camObj.AddComponent<AudioListener>();
+        var cam = SceneKit.Camera2D(Palette.LavenderTop, Palette.LavenderBottom);
 
         Sprite("Table", _table ??= DrawTable(), new Vector3(0, -6.4f, 0.5f), -3);
         var shadow = Sprite("Capsule Shadow", _shadow ??= DrawShadow(), new Vector3(0, -4.6f, 0.4f), -2);

@@ -39,12 +39,8 @@ internal static class CatalogueScene
 
     private static void Build(Scene scene, bool home)
     {
-        var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        camObj.Transform.Position = new Vector3(0, 0, -10);
-        var cam = camObj.AddComponent<Camera>();
-        camObj.AddComponent<Unwind.Engine.Audio.AudioListener>();
-        cam.BackgroundTop = home ? Palette.LavenderTop : Palette.PeachTop;
-        cam.BackgroundBottom = home ? Palette.LavenderBottom : Palette.PeachBottom;
+        var cam = SceneKit.Camera2D(home ? Palette.LavenderTop : Palette.PeachTop, home ? Palette.LavenderBottom : Palette.PeachBottom);
+        var camObj = cam.Owner;
 
         // The pacer keeps its own object alive across loads, so it stands alone.
         if (!home) new SceneObject("AD Manager").AddComponent<ADScript>();

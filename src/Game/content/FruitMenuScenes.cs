@@ -17,12 +17,7 @@ internal static class FruitMenuScenes
 
     public static void Build(Scene scene)
     {
-        var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        camObj.Transform.Position = new Vector3(0, 0, -10);
-        var cam = camObj.AddComponent<Camera>();
-        camObj.AddComponent<Unwind.Engine.Audio.AudioListener>();
-        cam.BackgroundTop = Palette.PeachTop;
-        cam.BackgroundBottom = Palette.PeachBottom;
+        var cam = SceneKit.Camera2D(Palette.PeachTop, Palette.PeachBottom);
 
         var menu = UiKit.Canvas("Menu", sortOrder: 1);
         var root = menu.Transform;

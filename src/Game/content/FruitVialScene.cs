@@ -21,12 +21,7 @@ internal static class FruitVialScene
 
     public static void Build(Scene scene)
     {
-        var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        camObj.Transform.Position = new Vector3(0, 0, -10);
-        var cam = camObj.AddComponent<Camera>();
-        camObj.AddComponent<AudioListener>();
-        cam.BackgroundTop = Palette.MintTop;
-        cam.BackgroundBottom = Palette.MintBottom;
+        var cam = SceneKit.Camera2D(Palette.MintTop, Palette.MintBottom);
 
         var canvas = UiKit.Canvas("Canvas");
         var root = canvas.Transform;

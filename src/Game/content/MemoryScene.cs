@@ -16,12 +16,7 @@ internal static class MemoryScene
 
     public static void Build(Scene scene)
     {
-        var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        camObj.Transform.Position = new Vector3(0, 0, -10);
-        var cam = camObj.AddComponent<Camera>();
-        camObj.AddComponent<AudioListener>();
-        cam.BackgroundTop = Palette.LavenderTop;
-        cam.BackgroundBottom = Palette.LavenderBottom;
+        var cam = SceneKit.Camera2D(Palette.LavenderTop, Palette.LavenderBottom);
 
         // The cards play the first audio source of the scene as their flip sound, so it comes first.
         new SceneObject("Flip Sound").AddComponent<AudioSource>().Clip = PuzzleArt.Flip;
