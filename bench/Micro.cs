@@ -13,6 +13,7 @@ internal static class Micro
         yield return ("tweens_10000_step_ms", Tweens10K());
         yield return ("bodies2d_500_step_ms", Bodies2D());
         yield return ("bodies3d_300_step_ms", Bodies3D());
+        yield return ("paint_full_wall_stroke_ms", PaintStroke());
         var (without, with) = RecordingCost();
         yield return ("bubblewrap_frame_not_recording_ms", without);
         yield return ("bubblewrap_frame_recording_ms", with);
@@ -110,6 +111,17 @@ internal static class Micro
             }
         });
         return PerStep(host, 300);
+    }
+
+    /// <summary>One stroke corner to corner across a 512 × 512 wall with a wide brush, as a fast swipe paints in one frame.</summary>
+    private static double PaintStroke()
+    {
+        var canvas = new Unwind.Engine.Painting.PaintCanvas(512, 512);
+        for (int i = 0; i < 5; i++) canvas.StampLine(new Vector2(0, 0), new Vector2(1, 1), 0.08f, Palette.Coral);
+        const int n = 40;
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < n; i++) canvas.StampLine(new Vector2(i % 2, 0), new Vector2(1 - i % 2, 1), 0.08f, i % 2 == 0 ? Palette.Teal : Palette.Coral);
+        return sw.Elapsed.TotalMilliseconds / n;
     }
 
     private static double Bodies3D()

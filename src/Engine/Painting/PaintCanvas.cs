@@ -118,17 +118,63 @@ public sealed class PaintCanvas
     private void LineCore(Vector2 a, Vector2 b, float radiusUv, Color color, float hardness, float opacity, bool erase, ref DirtyBox dirty)
     {
         if (!(radiusUv > 0) || !float.IsFinite(radiusUv) || !Finite(a) || !Finite(b)) return;
-        // Only the part that can reach the texture matters; this also bounds the dab count for far-off points.
+        // Only the part that can reach the texture matters.
         if (!ClipSegment(ref a, ref b, -radiusUv, 1 + radiusUv)) return;
-        // Dabs closer than half a texel add nothing, so tiny brushes do not multiply the work.
-        var spacing = MathF.Max(radiusUv / 3f, 0.5f / Math.Max(Width, Height));
-        var length = Vector2.Distance(a, b);
-        var steps = (int)MathF.Ceiling(length / spacing);
-        for (int i = 0; i <= steps; i++)
+        opacity = MathX.Clamp01(opacity);
+        if (opacity <= 0) return;
+        hardness = MathX.Clamp01(hardness);
+
+        // The stroke is the brush swept along the segment: every texel takes the brush strength at its
+        // distance from the segment, once. One pass over the stroke's own rows costs far less than
+        // overlapping dabs, and leaves no gaps however fast the drag.
+        int w = Width, h = Height;
+        float rx = radiusUv * w, ry = radiusUv * h;
+        // Work in brush units: the brush is a unit circle there, whatever the texture's aspect.
+        float ax = a.X * w / rx, ay = (1 - a.Y) * h / ry, bx = b.X * w / rx, by = (1 - b.Y) * h / ry;
+        float dx = bx - ax, dy = by - ay, len2 = dx * dx + dy * dy;
+        int y0 = (int)MathF.Max(0, MathF.Floor((MathF.Min(ay, by) - 1) * ry)), y1 = (int)MathF.Min(h - 1, MathF.Ceiling((MathF.Max(ay, by) + 1) * ry));
+        float sr = color.R * 255f, sg = color.G * 255f, sb = color.B * 255f, sa = color.A * 255f;
+        var pixels = Texture.Pixels;
+        int minX = int.MaxValue, maxX = -1, minY = int.MaxValue, maxY = -1;
+        for (int y = y0; y <= y1; y++)
         {
-            var t = steps == 0 ? 0f : i / (float)steps;
-            StampCore(Vector2.Lerp(a, b, t), radiusUv, color, hardness, opacity, erase, ref dirty);
+            float py = (y + 0.5f) / ry;
+            // The stretch of the segment within one brush radius of this row, widened by the radius.
+            float t0 = 0, t1 = 1;
+            if (MathF.Abs(dy) > 1e-6f)
+            {
+                float ta = (py - 1 - ay) / dy, tb = (py + 1 - ay) / dy;
+                t0 = MathF.Max(0, MathF.Min(ta, tb)); t1 = MathF.Min(1, MathF.Max(ta, tb));
+                if (t0 > t1) continue;
+            }
+            else if (MathF.Abs(py - ay) >= 1) continue;
+            float xa = ax + dx * t0, xb = ax + dx * t1;
+            int x0 = (int)MathF.Max(0, MathF.Floor((MathF.Min(xa, xb) - 1) * rx)), x1 = (int)MathF.Min(w - 1, MathF.Ceiling((MathF.Max(xa, xb) + 1) * rx));
+            int row = y * w;
+            for (int x = x0; x <= x1; x++)
+            {
+                float px = (x + 0.5f) / rx;
+                float t = len2 > 0 ? Math.Clamp(((px - ax) * dx + (py - ay) * dy) / len2, 0f, 1f) : 0f;
+                float ex = px - (ax + dx * t), ey = py - (ay + dy * t);
+                float d2 = ex * ex + ey * ey;
+                if (d2 >= 1) continue;
+                float al = Falloff(MathF.Sqrt(d2), hardness) * opacity;
+                if (al <= 0) continue;
+                int i = row + x;
+                ref var p = ref pixels[i];
+                p = new Color32(Mix(p.R, sr, al), Mix(p.G, sg, al), Mix(p.B, sb, al), Mix(p.A, sa, al));
+                if (al > 0.5f)
+                {
+                    if (erase) { if (_coverage[i] != 0) { _coverage[i] = 0; _covered--; } }
+                    else if (_coverage[i] == 0) { _coverage[i] = 1; _covered++; }
+                }
+                if (x < minX) minX = x;
+                if (x > maxX) maxX = x;
+                if (y < minY) minY = y;
+                maxY = y;
+            }
         }
+        if (maxX >= 0) dirty.Add(minX, minY, maxX, maxY);
     }
 
     private void StampCore(Vector2 uv, float radiusUv, Color color, float hardness, float opacity, bool erase, ref DirtyBox dirty)
