@@ -89,32 +89,38 @@ internal static class Music
         return v;
     }
 
-    private static void Note(float[] mix, float hz, float at, float length, float gain)
-    {
-        int n = Synth.SamplesFor(length + 0.6f);
-        var tone = Synth.Sine(n, hz);
-        var over = Synth.Triangle(n, hz * 2);
-        Synth.Add(tone, over, 0, 0.18f);
-        Synth.Adsr(tone, 0.03f, 0.25f, 0.45f, 0.6f);
-        Synth.Add(mix, tone, Synth.SamplesFor(at), gain);
-    }
+    // Voices are rendered straight into the mix with phase accumulators: one pass per voice, no temporary
+    // buffers, so the whole tune is made in a few tens of milliseconds at start-up.
 
-    private static void Pad(float[] mix, float hz, float at, float length, float gain)
-    {
-        int n = Synth.SamplesFor(length + 0.8f);
-        var a = Synth.Triangle(n, hz);
-        var b = Synth.Sine(n, hz * 1.003f);
-        Synth.Add(a, b, 0, 0.8f);
-        Synth.LowPass(a, 900f);
-        Synth.Adsr(a, 0.9f, 0.5f, 0.8f, 0.8f);
-        Synth.Add(mix, a, Synth.SamplesFor(at), gain);
-    }
+    private static void Note(float[] mix, float hz, float at, float length, float gain) =>
+        Voice(mix, hz, at, length + 0.6f, gain, attack: 0.03f, decay: 0.25f, sustain: 0.45f, release: 0.6f, second: 2f, secondGain: 0.15f);
 
-    private static void Bass(float[] mix, float hz, float at, float length, float gain)
+    private static void Pad(float[] mix, float hz, float at, float length, float gain) =>
+        Voice(mix, hz, at, length + 0.8f, gain, attack: 0.9f, decay: 0.5f, sustain: 0.8f, release: 0.8f, second: 1.003f, secondGain: 0.8f);
+
+    private static void Bass(float[] mix, float hz, float at, float length, float gain) =>
+        Voice(mix, hz, at, length, gain, attack: 0.05f, decay: 0.3f, sustain: 0.6f, release: 0.4f, second: 0f, secondGain: 0f);
+
+    /// <summary>A sine with an optional second partial, under an attack-decay-sustain-release envelope.</summary>
+    private static void Voice(float[] mix, float hz, float at, float seconds, float gain, float attack, float decay, float sustain,
+        float release, float second, float secondGain)
     {
-        int n = Synth.SamplesFor(length);
-        var a = Synth.Sine(n, hz);
-        Synth.Adsr(a, 0.05f, 0.3f, 0.6f, 0.4f);
-        Synth.Add(mix, a, Synth.SamplesFor(at), gain);
+        int start = Synth.SamplesFor(at), n = Math.Min(Synth.SamplesFor(seconds), mix.Length - start);
+        if (n <= 0) return;
+        int a = Math.Max(1, Synth.SamplesFor(attack)), d = Math.Max(1, Synth.SamplesFor(decay)), r = Math.Min(Math.Max(1, Synth.SamplesFor(release)), n);
+        int releaseStart = n - r;
+        // Each partial is a point turning on the unit circle (a rotation per sample instead of a sine call).
+        double w1 = Math.Tau * hz / AudioMixer.SampleRate, w2 = Math.Tau * hz * second / AudioMixer.SampleRate;
+        double c1 = Math.Cos(w1), s1 = Math.Sin(w1), c2 = Math.Cos(w2), s2 = Math.Sin(w2);
+        double x1 = 1, y1 = 0, x2 = 1, y2 = 0;
+        for (int i = 0; i < n; i++)
+        {
+            float level = i < a ? (i + 1) / (float)a : i < a + d ? 1 + (sustain - 1) * ((i - a + 1) / (float)d) : sustain;
+            if (i >= releaseStart) level *= (n - 1 - i) / (float)Math.Max(1, r - 1);
+            double v = y1 + secondGain * y2;
+            mix[start + i] += (float)(gain * level * v);
+            (x1, y1) = (x1 * c1 - y1 * s1, x1 * s1 + y1 * c1);
+            (x2, y2) = (x2 * c2 - y2 * s2, x2 * s2 + y2 * c2);
+        }
     }
 }
