@@ -39,15 +39,23 @@ public sealed class ReminderDelivery : Behaviour
         if (_toast == null && _queue.Count > 0) Show(_queue.Dequeue());
     }
 
+    private string? _seenText;
+    private DateTime _nextDue = DateTime.MaxValue;
+
     private void Check()
     {
+        // Nothing new stored and nothing due yet: no need to read the list again.
+        var text = Settings.GetString(LocalNotifications.Key, "");
+        var now = PlatformServices.Clock.Now;
+        if (ReferenceEquals(text, _seenText) && now < _nextDue) return;
+        _seenText = text;
+        _nextDue = DateTime.MaxValue;
         var pending = LocalNotifications.Pending();
         if (pending.Count == 0) return;
-        var now = PlatformServices.Clock.Now;
         var keep = new List<LocalNotifications.Scheduled>();
         foreach (var r in pending)
         {
-            if (r.FireAt > now) { keep.Add(r); continue; }
+            if (r.FireAt > now) { keep.Add(r); if (r.FireAt < _nextDue) _nextDue = r.FireAt; continue; }
             _queue.Enqueue(r);
             Log.Info($"reminder \"{r.Title}\" is due");
             DesktopNotify(r.Title, r.Text);
