@@ -27,6 +27,7 @@ internal static class Catalogue
         new(WallPaintScene.FreeName, "Free Paint", WallPaintScene.BuildFree, WallPaintScene.DrawFreeTile),
         new(WallPaintScene.DustName, "Dust Sweep", WallPaintScene.BuildDust, WallPaintScene.DrawDustTile),
         new(WallPaintScene.PinName, "Pin Board", WallPaintScene.BuildPins, WallPaintScene.DrawPinTile),
+        new(SqueezeScene.Name, "Squeeze Ball", SqueezeScene.Build, SqueezeScene.DrawTile),
     ];
 
     /// <summary>Toys that are announced but not built yet: their buttons show the missing-activity notice.</summary>

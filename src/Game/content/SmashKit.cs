@@ -24,18 +24,7 @@ internal static class SmashKit
     }
 
     /// <summary>The orthographic 2D camera at 100 pixels per unit, centred on <paramref name="centre"/>.</summary>
-    public static Camera Camera2D(Vector2 centre, Color top, Color bottom)
-    {
-        var o = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        o.Transform.Position = new Vector3(centre, -10f);
-        var cam = o.AddComponent<Camera>();
-        cam.Orthographic = true;
-        cam.OrthographicSize = 9.6f;
-        cam.BackgroundTop = top;
-        cam.BackgroundBottom = bottom;
-        o.AddComponent<AudioListener>();
-        return cam;
-    }
+    public static Camera Camera2D(Vector2 centre, Color top, Color bottom) => SceneKit.Camera2D(top, bottom, centre);
 
     /// <summary>A warm key light from the upper left in front and a cool dim fill from the right.</summary>
     public static void HouseLights()
