@@ -56,6 +56,9 @@ public abstract class Collider : Component
     public Rigidbody? AttachedRigidbody => Is2D ? null : GetComponentInParent<Rigidbody>();
     public Rigidbody2D? AttachedRigidbody2D => Is2D ? GetComponentInParent<Rigidbody2D>() : null;
 
+    /// <summary>Place in its world's collider list (−1 when not in it), so joining and leaving cost the same at any scene size.</summary>
+    internal int RegistryIndex = -1;
+
     /// <summary>Version of the shape settings; physics worlds rebuild their shapes when it changes.</summary>
     internal int ShapeVersion;
     protected void ShapeChanged() => ShapeVersion++;
@@ -80,5 +83,5 @@ public abstract class Collider : Component
         else host.Physics3D.OnColliderChanged(this, active);
     }
 
-    protected override void OnCloned() { ShapeVersion = 0; }
+    protected override void OnCloned() { ShapeVersion = 0; RegistryIndex = -1; }
 }

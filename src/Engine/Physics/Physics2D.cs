@@ -186,7 +186,7 @@ public sealed partial class Physics2DWorld
 
     internal void OnColliderChanged(Collider c, bool active)
     {
-        ListSet.Set(Colliders, c, active);
+        ColliderList.Set(Colliders, c, active);
         OnColliderChangedNative(c, active);
     }
 

@@ -21,7 +21,7 @@ public sealed partial class Physics3DWorld
 
     internal void OnColliderChanged(Collider c, bool active)
     {
-        ListSet.Set(Colliders, c, active);
+        ColliderList.Set(Colliders, c, active);
         OnColliderChangedNative(c, active);
     }
 

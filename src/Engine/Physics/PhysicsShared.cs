@@ -18,3 +18,25 @@ internal static class ListSet
         else list.Remove(item);
     }
 }
+
+internal static class ColliderList
+{
+    /// <summary>Adds or removes a collider in constant time; a removal moves the last collider into the gap.</summary>
+    public static void Set(List<Collider> list, Collider c, bool present)
+    {
+        if (present)
+        {
+            if (c.RegistryIndex >= 0) return;
+            c.RegistryIndex = list.Count;
+            list.Add(c);
+            return;
+        }
+        var i = c.RegistryIndex;
+        if (i < 0 || i >= list.Count || list[i] != c) return;
+        var last = list[^1];
+        list[i] = last;
+        last.RegistryIndex = i;
+        list.RemoveAt(list.Count - 1);
+        c.RegistryIndex = -1;
+    }
+}
