@@ -160,14 +160,7 @@ public sealed class PaintCanvas
                 if (d2 >= 1) continue;
                 float al = Falloff(MathF.Sqrt(d2), hardness) * opacity;
                 if (al <= 0) continue;
-                int i = row + x;
-                ref var p = ref pixels[i];
-                p = new Color32(Mix(p.R, sr, al), Mix(p.G, sg, al), Mix(p.B, sb, al), Mix(p.A, sa, al));
-                if (al > 0.5f)
-                {
-                    if (erase) { if (_coverage[i] != 0) { _coverage[i] = 0; _covered--; } }
-                    else if (_coverage[i] == 0) { _coverage[i] = 1; _covered++; }
-                }
+                Paint(pixels, row + x, al, sr, sg, sb, sa, erase);
                 if (x < minX) minX = x;
                 if (x > maxX) maxX = x;
                 if (y < minY) minY = y;
@@ -207,18 +200,22 @@ public sealed class PaintCanvas
                 if (d2 >= 1) continue;
                 float a = Falloff(MathF.Sqrt(d2), hardness) * opacity;
                 if (a <= 0) continue;
-                int i = row + x;
-                ref var p = ref pixels[i];
-                p = new Color32(Mix(p.R, sr, a), Mix(p.G, sg, a), Mix(p.B, sb, a), Mix(p.A, sa, a));
-                if (a > 0.5f)
-                {
-                    if (erase) { if (_coverage[i] != 0) { _coverage[i] = 0; _covered--; } }
-                    else if (_coverage[i] == 0) { _coverage[i] = 1; _covered++; }
-                }
+                Paint(pixels, row + x, a, sr, sg, sb, sa, erase);
                 touched = true;
             }
         }
         if (touched) dirty.Add(x0, y0, x1, y1);
+    }
+
+    /// <summary>Blends the brush into one texel at strength <paramref name="a"/>; a strong touch sets (or, erasing, clears) its coverage.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    private void Paint(Color32[] pixels, int i, float a, float sr, float sg, float sb, float sa, bool erase)
+    {
+        ref var p = ref pixels[i];
+        p = new Color32(Mix(p.R, sr, a), Mix(p.G, sg, a), Mix(p.B, sb, a), Mix(p.A, sa, a));
+        if (a <= 0.5f) return;
+        if (erase) { if (_coverage[i] != 0) { _coverage[i] = 0; _covered--; } }
+        else if (_coverage[i] == 0) { _coverage[i] = 1; _covered++; }
     }
 
     /// <summary>1 inside the hard core, then a smooth ease down to 0 at the rim.</summary>
