@@ -1,3 +1,4 @@
+using System.Numerics;
 using Unwind.Engine;
 using Unwind.Engine.Audio;
 using Unwind.Engine.Painting;
@@ -72,4 +73,20 @@ internal static class FaceToyAudio
     }
 
     public static void Play(AudioSource? s) { if (s is { Clip: not null }) s.Play(); }
+}
+
+internal static class FaceToyTurn
+{
+    /// <summary>
+    /// Turns a toy by this frame's pointer movement: horizontal about its own down axis, vertical about
+    /// <paramref name="verticalAxis"/>, at <paramref name="speed"/> degrees per axis unit scaled to radians.
+    /// A zero move turns nothing, so the transform's changed flag means the toy really moved.
+    /// </summary>
+    public static void ByDrag(Transform t, float speed, Vector3 verticalAxis)
+    {
+        float k = speed * 0.017453292f;
+        float a = Input.GetAxis("Mouse X") * k, b = Input.GetAxis("Mouse Y") * k;
+        if (a != 0) t.Rotate(new Vector3(0, -1, 0), a);
+        if (b != 0) t.Rotate(verticalAxis, b);
+    }
 }

@@ -24,11 +24,7 @@ public sealed class gear_rot : Behaviour
 
     protected override void OnPointerDrag(PointerEvent e)
     {
-        float k = speed * 0.017453292f;
-        float a = Input.GetAxis("Mouse X") * k, b = Input.GetAxis("Mouse Y") * k;
-        // A zero turn is skipped so the changed flag below means the gear really moved.
-        if (a != 0) Transform.Rotate(new Vector3(0, -1, 0), a);
-        if (b != 0) Transform.Rotate(new Vector3(0, 1, 0), b);
+        FaceToyTurn.ByDrag(Transform, speed, Vector3.UnitY);
         if (isOnDragSound && audioSource != null && !audioSource.IsPlaying)
         {
             if (Transform.HasChanged) FaceToyAudio.Play(audioSource);
@@ -173,10 +169,7 @@ public sealed class whel_rot : Behaviour
 
     protected override void OnPointerDrag(PointerEvent e)
     {
-        float k = speed * 0.017453292f;
-        float a = Input.GetAxis("Mouse X") * k, b = Input.GetAxis("Mouse Y") * k;
-        if (a != 0) Transform.Rotate(new Vector3(0, -1, 0), a);
-        if (b != 0) Transform.Rotate(new Vector3(1, 0, 0), b);
+        FaceToyTurn.ByDrag(Transform, speed, Vector3.UnitX);
         if (isPlayMusic && source != null && !source.IsPlaying) FaceToyAudio.Play(source);
     }
 
