@@ -1,6 +1,6 @@
 using Raylib_cs;
-using Unwind.Game.Content;
 using static Raylib_cs.Raylib;
+using Unwind.Game.Shell;
 
 namespace Unwind.Desktop;
 

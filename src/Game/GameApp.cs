@@ -1,9 +1,9 @@
 using Unwind.Engine;
 using Unwind.Engine.Replay;
 using Unwind.Engine.Storage;
-using Unwind.Game.Content;
 using Unwind.Game.Platform;
 using Unwind.Game.Shell;
+using Unwind.Game.Kit;
 
 namespace Unwind.Game;
 

@@ -1,6 +1,6 @@
 using Unwind.Engine;
 using Unwind.Engine.Storage;
-using Unwind.Game.Activities.Cut;
+using Unwind.Game.Kit;
 
 // Earns coins and buys knives through the game's coin book forever, so a test can kill it in the
 // middle of an unlock. "op N" is printed only after operation N has fully returned.

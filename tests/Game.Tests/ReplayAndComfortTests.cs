@@ -2,7 +2,6 @@ using System.Numerics;
 using Unwind.Desktop;
 using Unwind.Engine;
 using Unwind.Engine.Replay;
-using Unwind.Game.Content;
 using Unwind.Game.Shell;
 using Unwind.Game.Tests.Support;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Unwind.Engine;
-using Unwind.Game.Content;
+using Unwind.Game.Kit;
+using Unwind.Game.Shell;
 
 namespace Unwind.Game.Platform;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Unwind.Engine;
-using Unwind.Game.Content;
+using Unwind.Game.Kit;
 
 namespace Unwind.Game.Platform;
 

@@ -1,5 +1,4 @@
 using Unwind.Engine;
-using Unwind.Game.Content;
 
 namespace Unwind.Game.Shell;
 

@@ -1,0 +1,161 @@
+using System.Numerics;
+using Unwind.Engine;
+using Unwind.Engine.Audio;
+using Unwind.Game.Kit;
+
+namespace Unwind.Game.Activities.Cut.KnifeUnlocks;
+
+/// <summary>Pulls the capsule down while it is held; the capsule's own spring sends it back up on release.</summary>
+internal sealed class CapsulePull : Behaviour
+{
+    public Transform? spring;
+    public float springTop;
+    public float springPixelsHigh = 1f;
+    private float _grab;
+
+    protected override void OnPointerDown(PointerEvent e)
+    {
+        var cam = Camera.Main;
+        if (cam == null) return;
+        Tweens.Kill(Transform);
+        _grab = Transform.LocalPosition.Y - cam.ScreenToWorld2D(e.Position).Y;
+    }
+
+    protected override void OnPointerDrag(PointerEvent e)
+    {
+        var cam = Camera.Main;
+        if (cam == null) return;
+        var p = Transform.LocalPosition;
+        Transform.LocalPosition = p with { Y = cam.ScreenToWorld2D(e.Position).Y + _grab };
+    }
+
+    // The coil stretches from its hook to the capsule's top, whatever moved the capsule.
+    protected override void OnLateUpdate()
+    {
+        if (spring == null) return;
+        float top = Transform.Position.Y + 1.25f;
+        float len = MathF.Max(0.3f, springTop - top);
+        spring.Position = new Vector3(0, (springTop + top) / 2, 0.1f);
+        spring.LocalScale = new Vector3(1, len / springPixelsHigh, 1);
+    }
+}
+
+/// <summary>The prize capsule: a glossy two-tone capsule on a spring under a wooden beam; pull it down and let go.</summary>
+internal static class CapsuleScene
+{
+    // Scene-set values.
+    private const float RigY = -11f;          // capsule local y 8.5 … 14.3 puts it at world −2.5 … 3.3
+    private const float BeamY = 7.2f;
+    private static Sprite? _capsule, _beam, _coil, _shadow, _table;
+    private static AudioClip? _pop;
+
+    public static void Build(Scene scene)
+    {
+        var cam = SceneKit.Camera2D(Palette.LavenderTop, Palette.LavenderBottom);
+
+        Sprite("Table", _table ??= DrawTable(), new Vector3(0, -6.4f, 0.5f), -3);
+        var shadow = Sprite("Capsule Shadow", _shadow ??= DrawShadow(), new Vector3(0, -4.6f, 0.4f), -2);
+        Sprite("Beam", _beam ??= DrawBeam(), new Vector3(0, BeamY, 0.2f), 2);
+        var coil = Sprite("Spring", _coil ??= DrawCoil(), new Vector3(0, 5, 0.3f), 0);
+
+        var rig = new SceneObject("Capsule Rig");
+        rig.Transform.Position = new Vector3(0, RigY, 0);
+        var capsule = new SceneObject("Capsule", rig.Transform);
+        capsule.Transform.LocalPosition = new Vector3(0, 14.3f, 0);
+        var sr = capsule.AddComponent<SpriteRenderer>();
+        sr.Sprite = _capsule ??= DrawCapsule();
+        sr.SortingOrder = 1;
+        capsule.AddComponent<CircleCollider2D>().Radius = 1.4f;
+        var source = capsule.AddComponent<AudioSource>();
+        source.Clip = _pop ??= Synth.Pop(51);
+        var toy = capsule.AddComponent<capsulActivityy>();
+        toy.CapsulSound = source;
+        var pull = capsule.AddComponent<CapsulePull>();
+        pull.spring = coil.Transform;
+        pull.springTop = BeamY - 0.3f;
+        pull.springPixelsHigh = _coil.Rect.H / _coil.PixelsPerUnit;
+        _ = shadow;
+
+        var canvas = UiKit.Canvas("Canvas");
+        NavBar.AddButtonNavigation(canvas.Transform, Palette.Violet);
+        UiKit.Text("Hint", canvas.Transform, "Pull the capsule down and let go", 50, new Vector2(1000, 80), new Vector2(0.5f, 0), new Vector2(0, 150), Palette.Ink.WithAlpha(0.6f));
+    }
+
+    private static SceneObject Sprite(string name, Sprite sprite, Vector3 pos, int order)
+    {
+        var o = new SceneObject(name);
+        o.Transform.Position = pos;
+        var r = o.AddComponent<SpriteRenderer>();
+        r.Sprite = sprite;
+        r.SortingOrder = order;
+        return o;
+    }
+
+    private static Sprite DrawCapsule() => Painter.Sprite("prize-capsule", 300, 300, p =>
+    {
+        float c = 150, r = 128;
+        p.SoftShadowCircle(c, c, r);
+        // Top half coral, bottom half clear-white, a band where they meet.
+        p.Shape(c - r, c - r, c + r, c + r, (x, y) => Painter.Circle(x, y, c, c, r), (x, y) =>
+        {
+            if (y < c - 6)
+            {
+                var t = MathX.Clamp01((y - (c - r)) / r);
+                return Color.Lerp(Palette.Coral.Scaled(1.05f), Palette.Coral.Scaled(0.86f), t * t);
+            }
+            var u = MathX.Clamp01((y - c) / r);
+            return Color.Lerp(Color.Hex("#FFF8F0"), Color.Hex("#E9DCCB"), u);
+        });
+        p.FillRoundRect(c - r, c - 10, 2 * r, 20, 8, Color.Hex("#D94F4F"));
+        p.FillEllipse(c - 46, c - 70, 44, 26, Color.White.WithAlpha(0.5f));
+        p.FillCircle(c - 58, c - 78, 9, Color.White.WithAlpha(0.95f));
+        p.FillEllipse(c + 40, c + 62, 30, 14, Color.White.WithAlpha(0.35f));
+        p.FillCircle(c, c - r + 4, 12, Color.Hex("#D94F4F"));
+    }, 300 / 2.8f);
+
+    private static Sprite DrawBeam() => Painter.Sprite("capsule-beam", 900, 140, p =>
+    {
+        p.SoftShadowRoundRect(20, 20, 860, 90, 40);
+        p.GradientRoundRect(20, 20, 860, 90, 40, Palette.Wood.Scaled(1.08f), Palette.Wood.Scaled(0.85f));
+        p.FillRoundRect(60, 36, 500, 14, 7, Color.White.WithAlpha(0.3f));
+        p.FillCircle(450, 100, 22, Palette.Metal);
+        p.Ring(450, 100, 18, 5, Palette.Metal.Scaled(0.8f));
+    });
+
+    private static Sprite DrawCoil() => Painter.Sprite("capsule-spring", 120, 400, p =>
+    {
+        const int turns = 12;
+        for (int i = 0; i < turns; i++)
+        {
+            float y0 = 10 + i * 380f / turns, y1 = y0 + 380f / turns;
+            p.Line(24, y0, 96, (y0 + y1) / 2, 12, Palette.Metal.Scaled(0.85f));
+            p.Line(96, (y0 + y1) / 2, 24, y1, 12, Palette.Metal);
+            p.Line(90, (y0 + y1) / 2 - 2, 60, (y0 + y1) / 2 + 6, 3, Color.White.WithAlpha(0.55f));
+        }
+    }, 100f);
+
+    private static Sprite DrawShadow() => Painter.Sprite("capsule-shadow", 400, 90, p =>
+    {
+        for (int i = 0; i < 4; i++) p.FillEllipse(200, 45, 150 + i * 14, 24 + i * 5, Palette.Ink.WithAlpha(0.09f - i * 0.02f));
+    });
+
+    private static Sprite DrawTable() => Painter.Sprite("capsule-table", 1160, 700, p =>
+    {
+        p.GradientRoundRect(0, 0, 1160, 700, 60, Palette.SurfaceWarm, Palette.Wood);
+        p.FillRoundRect(0, 0, 1160, 28, 14, Color.White.WithAlpha(0.35f));
+    });
+
+    /// <summary>Tile picture: the coral capsule hanging from its spring.</summary>
+    public static void DrawTile(Painter p)
+    {
+        p.GradientRoundRect(6, 6, 288, 288, 54, Palette.LavenderTop, Palette.LavenderBottom);
+        p.FillRoundRect(50, 34, 200, 28, 14, Palette.Wood);
+        for (int i = 0; i < 5; i++) p.Line(130, 62 + i * 14, 170, 69 + i * 14, 6, Palette.Metal);
+        p.FillEllipse(150, 258, 70, 12, Palette.Ink.WithAlpha(0.16f));
+        p.SoftShadowCircle(150, 180, 66);
+        p.Shape(80, 110, 220, 250, (x, y) => Painter.Circle(x, y, 150, 180, 68), (x, y) => y < 180 ? Palette.Coral : Color.Hex("#FFF4EA"));
+        p.FillRoundRect(82, 174, 136, 12, 6, Color.Hex("#D94F4F"));
+        p.FillEllipse(126, 146, 22, 13, Color.White.WithAlpha(0.55f));
+        p.FillCircle(120, 142, 5, Color.White);
+    }
+}

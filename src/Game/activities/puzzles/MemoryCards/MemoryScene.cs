@@ -1,0 +1,65 @@
+using System.Numerics;
+using Unwind.Engine;
+using Unwind.Engine.Audio;
+using Unwind.Game.Kit;
+
+namespace Unwind.Game.Activities.Puzzles.MemoryCards;
+
+/// <summary>The memory scene: twelve violet cards in a 3 × 4 grid on lavender, six fruit faces, a chime and a burst at the win.</summary>
+internal static class MemoryScene
+{
+    public const string Name = "MemoryCards";
+
+    // Scene-set values.
+    private const float CardW = MemoryArt.CardW, CardH = MemoryArt.CardH, GapX = 40, GapY = 36, GridY = -70;
+    private const int Columns = 3, Rows = 4;
+
+    public static void Build(Scene scene)
+    {
+        var cam = SceneKit.Camera2D(Palette.LavenderTop, Palette.LavenderBottom);
+
+        // The cards play the first audio source of the scene as their flip sound, so it comes first.
+        new SceneObject("Flip Sound").AddComponent<AudioSource>().Clip = MemoryArt.Flip;
+        new SceneObject("chime").AddComponent<AudioSource>().Clip = MemoryArt.MatchChime;
+        var burst = new SceneObject("WinParticle");
+        burst.Transform.Position = new Vector3(0, 7.2f, 0);
+        var ps = burst.AddComponent<ParticleSystem>();
+        ps.PlayOnStart = false;
+        ps.Burst = 40;
+        ps.SpeedMin = 3; ps.SpeedMax = 7;
+        ps.SizeMin = 0.14f; ps.SizeMax = 0.3f;
+        ps.LifeMin = 0.6f; ps.LifeMax = 0.9f;
+        ps.Gravity = -3f;
+        ps.SortingOrder = 10;
+
+        var canvas = UiKit.Canvas("Canvas");
+        PuzzleBar.AddController(canvas.Transform, Palette.Violet);
+        UiKit.Text("Title", canvas.Transform, "Find the pairs", 60, new Vector2(700, 80), new Vector2(0.5f, 1), new Vector2(0, -240));
+
+        var board = new SceneObject("Board");
+        var ctl = board.AddComponent<CardController>();
+        var faces = new Sprite[MemoryArt.CardFaces.Length];
+        for (int i = 0; i < faces.Length; i++) faces[i] = MemoryArt.CardFace(MemoryArt.CardFaces[i]);
+        ctl.allShapes = faces;
+
+        var grid = new SceneObject("Cards", canvas.Transform);
+        grid.AddComponent<UIRect>().Stretch = true;
+        for (int row = 0; row < Rows; row++)
+            for (int col = 0; col < Columns; col++)
+            {
+                var n = row * Columns + col + 1;
+                var card = new SceneObject("Card " + n, grid.Transform);
+                UiKit.Place(card, new Vector2(CardW, CardH), new Vector2(0.5f, 0.5f),
+                    new Vector2((col - (Columns - 1) / 2f) * (CardW + GapX), ((Rows - 1) / 2f - row) * (CardH + GapY) + GridY));
+                var img = card.AddComponent<UIImage>();
+                img.Sprite = MemoryArt.CardBack;
+                var button = card.AddComponent<UIButton>();
+                button.PressedScale = 1f; // the flip owns the card's scale
+                card.AddComponent<CardState>();
+                var flip = card.AddComponent<FlipCard>();
+                flip.Cardback = MemoryArt.CardBack;
+                button.AddListener(flip.Press);
+                ctl.allCardList.Add(card);
+            }
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Unwind.Engine;
+using Unwind.Engine.Audio;
+using Unwind.Game.Kit;
+
+namespace Unwind.Game.Activities.TapPop.BubbleWrap;
+
+/// <summary>The bubble-wrap scene: a mint backdrop, a clear plastic sheet and 120 glossy bubbles.</summary>
+internal static class BubbleWrapScene
+{
+    // Scene-set values.
+    private const float BubbleWorld = 0.66f;        // bubble picture diameter in world units (0.7 apart)
+    private const int BubblePixels = 160;
+    private static readonly Vector3 CameraPos = new(3.15f, 4.35f, -10f);
+    private const float CameraSize = 7.0f;          // half height: the 7-unit-wide sheet fills ~90 % of the width
+    private static readonly Color BubbleTint = Color.Hex("#DDF3FF");
+
+    private static Sprite? _normal, _press, _sheet;
+    private static AudioClip[]? _pops;
+
+    public static void Build(Scene scene)
+    {
+        var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        camObj.Transform.Position = CameraPos;
+        var cam = camObj.AddComponent<Camera>();
+        camObj.AddComponent<AudioListener>();
+        cam.Orthographic = true;
+        cam.OrthographicSize = CameraSize;
+        cam.BackgroundTop = Palette.MintTop;
+        cam.BackgroundBottom = Palette.MintBottom;
+
+        var sheet = new SceneObject("Sheet");
+        sheet.Transform.Position = new Vector3(3.15f, 3.85f, 0.3f);
+        var sheetSr = sheet.AddComponent<SpriteRenderer>();
+        sheetSr.Sprite = _sheet ??= DrawSheet();
+        sheetSr.SortingOrder = -1;
+
+        var templates = new SceneObject("Templates");
+        templates.SetActive(false);
+        var bubble = new SceneObject("Bubble", templates.Transform) { Tag = "Buble" };
+        var sr = bubble.AddComponent<SpriteRenderer>();
+        sr.Sprite = _normal ??= DrawBubble(popped: false);
+        var box = bubble.AddComponent<BoxCollider>();
+        box.Size = new Vector3(BubbleWorld, BubbleWorld, 0.2f);
+        bubble.AddComponent<AudioSource>();
+        _press ??= DrawBubble(popped: true);
+
+        var canvas = UiKit.Canvas("Canvas");
+        NavBar.AddButtonNavigation(canvas.Transform, Palette.Teal);
+        var pill = UiKit.Image("Score Pill", canvas.Transform, new Vector2(520, 130), new Vector2(0.5f, 1), new Vector2(0, -330), Palette.Surface, UIShape.Pill, shadow: true);
+        pill.RaycastTarget = false;
+        var label = UiKit.Text("Score", pill.Transform, "Click : 0", 64, new Vector2(500, 110), new Vector2(0.5f, 0.5f), new Vector2(0, 4));
+        UiKit.Text("Hint", canvas.Transform, "Hold and slide to pop", 48, new Vector2(900, 80), new Vector2(0.5f, 0), new Vector2(0, 150), Palette.Ink.WithAlpha(0.55f));
+
+        var wrap = new SceneObject("BubbleWrap");
+        var bw = wrap.AddComponent<BubbleWraps>();
+        bw.buble = bubble;
+        bw.normal = _normal;
+        bw.press = _press;
+        bw.isCreateGrid = true;
+        bw.audioClips = _pops ??= [Synth.Pop(11), Synth.Pop(12), Synth.Pop(13), Synth.Pop(14)];
+        bw.Scoretext = label;
+    }
+
+    private static Sprite DrawBubble(bool popped) => Painter.Sprite(popped ? "bubble-popped" : "bubble", BubblePixels, BubblePixels, p =>
+    {
+        float c = BubblePixels / 2f, r = BubblePixels * 0.46f;
+        if (!popped)
+        {
+            p.SoftShadowCircle(c, c, r * 0.96f);
+            p.Shape(c - r, c - r, c + r, c + r, (x, y) => Painter.Circle(x, y, c, c, r), (x, y) =>
+            {
+                var d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / r;
+                var rim = MathX.SmoothStep(0.55f, 1f, d);
+                return Color.Lerp(BubbleTint.WithAlpha(0.55f), Color.Hex("#9CCDEB").WithAlpha(0.95f), rim);
+            });
+            p.FillEllipse(c - r * 0.3f, c - r * 0.36f, r * 0.36f, r * 0.22f, Color.White.WithAlpha(0.6f));
+            p.FillCircle(c - r * 0.42f, c - r * 0.42f, r * 0.09f, Color.White);
+            p.Ring(c, c, r - 1.5f, 3f, Color.Hex("#7FB6D9").WithAlpha(0.7f));
+        }
+        else
+        {
+            var rr = r * 0.92f;
+            p.Shape(c - rr, c - rr, c + rr, c + rr, (x, y) => Painter.Circle(x, y, c, c + 4, rr), Color.Hex("#E8F1F5").WithAlpha(0.75f));
+            p.Ring(c, c + 4, rr - 2, 3f, Color.Hex("#A9C3D1").WithAlpha(0.8f));
+            p.Line(c - rr * 0.55f, c - rr * 0.15f, c + rr * 0.1f, c + rr * 0.25f, 4, Color.Hex("#A9C3D1").WithAlpha(0.9f));
+            p.Line(c + rr * 0.1f, c + rr * 0.25f, c + rr * 0.5f, c - rr * 0.2f, 4, Color.Hex("#A9C3D1").WithAlpha(0.9f));
+            p.Line(c - rr * 0.2f, c + rr * 0.5f, c + rr * 0.15f, c + rr * 0.62f, 3, Color.Hex("#B9CFDA").WithAlpha(0.8f));
+        }
+    }, BubblePixels / BubbleWorld);
+
+    private static Sprite DrawSheet() => Painter.Sprite("bubble-sheet", 780, 900, p =>
+    {
+        p.SoftShadowRoundRect(10, 10, 750, 870, 54);
+        p.GradientRoundRect(10, 10, 750, 870, 54, Color.White.WithAlpha(0.75f), Color.Hex("#EAF6FB").WithAlpha(0.8f));
+        p.Shape(10, 10, 760, 880, (x, y) => MathF.Abs(Painter.RoundRect(x, y, 12, 12, 746, 866, 52)) - 2f, Color.Hex("#BFDDEB"));
+    }, 100f);
+
+    /// <summary>Tile picture: a few glossy bubbles on a mint card, one of them popped.</summary>
+    public static void DrawTile(Painter p)
+    {
+        p.GradientRoundRect(6, 6, 288, 288, 54, Palette.MintTop, Palette.MintBottom);
+        for (int row = 0; row < 3; row++)
+            for (int col = 0; col < 3; col++)
+            {
+                float cx = 70 + col * 80, cy = 70 + row * 80;
+                if (row == 1 && col == 2)
+                {
+                    p.FillCircle(cx, cy + 3, 30, Color.Hex("#E8F1F5").WithAlpha(0.9f));
+                    p.Line(cx - 16, cy - 2, cx + 4, cy + 8, 4, Color.Hex("#A9C3D1"));
+                    p.Line(cx + 4, cy + 8, cx + 16, cy - 6, 4, Color.Hex("#A9C3D1"));
+                    continue;
+                }
+                p.SoftShadowCircle(cx, cy, 31);
+                p.GlossyBall(cx, cy, 32, Color.Hex("#9ED3F0"));
+            }
+    }
+}

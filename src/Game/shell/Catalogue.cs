@@ -1,0 +1,76 @@
+using Unwind.Engine;
+using Unwind.Game.Kit;
+using Unwind.Game.Activities.Cut.KnifeUnlocks;
+using Unwind.Game.Activities.Cut.SoapCutting;
+using Unwind.Game.Activities.Fidget.FidgetCube;
+using Unwind.Game.Activities.Paint.WallPainting;
+using Unwind.Game.Activities.Puzzles.FruitSort;
+using Unwind.Game.Activities.Puzzles.MemoryCards;
+using Unwind.Game.Activities.Puzzles.SqueezeBall;
+using Unwind.Game.Activities.Puzzles.TruckMatch;
+using Unwind.Game.Activities.Smash.HydraulicPress;
+using Unwind.Game.Activities.Smash.ShootingRange;
+using Unwind.Game.Activities.Smash.Toilet;
+using Unwind.Game.Activities.TapPop.BubbleWrap;
+
+namespace Unwind.Game.Shell;
+
+/// <summary>One toy of the collection: its scene name (also its tile picture's name), title, builder and tile art.</summary>
+internal sealed record Toy(string Scene, string Title, Action<Scene> Build, Action<Painter> Tile);
+
+/// <summary>The toys of the catalogue and the upcoming ones it teases.</summary>
+internal static class Catalogue
+{
+    /// <summary>Toys in build order after the launch scene.</summary>
+    public static readonly Toy[] Toys =
+    [
+        new("BubbleWrap", "Bubble Wrap", BubbleWrapScene.Build, BubbleWrapScene.DrawTile),
+        new("SoapCutting", "Soap Cutting", s => SoapScene.Build(s, KnifeShopScene.Build), SoapScene.DrawTile),
+        new("PrizeCapsule", "Prize Capsule", CapsuleScene.Build, CapsuleScene.DrawTile),
+        new(MemoryScene.Name, "Memory", MemoryScene.Build, MemoryArt.DrawMemoryTile),
+        new(FruitMenuScenes.Name, "Fruit Sort", FruitMenuScenes.Build, PuzzleArt.DrawFruitTile),
+        new("ToiletSmash", "Toilet Flush", ToiletScene.BuildFlush, ToiletScene.DrawFlushTile),
+        new("ToiletBreak", "Toilet Smash", ToiletScene.BuildSmash, ToiletScene.DrawSmashTile),
+        new("HydraulicPress", "Press", PressScene.BuildPress, PressScene.DrawPressTile),
+        new("JewelCrack", "Jewels", PressScene.BuildJewels, PressScene.DrawJewelTile),
+        new(RangeScene.Name, "Blaster Range", RangeScene.Build, RangeScene.DrawTile),
+        new(TruckScene.Name, "Truck Match", TruckScene.Build, TruckScene.DrawTile),
+        new(FidgetCubeScene.Name, "Fidget Cube", FidgetCubeScene.Build, FidgetCubeScene.DrawTile),
+        new(WallPaintScene.WallName, "Wall Paint", WallPaintScene.BuildWall, WallPaintScene.DrawWallTile),
+        new(WallPaintScene.FreeName, "Free Paint", WallPaintScene.BuildFree, WallPaintScene.DrawFreeTile),
+        new(WallPaintScene.DustName, "Dust Sweep", WallPaintScene.BuildDust, WallPaintScene.DrawDustTile),
+        new(WallPaintScene.PinName, "Pin Board", WallPaintScene.BuildPins, WallPaintScene.DrawPinTile),
+        new(SqueezeScene.Name, "Squeeze Ball", SqueezeScene.Build, SqueezeScene.DrawTile),
+    ];
+
+    /// <summary>Toys that are announced but not built yet: their buttons show the missing-activity notice.</summary>
+    public static readonly string[] ComingSoon = ["Popcorn", "Hammer", "PunchingBag"];
+
+    private static readonly Dictionary<string, Sprite> TileSprites = new();
+
+    public static string Title(string scene)
+    {
+        foreach (var t in Toys) if (t.Scene == scene) return t.Title;
+        return scene;
+    }
+
+    /// <summary>The tile picture of a toy; its sprite name is the toy's scene name.</summary>
+    public static Sprite TileSprite(string scene)
+    {
+        lock (TileSprites)
+        {
+            if (TileSprites.TryGetValue(scene, out var s)) return s;
+            Action<Painter> draw = DrawFallback;
+            foreach (var t in Toys) if (t.Scene == scene) draw = t.Tile;
+            s = Painter.Sprite(scene, 300, 300, draw);
+            TileSprites[scene] = s;
+            return s;
+        }
+    }
+
+    private static void DrawFallback(Painter p)
+    {
+        p.GradientRoundRect(10, 10, 280, 280, 50, Palette.LavenderTop, Palette.LavenderBottom);
+        p.GlossyBall(150, 150, 80, Palette.Violet);
+    }
+}

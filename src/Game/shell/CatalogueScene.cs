@@ -1,0 +1,153 @@
+using System.Numerics;
+using Unwind.Engine;
+using Unwind.Game.Services;
+using Unwind.Game.Shell;
+using Unwind.Game.Feedback;
+using Unwind.Game.Kit;
+
+namespace Unwind.Game.Shell;
+
+/// <summary>
+/// The catalogue scenes: the launch scene "Selection" (tiles of the first kind, the ad pacer, a
+/// featured button that loads behind the loading panel, coming-soon chips) and "Home" (tiles of
+/// the second kind, paced by the remote threshold).
+/// </summary>
+internal static class CatalogueScene
+{
+    // Scene-set values.
+    private const float Tile = 300, Gap = 36, LabelHeight = 70;
+    private const float ViewTop = 1470;     // the band the tiles scroll in (logical y, bottom up)
+    private const float ViewBottom = 560;
+
+    public static void BuildSelection(Scene scene) => Build(scene, home: false);
+    public static void BuildHome(Scene scene) => Build(scene, home: true);
+
+    // Scene-set values of the prompts.
+    private const int ReminderMinutes = 240;
+    private static readonly string[] ReminderTitles = ["Time for a little calm", "Your toys miss you", "Pop, press, breathe"];
+    private static readonly string[] ReminderTexts = ["A sheet of fresh bubbles is waiting.", "Two minutes of play, then back to your day.", "Come back and unwind for a moment."];
+
+    /// <summary>The rate-us prompt, the update check, the feedback panel with its button, and the reminders.</summary>
+    private static void AddPrompts(Transform root)
+    {
+        var fb = PromptPanels.FeedbackPanel(root);
+        var again = PromptPanels.FeedbackAgainButton(root, fb.Owner, new Vector2(0.5f, 0), new Vector2(190, 240));
+        again.Owner.GetComponent<UIRect>()!.Size = new Vector2(340, 110);
+        foreach (var t in again.Owner.GetComponentsInChildren<UIText>()) { t.Text = "Feedback"; t.FontSize = 46; t.Rect.Size = new Vector2(340, 110); }
+        PromptPanels.UpdateCheck(root);
+        PromptPanels.ReviewPrompt(root);
+        PromptPanels.Reminders(root, ReminderTitles, ReminderTexts, ReminderMinutes, Palette.Coral);
+    }
+
+    private static void Build(Scene scene, bool home)
+    {
+        var cam = SceneKit.Camera2D(home ? Palette.LavenderTop : Palette.PeachTop, home ? Palette.LavenderBottom : Palette.PeachBottom);
+        var camObj = cam.Owner;
+
+        // The pacer keeps its own object alive across loads, so it stands alone.
+        if (!home) new SceneObject("AD Manager").AddComponent<ADScript>();
+        // The manager placed on the first visit keeps serving; a copy would only log that it is one too many.
+        if (!home && Unwind.Game.Feedback.SoundManager.Registered == null) Sounds.AddSoundManager();
+        var services = new SceneObject("Services");
+        services.AddComponent<FirebaseHandler>();
+        if (home) services.AddComponent<RemoteConfigManager>();
+
+        var canvas = UiKit.Canvas("Canvas");
+        var root = canvas.Transform;
+        UiKit.Text("Title", root, "Unwind", 110, new Vector2(900, 150), new Vector2(0.5f, 1), new Vector2(0, -170));
+        UiKit.Text("Subtitle", root, home ? "Your shelf of calm little toys" : "Pick a toy and breathe out", 50,
+            new Vector2(900, 80), new Vector2(0.5f, 1), new Vector2(0, -270), Palette.Ink.WithAlpha(0.7f));
+
+        var screenObj = new SceneObject("Selection Screen");
+        var screen = screenObj.AddComponent<SelectionScreen>();
+        // Ordered like the build list from index 1, so Game(num) checks the name of the scene it loads.
+        var names = new List<string>();
+        var build = GameApp.BuildList.Scenes;
+        for (int i = 1; i < build.Count; i++) names.Add(build[i].Name);
+        names.AddRange(Catalogue.ComingSoon);
+        screen.name = names.ToArray();
+        screen.showAd = true;
+
+        // Featured: opens the first toy through the loading panel.
+        UiKit.Button("Featured", root, "Play " + Catalogue.Toys[0].Title, new Vector2(640, 130), new Vector2(0.5f, 1), new Vector2(0, -370),
+            home ? Palette.Violet : Palette.Coral, () => screen.Game(GameApp.BuildList.IndexOf(Catalogue.Toys[0].Scene)), 54);
+
+        // Tiles.
+        // The tiles scroll inside a clipped band between the header and the footer.
+        var view = new SceneObject("Tile View", root);
+        UiKit.Place(view, new Vector2(Screen.Width, ViewTop - ViewBottom), new Vector2(0.5f, 0), new Vector2(0, ViewBottom), new Vector2(0.5f, 0)).ClipChildren = true;
+        var grid = new SceneObject("Tiles", view.Transform);
+        UiKit.Place(grid, new Vector2(Tile * 3 + Gap * 2, 1200), new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(0.5f, 1));
+        var nav = grid.AddComponent<CatalogueNavigator>();
+        nav.grid = grid;
+        nav.viewTop = ViewTop;
+        nav.viewBottom = ViewBottom;
+        var ring = UiKit.Image("Tile Highlight", grid.Transform, new Vector2(Tile + 28, Tile + 28), new Vector2(0.5f, 1), Vector2.Zero,
+            Palette.Teal.WithAlpha(0.35f), UIShape.Rounded);
+        ring.Outline = Palette.Teal;
+        ring.RaycastTarget = false;
+        ring.Owner.SetActive(false);
+        nav.highlight = ring;
+        for (int i = 0; i < Catalogue.Toys.Length; i++)
+        {
+            var toy = Catalogue.Toys[i];
+            int col = i % 3, row = i / 3;
+            var x = (col - 1) * (Tile + Gap);
+            var y = -(Tile / 2) - row * (Tile + Gap + LabelHeight);
+            var tile = new SceneObject(toy.Scene, grid.Transform);
+            UiKit.Place(tile, new Vector2(Tile, Tile), new Vector2(0.5f, 1), new Vector2(x, y));
+            var img = tile.AddComponent<UIImage>();
+            img.Sprite = Catalogue.TileSprite(toy.Scene);
+            img.Shadow = true;
+            if (home) tile.AddComponent<ActivitySelect>();
+            else
+            {
+                var b = tile.AddComponent<UIButton>();
+                b.PressedScale = 0.96f;
+                tile.AddComponent<SelectionNavigation>();
+            }
+            var label = UiKit.Text(toy.Scene + " Name", grid.Transform, toy.Title, 46, new Vector2(Tile + Gap, 60), new Vector2(0.5f, 1), new Vector2(x, y - Tile / 2 - 40));
+            nav.tiles.Add((tile, label.Owner));
+        }
+
+        // Coming soon: chips that announce what is next.
+        UiKit.Text("Soon Title", root, "Coming soon", 48, new Vector2(900, 70), new Vector2(0.5f, 0), new Vector2(0, 490), Palette.Ink.WithAlpha(0.7f));
+        for (int i = 0; i < Catalogue.ComingSoon.Length; i++)
+        {
+            var num = build.Count + i; // after every built scene in the name list
+            var label = Catalogue.ComingSoon[i] switch { "PunchingBag" => "Punch bag", var s => s };
+            UiKit.Button("Soon " + Catalogue.ComingSoon[i], root, label, new Vector2(300, 110), new Vector2(0.5f, 0), new Vector2((i - 1) * 336, 400),
+                Palette.Accents[(i + 1) % Palette.Accents.Length], () => screen.Game(num), 46);
+        }
+
+        // The other catalogue, and the ways to tell us what you think.
+        UiKit.Button("Switch", root, home ? "Grid view" : "Shelf view", new Vector2(340, 110), new Vector2(0.5f, 0), new Vector2(home ? 0 : -190, 240),
+            Palette.Blue, () => screen.SceneLoad(home ? "Selection" : "Home"), 46);
+        if (!home) AddPrompts(root);
+        else SettingsMenuKit.SettingsMenu(root, Palette.Violet, new Vector2(0, 1), new Vector2(110, -110));
+
+        // Missing-activity notice.
+        var notice = UiKit.Image("Notice", root, new Vector2(960, 200), new Vector2(0.5f, 0), new Vector2(0, 620), Palette.Ink.WithAlpha(0.88f), UIShape.Rounded, shadow: true);
+        notice.RaycastTarget = false;
+        var noticeText = UiKit.Text("Notice Text", notice.Transform, "", 48, new Vector2(900, 170), new Vector2(0.5f, 0.5f), Vector2.Zero, Color.White);
+        notice.Owner.SetActive(false);
+        screen.textPanel = notice.Owner;
+        screen.tmText = noticeText;
+
+        // Loading panel.
+        var loading = new SceneObject("Loading", root);
+        loading.AddComponent<UIRect>().Stretch = true;
+        UiKit.FullScreen("Loading Dim", loading.Transform, Palette.Dim);
+        var card = UiKit.Image("Loading Card", loading.Transform, new Vector2(760, 380), new Vector2(0.5f, 0.5f), Vector2.Zero, Palette.Surface, UIShape.Rounded, shadow: true);
+        UiKit.Text("Loading Text", card.Transform, "Loading…", 72, new Vector2(700, 120), new Vector2(0.5f, 1), new Vector2(0, -110));
+        var slider = UiKit.Slider("Loading Slider", card.Transform, new Vector2(600, 44), new Vector2(0.5f, 0), new Vector2(0, 110));
+        slider.FillColor = home ? Palette.Violet : Palette.Coral;
+        loading.SetActive(false);
+        screen.loadingscrene = loading;
+        screen.slider = slider;
+
+        // Comfort settings behind the gear; while the panel or the first-start notice is open, the keys are theirs.
+        var comfort = ComfortPanel.AddTo(root, camObj.Host);
+        nav.blocked = () => comfort.ActiveSelf || loading.ActiveSelf || ComfortPanel.NoticeOpen;
+    }
+}

@@ -1,0 +1,97 @@
+using System.Numerics;
+using Unwind.Engine;
+using Unwind.Game.Tests.Support;
+using Unwind.Game.Activities.Paint.WallPainting;
+
+namespace Unwind.Game.Tests.Activities.Paint.WallPainting;
+
+public class CleaningAndPinTests
+{
+    [Fact]
+    public void The_tool_counts_its_dust_at_start_and_shows_next_once_every_piece_is_inside()
+    {
+        using var g = new TestGame("DustCleaning");
+        g.Step();
+        var tool = SceneObject.FindFirst<DurtCleaning>()!;
+        var dust = SceneObject.FindAllWithTag("dust");
+        Assert.Equal(45 * 45, dust.Length);
+        Assert.Equal(dust.Length, tool.DustTotal);
+        Assert.True(tool.Transform.ChildCount > 0, "the tool's own parts are children too");
+        // Only the dust the tool can reach keeps a live collider.
+        var field = SceneObject.FindFirst<DustField>()!;
+        Assert.InRange(field.AwakeCount, 1, dust.Length / 4);
+        var far = dust.MaxBy(d => Vector3.Distance(d.Transform.Position, tool.Transform.Position))!;
+        Assert.False(far.GetComponent<BoxCollider>()!.Enabled);
+
+        // A real sweep across the near rows.
+        var from = g.ScreenOf(new Vector3(-2.6f, 0.12f, -2.4f));
+        var to = g.ScreenOf(new Vector3(2.6f, 0.12f, -2.4f));
+        g.Input.Drag(from, to, 60);
+        g.Play(40);
+        var swept = tool.Swallowed;
+        Assert.InRange(swept, 20, dust.Length - 1);
+        Assert.Equal(swept, dust.Count(d => d.Transform.Parent == tool.Transform));
+        Assert.False(tool.NextButton!.ActiveSelf);
+
+        foreach (var d in dust) tool.Swallow(d);
+        tool.Swallow(dust[0]); // already inside: counted once
+        Assert.Equal(dust.Length, tool.Swallowed);
+        Assert.True(tool.NextButton.ActiveSelf);
+        g.StepSeconds(0.6f);
+        Assert.All(dust, d => Assert.Equal(Vector3.Zero, d.Transform.LocalScale));
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
+    public void Only_dust_is_swallowed()
+    {
+        using var g = new TestGame("DustCleaning");
+        g.Step();
+        var tool = SceneObject.FindFirst<DurtCleaning>()!;
+        var stray = new SceneObject("Sock");
+        tool.Swallow(stray);
+        Assert.Equal(0, tool.Swallowed);
+        Assert.Null(stray.Transform.Parent);
+    }
+
+    [Fact]
+    public void A_pin_dragged_over_a_hole_snaps_into_it_and_one_let_go_elsewhere_stays_put()
+    {
+        using var g = new TestGame("PinSnap");
+        g.Step();
+        var pin = g.Find("Pin 1");
+        var hole = g.Find("Hole 2");
+        var start = pin.Transform.Position;
+        g.Input.Drag(g.ScreenOf(start), g.ScreenOf(start + new Vector3(0.8f, 0.5f, 0)), 20);
+        g.Play(5);
+        Assert.Null(pin.GetComponent<TriggerPin>()!.triggerObject);
+        Assert.Null(pin.Transform.Parent);
+        var rest = pin.Transform.Position;
+        Assert.True(Vector3.Distance(rest, start) > 0.3f, "the pin followed the drag");
+
+        g.Input.Drag(g.ScreenOf(rest), g.ScreenOf(hole.Transform.Position + new Vector3(0.1f, -0.05f, 0)), 30);
+        g.Play(5);
+        Assert.Same(hole, pin.GetComponent<TriggerPin>()!.triggerObject);
+        Assert.Same(hole.Transform, pin.Transform.Parent);
+        Assert.Equal(Vector3.Zero, pin.Transform.LocalPosition);
+        Assert.Contains(Log.Entries, e => e.Message == "Hole 2");
+    }
+
+    [Theory]
+    [InlineData(typeof(WallPaint))]
+    [InlineData(typeof(BrushPaintColor))]
+    [InlineData(typeof(DurtCleaning))]
+    [InlineData(typeof(TriggerPin))]
+    public void A_component_missing_its_pieces_logs_and_carries_on(Type kind)
+    {
+        using var g = new TestGame("PinSnap");
+        g.Step();
+        var o = new SceneObject("Bare " + kind.Name);
+        o.AddComponent((Component)Activator.CreateInstance(kind)!);
+        g.Input.Drag(new Vector2(300, 900), new Vector2(700, 1000), 20);
+        g.Play(20);
+        if (o.GetComponent<BrushPaintColor>() is { } b) b.oncompleteScene();
+        Assert.Empty(g.Errors);
+        if (kind != typeof(TriggerPin)) Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith(kind.Name));
+    }
+}

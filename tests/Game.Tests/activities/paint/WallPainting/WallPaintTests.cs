@@ -1,0 +1,185 @@
+using System.Numerics;
+using Unwind.Engine;
+using Unwind.Engine.Painting;
+using Unwind.Game.Tests.Support;
+using Unwind.Game.Activities.Paint.WallPainting;
+
+namespace Unwind.Game.Tests.Activities.Paint.WallPainting;
+
+public class WallPaintTests
+{
+    private static (TestGame G, WallPaint Wall, Paintable Canvas) Open()
+    {
+        var g = new TestGame("WallPaint");
+        g.Step();
+        return (g, SceneObject.FindFirst<WallPaint>()!, SceneObject.FindFirst<Paintable>()!);
+    }
+
+    /// <summary>A one-row canvas of 1,000 texels, fully painted and then bared at <paramref name="bare"/> texels.</summary>
+    private static ChannelCounter Strip(int bare)
+    {
+        var canvas = new PaintCanvas(1000, 1, Color.Clear);
+        canvas.Fill(Palette.Teal);
+        for (int i = 0; i < bare; i++) canvas.Erase(new Vector2((i + 0.5f) / 1000f, 0.5f), 0.0005f, hardness: 1f);
+        Assert.Equal(1000 - bare, canvas.CoveredCount);
+        return new ChannelCounter(canvas, stride: 1);
+    }
+
+    [Theory]
+    [InlineData(0, true)]      // covered completely, as by one stroke over the whole wall
+    [InlineData(9, true)]      // 0.9 % bare: under the limit
+    [InlineData(10, false)]    // exactly 1 % bare: not under it
+    [InlineData(400, false)]
+    [InlineData(1000, false)]  // nothing painted
+    public void A_coat_is_done_only_once_less_than_one_percent_of_the_wall_is_bare(int bare, bool done)
+    {
+        var (g, wall, _) = Open();
+        using var _g = g;
+        var counter = Strip(bare);
+        wall.Counters.Add(counter);
+        wall.CheckCompletion();
+        Assert.False(wall.isCompleteDone); // a counter that has not counted yet never finishes the wall
+        counter.Measure();
+        wall.CheckCompletion();
+        Assert.Equal(done, wall.isCompleteDone);
+        Assert.Equal(done, wall.NextButton!.ActiveSelf);
+        Assert.Equal(done, Log.Entries.Any(e => e.Message == "done"));
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0f, 0f)]   // clear paint on the clear canvas
+    [InlineData(0f, 0f, 0f, 1f)]   // black on black
+    [InlineData(1f, 1f, 1f, 1f)]   // white on white
+    public void Paint_the_same_colour_as_the_wall_still_covers_it(float r, float gr, float b, float a)
+    {
+        var (g, wall, _) = Open();
+        using var _g = g;
+        var c = new Color(r, gr, b, a);
+        var canvas = new PaintCanvas(8, 8, c);
+        var counter = new ChannelCounter(canvas, stride: 1);
+        counter.Measure();
+        var before = WallPaint.ChannelRatio([counter], 3);
+        canvas.StampLine(new Vector2(0.5f, 0), new Vector2(0.5f, 1), 1.5f, c, hardness: 1f);
+        counter.Measure();
+        Assert.Equal(before, WallPaint.ChannelRatio([counter], 3)); // the visible colour did not change …
+        Assert.Equal(1f, counter.Coverage);                          // … but the mask counts every texel
+        wall.Counters.Add(counter);
+        wall.CheckCompletion();
+        Assert.True(wall.isCompleteDone);
+    }
+
+    [Fact]
+    public void Channel_readings_of_a_small_texture_follow_the_painted_texels()
+    {
+        var canvas = new PaintCanvas(4, 4, Color.Clear);
+        var counter = new ChannelCounter(canvas, stride: 1);
+        // The left half in red: texels 0 and 1 of every row.
+        canvas.StampLine(new Vector2(0.25f, 0), new Vector2(0.25f, 1), 0.26f, new Color(1, 0, 0, 1), hardness: 1f);
+        counter.Measure();
+        Assert.Equal(0.5f, counter.Red);
+        Assert.Equal(0f, counter.Green);
+        Assert.Equal(0f, counter.Blue);
+        Assert.Equal(0.5f, counter.Alpha);
+        Assert.Equal(0.5f, counter.Coverage);
+        List<ChannelCounter> set = [counter];
+        Assert.Equal(0.5f, WallPaint.ChannelRatio(set, 0));
+        Assert.Equal(0f, WallPaint.ChannelRatio(set, 1));
+        Assert.Equal(0f, WallPaint.ChannelRatio(set, 7)); // an unknown channel measures nothing
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(4)]
+    public void An_unknown_channel_never_finishes_a_coat_even_on_a_covered_wall(int channel)
+    {
+        var (g, wall, paint) = Open();
+        using var _g = g;
+        wall.channel = channel;
+        paint.Canvas.Fill(wall.color);
+        g.Step(30);
+        Assert.False(wall.isCompleteDone);
+        Assert.False(wall.NextButton!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_drag_over_the_wall_paints_the_brush_colour_where_the_ray_meets_it_and_uploads_only_that_region()
+    {
+        var (g, wall, paint) = Open();
+        using var _g = g;
+        Assert.True(paint.Canvas.Width >= 512 && paint.Canvas.Height >= 512);
+        paint.Canvas.Texture.ClearDirty();
+        var centre = paint.Transform.Position;
+        g.Input.Drag(g.ScreenOf(centre + new Vector3(-1f, 0, 0)), g.ScreenOf(centre + new Vector3(1f, 0, 0)), 20);
+        g.Play();
+        Assert.InRange(paint.Canvas.CoverageRatio, 0.02f, 0.3f);
+        var (x, y) = paint.Canvas.UvToTexel(new Vector2(0.5f, 0.5f));
+        Assert.True(paint.Canvas.IsCovered(x, y));
+        Assert.Equal(wall.color.ToColor32(), paint.Canvas.Texture.GetPixel(x, y));
+        var d = paint.Canvas.Texture.DirtyRect;
+        Assert.True(d.W * d.H < paint.Canvas.Width * paint.Canvas.Height / 2, $"dirty {d}");
+        Assert.False(wall.isCompleteDone);
+    }
+
+    [Fact]
+    public void One_stroke_over_the_whole_wall_shows_next_and_next_starts_from_that_colour_with_a_new_brush()
+    {
+        var (g, wall, paint) = Open();
+        using var _g = g;
+        var start = SceneObject.Find("Start Wall Color")!.GetComponent<MeshRenderer>()!.SharedMaterial!;
+        Assert.Equal(new Color(0, 0, 0, 0), start.Color); // the first coat of a run starts clear
+        Assert.False(wall.NextButton!.ActiveSelf);
+        var painted = wall.color;
+        paint.Canvas.StampLine(new Vector2(0.5f, 0), new Vector2(0.5f, 1), 1f, painted, hardness: 1f);
+        Assert.Equal(1f, paint.Canvas.CoverageRatio);
+        g.Step(30);
+        Assert.True(wall.isCompleteDone);
+        Assert.True(wall.NextButton.ActiveSelf);
+
+        g.TapUi("Next Button");
+        g.Step();
+        var next = SceneObject.FindFirst<WallPaint>()!;
+        Assert.NotSame(wall, next);
+        Assert.Equal(painted, WallPaint.previousColor);
+        Assert.Equal(painted, SceneObject.Find("Start Wall Color")!.GetComponent<MeshRenderer>()!.SharedMaterial!.Color);
+        Assert.NotEqual(painted, next.color);
+        Assert.False(next.isCompleteDone);
+        Assert.Equal(0f, SceneObject.FindFirst<Paintable>()!.Canvas.CoverageRatio);
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
+    public void Free_painting_glides_the_camera_to_the_second_view_and_then_offers_another_go()
+    {
+        using var g = new TestGame("FreePaint");
+        g.Step();
+        var bp = SceneObject.FindFirst<BrushPaintColor>()!;
+        var brushTool = SceneObject.FindFirst<PaintTool>()!;
+        Assert.Equal(bp.color, brushTool.Color);
+        Assert.False(bp.nextButton!.ActiveSelf);
+        g.TapUi("Done Button");
+        Assert.True(bp.nextButton.ActiveSelf);
+        g.StepSeconds(1.1f);
+        Assert.True(Vector3.Distance(bp.cam2!.Transform.Position, bp.Transform.Position) < 1e-3f);
+        Assert.False(g.Find("Done Button").ActiveSelf);
+    }
+}
+
+public class PaintSoundTests
+{
+    [Fact]
+    public void The_painting_loop_plays_while_the_finger_moves_and_stops_three_tenths_of_a_second_after_it_lifts()
+    {
+        using var g = new TestGame("WallPaint");
+        g.Step();
+        var sound = SceneObject.FindFirst<WallPaint>()!.GetComponent<Engine.Audio.AudioSource>()!;
+        var centre = SceneObject.FindFirst<Engine.Painting.Paintable>()!.Transform.Position;
+        g.Input.Drag(g.ScreenOf(centre + new Vector3(-1, 0, 0)), g.ScreenOf(centre + new Vector3(1, 0, 0)), 20);
+        while (g.Input.Pending > 1) g.Step();
+        Assert.True(sound.IsPlaying);
+        g.Step(2); // the lift
+        g.StepSeconds(0.2f);
+        Assert.True(sound.IsPlaying);
+        g.StepSeconds(0.15f);
+        Assert.False(sound.IsPlaying);
+    }
+}

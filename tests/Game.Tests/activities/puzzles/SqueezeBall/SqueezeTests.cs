@@ -1,0 +1,43 @@
+using Unwind.Engine;
+using Unwind.Game.Tests.Support;
+using Unwind.Game.Activities.Puzzles.SqueezeBall;
+
+namespace Unwind.Game.Tests.Activities.Puzzles.SqueezeBall;
+
+public class SqueezeTests
+{
+    [Fact]
+    public void A_press_anywhere_swells_and_recolours_the_ball_and_the_release_lets_it_go()
+    {
+        using var g = new TestGame("SqueezeBall");
+        g.Step();
+        var ball = SceneObject.FindFirst<ScaleUp>()!;
+        var mr = ball.Owner.GetComponent<MeshRenderer>()!;
+        var before = mr.Materials[0].Color;
+        g.Input.Press(new System.Numerics.Vector2(900, 400)).Idle(70);
+        g.Play(0);
+        Assert.Equal(1.3f, ball.Transform.LocalScale.X, 2);
+        Assert.NotEqual(before, mr.Materials[0].Color);
+        Assert.Equal(1f, mr.Materials[0].Color.A);
+        Assert.True(ball.squishSound!.IsPlaying || ball.squishSound.Clip!.Length < 1.2f);
+        g.Input.Release().Idle(40);
+        g.Play(0);
+        Assert.Equal(1f, ball.Transform.LocalScale.X, 2);
+        Assert.False(ball.squishSound.IsPlaying);
+    }
+
+    [Fact]
+    public void A_release_halfway_turns_the_swell_round_from_where_it_is()
+    {
+        using var g = new TestGame("SqueezeBall");
+        g.Step();
+        var ball = SceneObject.FindFirst<ScaleUp>()!;
+        g.Input.Press(new System.Numerics.Vector2(540, 900)).Idle(20);
+        g.Play(0);
+        var mid = ball.Transform.LocalScale.X;
+        Assert.InRange(mid, 1.05f, 1.29f);
+        g.Input.Release().Idle(40);
+        g.Play(0);
+        Assert.Equal(1f, ball.Transform.LocalScale.X, 2);
+    }
+}

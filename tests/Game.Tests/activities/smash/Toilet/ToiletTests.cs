@@ -1,0 +1,212 @@
+using System.Numerics;
+using Unwind.Engine;
+using Unwind.Game.Tests.Support;
+using Unwind.Game.Activities.Smash.Toilet;
+using Unwind.Game.Kit;
+
+namespace Unwind.Game.Tests.Activities.Smash.Toilet;
+
+public class ToiletBreakTests
+{
+    private static readonly Vector2 Middle = new(540, 900);
+
+    private static (TestGame G, BreakActivity B) Open(int seed = 7, int? target = null)
+    {
+        var g = new TestGame("ToiletBreak", seed);
+        g.Step();
+        var b = SceneObject.FindFirst<BreakActivity>()!;
+        if (target is { } t) b.randomHits = t;
+        return (g, b);
+    }
+
+    private static void Taps(TestGame g, int n)
+    {
+        for (int i = 0; i < n; i++) g.Input.Tap(Middle).Idle(2);
+        g.Play();
+    }
+
+    private static Rigidbody[] Pieces(BreakActivity b) => [.. b.toilet!.Transform.Children.Select(c => c.Owner.GetComponent<Rigidbody>()!)];
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(11)]
+    [InlineData(29)]
+    public void The_tap_target_is_drawn_from_seven_to_eleven(int seed)
+    {
+        var (g, b) = Open(seed);
+        using var _ = g;
+        Assert.InRange(b.randomHits, 7, 11);
+        Assert.Equal(0, b.countHits);
+        Assert.Equal(0f, b.fillbar!.FillAmount);
+    }
+
+    [Fact]
+    public void A_target_of_seven_fills_in_sevenths_and_the_end_starts_on_the_seventh_tap()
+    {
+        var (g, b) = Open(target: 7);
+        using var _ = g;
+        Taps(g, 6);
+        Assert.Equal(6f / 7f, b.fillbar!.FillAmount, 5);
+        Assert.Contains(Log.Entries, e => e.Message == "6/7=" + (6f / 7f).ToString(System.Globalization.CultureInfo.InvariantCulture));
+        Assert.NotSame(SmashSounds.Flush, b.GetComponent<Unwind.Engine.Audio.AudioSource>()!.Clip);
+        Assert.All(Pieces(b), rb => Assert.True(rb.IsKinematic));
+
+        Taps(g, 1);
+        Assert.Equal(1f, b.fillbar.FillAmount, 5);
+        Assert.Empty(b.toiletMan!.GetComponents<IdleTween>()); // the idle motions stop at once
+        Assert.Empty(b.toilet!.Transform.Parent!.Owner.GetComponents<IdleTween>());
+    }
+
+    [Fact]
+    public void The_end_flushes_at_one_second_bursts_the_toilet_at_three_and_reloads_once_at_four_and_a_half()
+    {
+        var (g, b) = Open(target: 7);
+        using var _ = g;
+        var loads = g.Host.Scenes.LoadCount;
+        Taps(g, 7); // the last tap lands about three frames before Play returns
+        var source = b.GetComponent<Unwind.Engine.Audio.AudioSource>()!;
+        g.StepSeconds(1.05f);
+        Assert.Same(SmashSounds.Flush, source.Clip);
+        Assert.All(Pieces(b), rb => Assert.True(rb.IsKinematic));
+
+        // Taps during the end still count and pulse, and start no second end.
+        Taps(g, 3);
+        Assert.Equal(10, b.countHits);
+        Assert.Equal(1f, b.fillbar!.FillAmount);
+
+        g.StepSeconds(1.4f); // past 2.2 s: the occupant is back with a tune
+        Assert.Contains(source.Clip, SmashSounds.Tunes);
+        Assert.True(source.Loop);
+        g.StepSeconds(0.7f); // past 3 s
+        var pieces = Pieces(b);
+        Assert.All(pieces, rb => Assert.False(rb.IsKinematic));
+        var before = pieces.Select(p => p.Transform.Position).ToArray();
+        g.Step(20);
+        Assert.True(pieces.Zip(before).Count(x => Vector3.Distance(x.First.Transform.Position, x.Second) > 0.2f) >= pieces.Length / 2, "the pieces fly apart");
+        Assert.Equal(loads, g.Host.Scenes.LoadCount);
+
+        g.StepSeconds(1.6f);
+        Assert.Equal(loads + 1, g.Host.Scenes.LoadCount);
+        var fresh = SceneObject.FindFirst<BreakActivity>()!;
+        Assert.NotSame(b, fresh);
+        Assert.Equal(0, fresh.countHits);
+        g.StepSeconds(3f);
+        Assert.Equal(loads + 1, g.Host.Scenes.LoadCount);
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
+    public void The_occupant_ends_the_flush_back_up_at_its_rest_height_and_size()
+    {
+        var (g, b) = Open(target: 7);
+        using var _ = g;
+        b.MoveDown();
+        g.StepSeconds(1.1f);
+        Assert.Equal(0f, b.toiletMan!.Transform.LocalScale.X, 3);
+        g.StepSeconds(2f);
+        Assert.Equal(130f, b.toiletMan.Transform.LocalPosition.Y, 2);
+        Assert.Equal(2f, b.toiletMan.Transform.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void A_piece_without_a_body_is_skipped_with_a_warning_and_the_rest_still_burst()
+    {
+        var (g, b) = Open();
+        using var _ = g;
+        var bare = new SceneObject("Loose Tile", b.toilet!.Transform);
+        b.BreakPoint(b.toilet);
+        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("Loose Tile"));
+        Assert.All(b.toilet.Transform.Children.Where(c => c.Owner != bare), c => Assert.False(c.Owner.GetComponent<Rigidbody>()!.IsKinematic));
+        g.Step(5);
+        Assert.Empty(g.Errors);
+    }
+}
+
+public class ToiletFlushTests
+{
+    private static readonly Vector2 Middle = new(540, 900);
+
+    private static (TestGame G, ToiletSmash T) Open()
+    {
+        var g = new TestGame("ToiletSmash");
+        g.Step();
+        return (g, SceneObject.FindFirst<ToiletSmash>()!);
+    }
+
+    private static float Yaw(Transform t) => MathF.Abs(Vector3.Dot(Vector3.Transform(Vector3.UnitX, t.LocalRotation), Vector3.UnitZ));
+
+    [Fact]
+    public void The_toilet_rises_to_its_place_with_a_looping_tune()
+    {
+        var (g, t) = Open();
+        using var _ = g;
+        g.StepSeconds(1f);
+        Assert.Equal(130f, t.toilet!.Transform.LocalPosition.Y, 2);
+        Assert.Equal(2f, t.toilet.Transform.LocalScale.Y, 3);
+        Assert.Contains(t.audioSource!.Clip, t.skiMusics);
+        Assert.True(t.audioSource.Loop);
+        Assert.False(t.isPressedStill);
+    }
+
+    [Fact]
+    public void A_press_flushes_for_one_second_ignoring_presses_and_ends_at_the_starting_turn()
+    {
+        var (g, t) = Open();
+        using var _ = g;
+        g.StepSeconds(1f);
+        var start = t.toilet!.Transform.LocalRotation;
+        g.Input.Tap(Middle);
+        g.Step(2);
+        Assert.True(t.isPressedStill);
+        Assert.True(t.isWait);
+        Assert.Same(t.flushSound, t.audioSource!.Clip);
+        Assert.False(t.audioSource.Loop);
+
+        g.StepSeconds(0.15f); // mid-loop: the toilet is turned
+        Assert.True(Yaw(t.toilet.Transform) > 0.05f, "the spin turns the toilet");
+        g.Input.Tap(Middle); // ignored: the flush is running
+        g.Step(2);
+        g.StepSeconds(0.55f);
+        Assert.True(t.toilet.Transform.LocalScale.X < 1f);
+
+        g.StepSeconds(0.3f); // the spin has ended at about 1 s
+        Assert.False(t.isWait);
+        Assert.False(t.isPressedStill);
+        Assert.Contains(t.audioSource.Clip, t.skiMusics);
+        Assert.True(MathF.Abs(Quaternion.Dot(start, t.toilet.Transform.LocalRotation)) > 0.999f, "an even yoyo ends where it began");
+    }
+
+    [Fact]
+    public void The_first_press_after_the_spin_flushes_again_while_the_toilet_is_still_rising()
+    {
+        var (g, t) = Open();
+        using var _ = g;
+        g.StepSeconds(1f);
+        g.Input.Tap(Middle);
+        g.Play(0);
+        g.StepSeconds(1.3f); // spin over; rising runs from 1.2 s to 1.7 s
+        Assert.False(t.isPressedStill);
+        Assert.True(t.toilet!.Transform.LocalScale.X < 2f);
+        g.Input.Tap(Middle);
+        g.Step(2);
+        Assert.True(t.isPressedStill);
+        Assert.Same(t.flushSound, t.audioSource!.Clip);
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
+    public void Without_a_toilet_presses_still_flush_and_return_with_a_warning()
+    {
+        using var g = new TestGame("ToiletSmash");
+        var t = SceneObject.FindFirst<ToiletSmash>(includeInactive: true)!;
+        t.toilet = null;
+        g.Step();
+        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("no toilet"));
+        g.Input.Tap(Middle);
+        g.Step(3);
+        Assert.False(t.isWait);
+        Assert.Empty(g.Errors);
+    }
+}

@@ -1,0 +1,183 @@
+using Unwind.Engine;
+using Unwind.Game.Platform;
+using Unwind.Game.Services;
+using Unwind.Game.Tests.Support;
+
+namespace Unwind.Game.Tests.Services;
+
+public class AdPacingTests
+{
+    [Fact]
+    public void Every_sixth_interstitial_request_becomes_a_rewarded_video()
+    {
+        using var g = new TestGame();
+        g.Ads.Calls.Clear();
+        for (int i = 0; i < 13; i++) ADScript.Instance.ShowIntestitial();
+        var shown = g.Ads.Calls.Where(c => c is "interstitial" or "rewarded").ToArray();
+        string[] expected = ["interstitial", "interstitial", "interstitial", "interstitial", "interstitial", "rewarded",
+            "interstitial", "interstitial", "interstitial", "interstitial", "interstitial", "rewarded", "interstitial"];
+        Assert.Equal(expected, shown);
+    }
+
+    [Fact]
+    public void Start_up_asks_for_consent_then_an_app_open_ad_a_second_later_then_the_banner()
+    {
+        using var g = new TestGame();
+        var times = new Dictionary<string, float>();
+        for (int f = 0; f < 200; f++)
+        {
+            var before = g.Ads.Calls.Count;
+            g.Step();
+            for (int i = before; i < g.Ads.Calls.Count; i++) times.TryAdd(g.Ads.Calls[i], g.Host.Time.Now);
+        }
+        Assert.Equal(1, g.Ads.Initialised);
+        Assert.InRange(times["appopen"] - times["consent"], 0.98f, 1.05f);
+        Assert.InRange(times["banner:Bottom"] - times["appopen"], 0.98f, 1.05f);
+    }
+
+    [Fact]
+    public void Closing_the_consent_popup_stores_the_choice_and_later_launches_skip_it()
+    {
+        var dir = Directory.CreateTempSubdirectory("unwind-consent").FullName;
+        try
+        {
+            using (var g = new TestGame(dataDir: dir))
+            {
+                g.Step(5);
+                Assert.Equal(1, g.Ads.Count("consent"));
+                g.Ads.PendingConsent!();
+                Assert.Equal("ok", Settings.GetString("gdrp"));
+            }
+            using (var g = new TestGame(dataDir: dir))
+            {
+                g.StepSeconds(3);
+                Assert.Equal(0, g.Ads.Count("consent"));
+                Assert.Equal(1, g.Ads.Count("appopen"));
+            }
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void Revisiting_the_launch_scene_keeps_one_pacer_and_does_not_repeat_the_start_up()
+    {
+        using var g = new TestGame();
+        g.StepSeconds(3);
+        g.Host.Scenes.Load(1);
+        g.Step(2);
+        g.Host.Scenes.Load(0);
+        g.StepSeconds(3);
+        Assert.Single(SceneObject.FindAll<ADScript>());
+        Assert.Equal(1, g.Ads.Initialised);
+        Assert.Equal(1, g.Ads.Count("appopen"));
+        Assert.Equal(1, g.Ads.Count("banner:Bottom"));
+    }
+
+    [Fact]
+    public void Going_to_the_background_and_back_logs_both_states_and_shows_an_app_open_ad()
+    {
+        using var g = new TestGame();
+        g.StepSeconds(3);
+        var before = g.Ads.Count("appopen");
+        g.Ads.Raise(AppState.Background);
+        g.Ads.Raise(AppState.Foreground);
+        Assert.True(Log.Contains("App State changed to : Background"));
+        Assert.True(Log.Contains("App State changed to : Foreground"));
+        Assert.Equal(before + 1, g.Ads.Count("appopen"));
+    }
+
+    private static (SceneObject Button, SceneObject Next, RewardedVideoAdsSingle Reward) RewardButton(TestGame g, Action<RewardedVideoAdsSingle> setup)
+    {
+        var next = new SceneObject("Next");
+        var o = new SceneObject("Reward");
+        var fill = o.AddComponent<UIImage>();
+        var r = new RewardedVideoAdsSingle { NextButton = next, fillBar = fill, rewardUniqID = "reward-a" };
+        setup(r);
+        o.AddComponent(r);
+        g.Step();
+        return (o, next, r);
+    }
+
+    [Fact]
+    public void Reward_timer_fills_the_bar_over_its_delay_then_shows_the_skip_control()
+    {
+        using var g = new TestGame("BubbleWrap");
+        var (_, next, r) = RewardButton(g, r => { r.isShowRewardTimer = true; r.filltimer = 5f; });
+        Assert.False(next.ActiveSelf);
+        g.StepSeconds(2.5f);
+        Assert.InRange(r.fillBar!.FillAmount, 0.45f, 0.55f);
+        Assert.False(next.ActiveSelf);
+        g.StepSeconds(2.6f);
+        Assert.True(next.ActiveSelf);
+    }
+
+    [Fact]
+    public void Without_network_the_skip_control_shows_at_once()
+    {
+        using var g = new TestGame("BubbleWrap", network: false);
+        var (_, next, _) = RewardButton(g, r => { r.isShowRewardTimer = true; r.filltimer = 5f; next_inactive(r); });
+        Assert.True(next.ActiveSelf);
+
+        static void next_inactive(RewardedVideoAdsSingle r) => r.NextButton!.SetActive(false);
+    }
+
+    [Theory]
+    [InlineData(false, true, false)]  // kept for good: hidden and stored
+    [InlineData(true, true, false)]   // shown again next visit: hidden now, nothing stored
+    [InlineData(false, false, true)]  // video skipped: nothing changes
+    public void Completed_reward_hides_the_button_and_stores_it_unless_told_to_come_back(bool showAgain, bool watched, bool stillShown)
+    {
+        using var g = new TestGame("BubbleWrap");
+        g.Ads.RewardResult = watched;
+        var (button, _, r) = RewardButton(g, r => r.RewShowAgain = showAgain);
+        r.ShowRewardeVideo();
+        Assert.Equal(stillShown, button.ActiveSelf);
+        Assert.Equal(watched && !showAgain ? "Watched" : "", Settings.GetString("reward-a"));
+        Assert.True(Log.Contains("Rewarded Ads Call in rewarded video ad script single "));
+    }
+
+    [Fact]
+    public void A_reward_marked_watched_hides_its_button_at_the_next_visit()
+    {
+        using var g = new TestGame("BubbleWrap");
+        Settings.SetString("reward-a", "Watched");
+        var (button, _, _) = RewardButton(g, _ => { });
+        Assert.False(button.ActiveSelf);
+    }
+
+    [Fact]
+    public void Gift_reward_sends_its_message_and_stores_nothing()
+    {
+        using var g = new TestGame("BubbleWrap");
+        var receiver = new SceneObject("Receiver");
+        var got = receiver.AddComponent<GiftCatcher>();
+        var (button, next, r) = RewardButton(g, r => { r.isRewradSomeGift = true; r.MessageReceiver = receiver; r.methodName = "Gift"; });
+        next.SetActive(false);
+        r.ShowRewardeVideo();
+        Assert.Equal(1, got.Count);
+        Assert.True(next.ActiveSelf);
+        Assert.False(button.ActiveSelf);
+        Assert.False(Settings.HasKey("reward-a"));
+    }
+
+    private sealed class GiftCatcher : Behaviour
+    {
+        public int Count;
+        public void Gift() => Count++;
+    }
+
+    [Theory]
+    [InlineData(true, true, true, 50)]
+    [InlineData(false, true, false, 0)]
+    [InlineData(true, false, false, 0)]
+    public void Get_reward_button_is_shown_only_when_a_video_can_play(bool network, bool available, bool shown, int coins)
+    {
+        using var g = new TestGame("BubbleWrap", network: network);
+        g.Ads.RewardedAvailable = available;
+        var o = new SceneObject("Get Reward");
+        var b = o.AddComponent<getRewardButton>();
+        g.Step();
+        Assert.Equal(shown, o.ActiveSelf);
+        Assert.Equal(coins, b.RandomCoin);
+    }
+}

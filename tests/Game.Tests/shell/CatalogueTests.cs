@@ -1,0 +1,153 @@
+using Unwind.Engine;
+using Unwind.Game.Services;
+using Unwind.Game.Shell;
+using Unwind.Game.Tests.Support;
+
+namespace Unwind.Game.Tests.Shell;
+
+public class CatalogueTests
+{
+    [Fact]
+    public void Tile_presses_ask_for_an_ad_on_every_second_press_and_log_each_toy()
+    {
+        using var g = new TestGame();
+        g.Step();
+        var tile = SceneObject.FindFirst<SelectionNavigation>()!;
+        var asked = new List<int>();
+        for (int press = 1; press <= 6; press++)
+        {
+            var before = g.Ads.Count("interstitial") + g.Ads.Count("rewarded");
+            tile.ChangetheScene();
+            if (g.Ads.Count("interstitial") + g.Ads.Count("rewarded") > before) asked.Add(press);
+        }
+        Assert.Equal([2, 4, 6], asked);
+        Assert.Equal(6, g.Analytics.Events.Count(e => e == ("Activity_Play", "BubbleWrap", 1)));
+        Assert.Contains(Log.Entries, e => e.Message == "2   0");
+    }
+
+    [Fact]
+    public void Tile_press_opens_the_scene_named_like_its_picture_and_esc_comes_back()
+    {
+        using var g = new TestGame();
+        g.Step(2);
+        g.TapUi("BubbleWrap");
+        Assert.Equal("BubbleWrap", g.Scene);
+        g.Input.KeyPress(Key.Escape);
+        g.Play();
+        Assert.Equal("Selection", g.Scene);
+        Assert.Empty(g.Errors);
+    }
+
+    [Theory]
+    [InlineData(new[] { 'G', 'G', 'G' }, new[] { true, false, true })]
+    [InlineData(new[] { 'G', 'S', 'G', 'G' }, new[] { true, true, false })]
+    [InlineData(new[] { 'S', 'G', 'G' }, new[] { false, true })]
+    public void Game_presses_ask_for_ads_by_the_parity_of_started_loads(char[] presses, bool[] expected)
+    {
+        using var g = new TestGame();
+        g.Step();
+        var screen = SceneObject.FindFirst<SelectionScreen>()!;
+        var asked = new List<bool>();
+        foreach (var p in presses)
+        {
+            var before = g.Ads.Calls.Count;
+            if (p == 'G') { screen.Game(1); asked.Add(g.Ads.Calls.Count > before); }
+            else screen.SceneLoad("Selection");
+        }
+        Assert.Equal(expected, asked);
+    }
+
+    [Fact]
+    public void Game_press_shows_the_loading_panel_and_its_slider_follows_the_load()
+    {
+        using var g = new TestGame();
+        g.Step();
+        var screen = SceneObject.FindFirst<SelectionScreen>()!;
+        screen.Game(GameApp.BuildList.IndexOf("BubbleWrap"));
+        Assert.True(screen.loadingscrene!.ActiveSelf);
+        g.Step(2);
+        Assert.InRange(screen.slider!.Value, 0.01f, 1f);
+        g.Step(8);
+        Assert.Equal("BubbleWrap", g.Scene);
+    }
+
+    [Fact]
+    public void Missing_activity_shows_the_notice_for_two_seconds_and_a_second_press_restarts_the_text()
+    {
+        using var g = new TestGame();
+        g.Step();
+        var screen = SceneObject.FindFirst<SelectionScreen>()!;
+        var missing = Array.IndexOf(screen.name, "Popcorn") + 1;
+        screen.Game(missing);
+        Assert.True(screen.textPanel!.ActiveSelf);
+        Assert.Equal("Popcorn is missing! We are working on.", screen.tmText!.Text);
+        Assert.Equal("Selection", g.Scene);
+        Assert.Equal(0, SelectionScreen.NumAdCount);
+        g.StepSeconds(1f);
+        screen.Game(missing);
+        g.StepSeconds(1.05f); // two seconds after the first press: the first sequence hides the panel
+        Assert.False(screen.textPanel.ActiveSelf);
+        Assert.Equal("Selection", g.Scene);
+    }
+
+    [Theory]
+    [InlineData(null, new[] { 4, 8, 12 })]
+    [InlineData(1, new[] { 2, 4, 6, 8, 10, 12 })]
+    [InlineData(0, new[] { 1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 12 })]
+    public void Activity_tiles_pace_ads_by_the_remote_threshold(int? remote, int[] expected)
+    {
+        using var g = new TestGame("Home");
+        g.Step();
+        if (remote is int r) g.Remote.Complete(new Dictionary<string, int> { ["AdShowAfter"] = r });
+        var tile = SceneObject.FindFirst<ActivitySelect>()!;
+        var asked = new List<int>();
+        for (int press = 1; press <= 12; press++)
+        {
+            var before = g.Ads.Calls.Count;
+            tile.ClickSelection();
+            if (g.Ads.Calls.Count > before) asked.Add(press);
+        }
+        Assert.Equal(expected, asked);
+        Assert.Contains(Log.Entries, e => e.Message == (remote ?? 3) + " counter");
+    }
+
+    [Fact]
+    public void A_threshold_below_the_running_count_stops_this_kind_of_tile_asking_for_ads()
+    {
+        using var g = new TestGame("Home");
+        g.Step();
+        var tile = SceneObject.FindFirst<ActivitySelect>()!;
+        tile.ClickSelection(); tile.ClickSelection(); tile.ClickSelection(); // adCounter is 3 now
+        g.Remote.Complete(new Dictionary<string, int> { ["AdShowAfter"] = 1 });
+        var before = g.Ads.Calls.Count;
+        for (int i = 0; i < 10; i++) tile.ClickSelection();
+        Assert.Equal(before, g.Ads.Calls.Count);
+    }
+
+    [Fact]
+    public void A_completed_fetch_without_the_key_sets_the_threshold_back_to_three()
+    {
+        using var g = new TestGame("Home");
+        g.Step();
+        var rc = SceneObject.FindFirst<RemoteConfigManager>()!;
+        g.Remote.Complete(new Dictionary<string, int> { ["AdShowAfter"] = 9 });
+        Assert.Equal(9, rc.AdShowAfter_Counter);
+        g.Remote.Complete(new Dictionary<string, int>());
+        Assert.Equal(3, rc.AdShowAfter_Counter);
+        Assert.Equal("production", g.Remote.Environment);
+        Assert.Equal(1, g.Remote.Fetches);
+    }
+
+    [Fact]
+    public void Counters_survive_going_back_to_the_catalogue()
+    {
+        using var g = new TestGame();
+        g.Step(2);
+        g.TapUi("BubbleWrap");
+        g.Input.KeyPress(Key.Escape);
+        g.Play();
+        g.TapUi("BubbleWrap");
+        Assert.Equal(2, SelectionScreen.NumAdCount2);
+        Assert.Equal(1, g.Ads.Count("interstitial"));
+    }
+}
