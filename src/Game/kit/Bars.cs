@@ -16,11 +16,11 @@ internal static class NavBar
         var bar = new SceneObject("Navigation Bar", canvas);
         bar.AddComponent<UIRect>().Stretch = true;
         var nav = bar.AddComponent<UIButtonNavigation>();
-        UiKit.IconButton("Home", bar.Transform, Icons.Home, new Vector2(0, 1), new Vector2(Edge, Top), accent, nav.Home, Size);
-        UiKit.IconButton("Replay", bar.Transform, Icons.Replay, new Vector2(0, 1), new Vector2(Edge + Size + 30, Top), accent, nav.Replay, Size);
-        var sound = UiKit.IconButton("Sound", bar.Transform, Icons.SoundOn, new Vector2(1, 1), new Vector2(-Edge, Top), accent, nav.soundOnOff, Size);
-        var vib = UiKit.IconButton("Vibration", bar.Transform, Icons.VibrationOn, new Vector2(1, 1), new Vector2(-Edge - Size - 30, Top), accent, nav.VibrationOnOff, Size);
-        if (withRate) UiKit.IconButton("Rate", bar.Transform, Icons.Star, new Vector2(1, 1), new Vector2(-Edge - 2 * (Size + 30), Top), Palette.Amber, nav.RateUsN, Size);
+        UiKit.IconButton("Home", bar.Transform, Icons.Home, Anchor.TopLeft(Edge, Top), accent, nav.Home, Size);
+        UiKit.IconButton("Replay", bar.Transform, Icons.Replay, Anchor.TopLeft(Edge + Size + 30, Top), accent, nav.Replay, Size);
+        var sound = UiKit.IconButton("Sound", bar.Transform, Icons.SoundOn, Anchor.TopRight(-Edge, Top), accent, nav.soundOnOff, Size);
+        var vib = UiKit.IconButton("Vibration", bar.Transform, Icons.VibrationOn, Anchor.TopRight(-Edge - Size - 30, Top), accent, nav.VibrationOnOff, Size);
+        if (withRate) UiKit.IconButton("Rate", bar.Transform, Icons.Star, Anchor.TopRight(-Edge - 2 * (Size + 30), Top), Palette.Amber, nav.RateUsN, Size);
         nav.soundButton = sound.Transform.GetChild(0).Owner.GetComponent<UIImage>();
         nav.soundOn = Icons.SoundOn;
         nav.soundOff = Icons.SoundOff;

@@ -21,22 +21,21 @@ internal static class PuzzleBar
         pop.Clip = Synth.Pop(32);
         ctl.popSound = pop;
 
-        UiKit.IconButton("Home", bar.Transform, Icons.Home, new Vector2(0, 1), new Vector2(Edge, Top), accent, ctl.Home, Size);
-        if (replay) UiKit.IconButton("Replay", bar.Transform, Icons.Replay, new Vector2(0, 1), new Vector2(Edge + Size + 30, Top), accent, ctl.Reolay, Size);
-        var gear = UiKit.IconButton("Settings", bar.Transform, Icons.Gear, new Vector2(1, 1), new Vector2(-Edge, Top), accent, ctl.SettingPanel, Size);
+        UiKit.IconButton("Home", bar.Transform, Icons.Home, Anchor.TopLeft(Edge, Top), accent, ctl.Home, Size);
+        if (replay) UiKit.IconButton("Replay", bar.Transform, Icons.Replay, Anchor.TopLeft(Edge + Size + 30, Top), accent, ctl.Reolay, Size);
+        var gear = UiKit.IconButton("Settings", bar.Transform, Icons.Gear, Anchor.TopRight(-Edge, Top), accent, ctl.SettingPanel, Size);
         ctl.settingButton = gear.Owner;
 
         // The panel unfolds downwards from under the gear; its buttons pop in after it.
-        var panel = UiKit.Image("Setting Panel", bar.Transform, new Vector2(Size + 36, 3 * (Size + 24) + 24), new Vector2(1, 1),
-            new Vector2(-Edge, Top - Size / 2 - 6), Palette.Surface, UIShape.Rounded);
+        var panel = UiKit.Image("Setting Panel", bar.Transform, new Vector2(Size + 36, 3 * (Size + 24) + 24), Anchor.TopRight(-Edge, Top - Size / 2 - 6), Palette.Surface, UIShape.Rounded);
         panel.Rect.Pivot = new Vector2(0.5f, 1);
         panel.Fill = FillMethod.Vertical;
         panel.FillAmount = 0;
         panel.RaycastTarget = false;
         float y = -(Size / 2 + 24);
-        var sound = UiKit.IconButton("Sound", panel.Transform, Icons.SoundOn, new Vector2(0.5f, 1), new Vector2(0, y), accent, ctl.PlayMusic, Size);
-        var vib = UiKit.IconButton("Vibration", panel.Transform, Icons.VibrationOn, new Vector2(0.5f, 1), new Vector2(0, y - (Size + 24)), accent, ctl.Vibrate, Size);
-        UiKit.IconButton("Close", panel.Transform, Icons.Gear, new Vector2(0.5f, 1), new Vector2(0, y - 2 * (Size + 24)), Palette.Metal, ctl.CloseSettingPanel, Size);
+        var sound = UiKit.IconButton("Sound", panel.Transform, Icons.SoundOn, Anchor.Top(0, y), accent, ctl.PlayMusic, Size);
+        var vib = UiKit.IconButton("Vibration", panel.Transform, Icons.VibrationOn, Anchor.Top(0, y - (Size + 24)), accent, ctl.Vibrate, Size);
+        UiKit.IconButton("Close", panel.Transform, Icons.Gear, Anchor.Top(0, y - 2 * (Size + 24)), Palette.Metal, ctl.CloseSettingPanel, Size);
         foreach (var child in panel.Transform.Children) child.LocalScale = Vector3.Zero;
         ctl.settingPanel = panel.Owner;
         ctl.soundBtn = sound.Owner;

@@ -28,21 +28,20 @@ internal static class SmashBars
         var c = bar.AddComponent<Controller>();
         bar.AddComponent<AudioSource>().Clip = Synth.Click(5);
         c.popSound = bar.GetComponent<AudioSource>();
-        UiKit.IconButton("Home", bar.Transform, Icons.Home, new Vector2(0, 1), new Vector2(Edge, Top), accent, c.Home, Size);
-        UiKit.IconButton("Replay", bar.Transform, Icons.Replay, new Vector2(0, 1), new Vector2(Edge + Size + Gap, Top), accent, c.Reolay, Size);
-        var gear = UiKit.IconButton("Settings", bar.Transform, Icons.Gear, new Vector2(1, 1), new Vector2(-Edge, Top), Palette.Amber, c.SettingPanel, Size);
+        UiKit.IconButton("Home", bar.Transform, Icons.Home, Anchor.TopLeft(Edge, Top), accent, c.Home, Size);
+        UiKit.IconButton("Replay", bar.Transform, Icons.Replay, Anchor.TopLeft(Edge + Size + Gap, Top), accent, c.Reolay, Size);
+        var gear = UiKit.IconButton("Settings", bar.Transform, Icons.Gear, Anchor.TopRight(-Edge, Top), Palette.Amber, c.SettingPanel, Size);
         c.settingButton = gear.Owner;
 
         // The panel unrolls downwards from under the gear; its buttons pop in after it.
-        var panel = UiKit.Image("Setting Panel", bar.Transform, new Vector2(Size + 40, 3 * (Size + Gap) + 40), new Vector2(1, 1),
-            new Vector2(-Edge, Top - (3 * (Size + Gap) + 40) / 2 + Size / 2 + 20), Palette.Surface, UIShape.Rounded);
+        var panel = UiKit.Image("Setting Panel", bar.Transform, new Vector2(Size + 40, 3 * (Size + Gap) + 40), Anchor.TopRight(-Edge, Top - (3 * (Size + Gap) + 40) / 2 + Size / 2 + 20), Palette.Surface, UIShape.Rounded);
         panel.Fill = FillMethod.Vertical;
         panel.FillAmount = 0;
         var pt = panel.Transform;
         float y0 = (3 * (Size + Gap) + 40) / 2 - 20 - Size / 2;
-        var sound = UiKit.IconButton("Sound", pt, Icons.SoundOn, new Vector2(0.5f, 0.5f), new Vector2(0, y0), accent, c.PlayMusic, Size);
-        var vib = UiKit.IconButton("Vibration", pt, Icons.VibrationOn, new Vector2(0.5f, 0.5f), new Vector2(0, y0 - (Size + Gap)), accent, c.Vibrate, Size);
-        UiKit.IconButton("Close", pt, Close, new Vector2(0.5f, 0.5f), new Vector2(0, y0 - 2 * (Size + Gap)), Palette.Coral, c.CloseSettingPanel, Size);
+        var sound = UiKit.IconButton("Sound", pt, Icons.SoundOn, Anchor.Center(0, y0), accent, c.PlayMusic, Size);
+        var vib = UiKit.IconButton("Vibration", pt, Icons.VibrationOn, Anchor.Center(0, y0 - (Size + Gap)), accent, c.Vibrate, Size);
+        UiKit.IconButton("Close", pt, Close, Anchor.Center(0, y0 - 2 * (Size + Gap)), Palette.Coral, c.CloseSettingPanel, Size);
         foreach (var child in pt.Children) child.LocalScale = Vector3.Zero;
         c.soundBtn = sound.Owner;
         c.vibrate = vib.Owner;
@@ -56,17 +55,17 @@ internal static class SmashBars
         var bar = new SceneObject("UISystems Bar", canvas);
         bar.AddComponent<UIRect>().Stretch = true;
         var ui = bar.AddComponent<UISystems>();
-        UiKit.IconButton("Settings", bar.Transform, Icons.Gear, new Vector2(1, 1), new Vector2(-Edge, Top), Palette.Amber, ui.SettingButton, Size);
+        UiKit.IconButton("Settings", bar.Transform, Icons.Gear, Anchor.TopRight(-Edge, Top), Palette.Amber, ui.SettingButton, Size);
 
         var w = 5 * Size + 4 * Gap + 60;
-        var panel = UiKit.Image("Settings Bar", bar.Transform, new Vector2(w, Size + 60), new Vector2(0.5f, 1), new Vector2(0, Top), Palette.Surface, UIShape.Pill, shadow: true);
+        var panel = UiKit.Image("Settings Bar", bar.Transform, new Vector2(w, Size + 60), Anchor.Top(0, Top), Palette.Surface, UIShape.Pill, shadow: true);
         var pt = panel.Transform;
         float x0 = -2 * (Size + Gap);
-        UiKit.IconButton("Home", pt, Icons.Home, new Vector2(0.5f, 0.5f), new Vector2(x0, 0), accent, ui.HomeButton, Size);
-        UiKit.IconButton("Restart", pt, Icons.Replay, new Vector2(0.5f, 0.5f), new Vector2(x0 + (Size + Gap), 0), accent, ui.RestartButton, Size);
-        var sound = UiKit.IconButton("Sound", pt, Icons.SoundOn, new Vector2(0.5f, 0.5f), new Vector2(x0 + 2 * (Size + Gap), 0), accent, ui.ChangeSound, Size);
-        var vib = UiKit.IconButton("Vibration", pt, Icons.VibrationOn, new Vector2(0.5f, 0.5f), new Vector2(x0 + 3 * (Size + Gap), 0), accent, ui.ChangeVibration, Size);
-        UiKit.IconButton("Close", pt, Close, new Vector2(0.5f, 0.5f), new Vector2(x0 + 4 * (Size + Gap), 0), Palette.Coral, ui.CloseSetting, Size);
+        UiKit.IconButton("Home", pt, Icons.Home, Anchor.Center(x0, 0), accent, ui.HomeButton, Size);
+        UiKit.IconButton("Restart", pt, Icons.Replay, Anchor.Center(x0 + (Size + Gap), 0), accent, ui.RestartButton, Size);
+        var sound = UiKit.IconButton("Sound", pt, Icons.SoundOn, Anchor.Center(x0 + 2 * (Size + Gap), 0), accent, ui.ChangeSound, Size);
+        var vib = UiKit.IconButton("Vibration", pt, Icons.VibrationOn, Anchor.Center(x0 + 3 * (Size + Gap), 0), accent, ui.ChangeVibration, Size);
+        UiKit.IconButton("Close", pt, Close, Anchor.Center(x0 + 4 * (Size + Gap), 0), Palette.Coral, ui.CloseSetting, Size);
         ui.SettingsBar = panel.Owner;
         ui.SoundsButton = sound.Owner;
         ui.soundOn = Icons.SoundOn; ui.soundOff = Icons.SoundOff;

@@ -13,21 +13,21 @@ internal static class UiKit
         return o;
     }
 
-    public static UIRect Place(SceneObject o, Vector2 size, Vector2 anchor, Vector2 offset, Vector2? pivot = null)
+    public static UIRect Place(SceneObject o, Vector2 size, Anchor at, Vector2? pivot = null)
     {
         var r = o.GetComponent<UIRect>() ?? o.AddComponent<UIRect>();
         r.Size = size;
-        r.Anchor = anchor;
+        r.Anchor = at.Point;
         r.Pivot = pivot ?? new Vector2(0.5f, 0.5f);
-        o.Transform.LocalPosition = new Vector3(offset, 0);
+        o.Transform.LocalPosition = new Vector3(at.Offset, 0);
         return r;
     }
 
-    public static UIImage Image(string name, Transform parent, Vector2 size, Vector2 anchor, Vector2 offset, Color color,
+    public static UIImage Image(string name, Transform parent, Vector2 size, Anchor at, Color color,
         UIShape shape = UIShape.Rounded, bool shadow = false)
     {
         var o = new SceneObject(name, parent);
-        Place(o, size, anchor, offset);
+        Place(o, size, at);
         var img = o.AddComponent<UIImage>();
         img.Color = color;
         img.Shape = shape;
@@ -47,11 +47,11 @@ internal static class UiKit
         return img;
     }
 
-    public static UIText Text(string name, Transform parent, string text, float size, Vector2 box, Vector2 anchor, Vector2 offset,
+    public static UIText Text(string name, Transform parent, string text, float size, Vector2 box, Anchor at,
         Color? color = null, TextAlign align = TextAlign.Center)
     {
         var o = new SceneObject(name, parent);
-        Place(o, box, anchor, offset);
+        Place(o, box, at);
         var t = o.AddComponent<UIText>();
         t.Text = text;
         t.FontSize = size;
@@ -61,42 +61,42 @@ internal static class UiKit
     }
 
     /// <summary>A pill or rounded button in an accent colour with white text and a darker bottom edge.</summary>
-    public static UIButton Button(string name, Transform parent, string label, Vector2 size, Vector2 anchor, Vector2 offset,
+    public static UIButton Button(string name, Transform parent, string label, Vector2 size, Anchor at,
         Color color, Action? onClick = null, float fontSize = 56, UIShape shape = UIShape.Pill)
     {
-        var img = Image(name, parent, size, anchor, offset, color, shape, shadow: true);
+        var img = Image(name, parent, size, at, color, shape, shadow: true);
         img.BottomEdge = 8;
         var b = img.Owner.AddComponent<UIButton>();
         if (onClick != null) b.AddListener(onClick);
         if (label.Length > 0)
         {
-            var t = Text(name + " Label", img.Transform, label, fontSize, size, new Vector2(0.5f, 0.5f), new Vector2(0, 4), Color.White);
+            var t = Text(name + " Label", img.Transform, label, fontSize, size, Anchor.Center(0, 4), Color.White);
             t.RaycastTarget = false;
         }
         return b;
     }
 
     /// <summary>A square icon button (home, replay …) with a picture drawn by <see cref="Icons"/>.</summary>
-    public static UIButton IconButton(string name, Transform parent, Sprite icon, Vector2 anchor, Vector2 offset, Color color,
+    public static UIButton IconButton(string name, Transform parent, Sprite icon, Anchor at, Color color,
         Action? onClick = null, float size = 120)
     {
-        var img = Image(name, parent, new Vector2(size, size), anchor, offset, color, UIShape.Rounded, shadow: true);
+        var img = Image(name, parent, new Vector2(size, size), at, color, UIShape.Rounded, shadow: true);
         img.BottomEdge = 8;
         img.Roundness = 0.3f;
         var b = img.Owner.AddComponent<UIButton>();
         if (onClick != null) b.AddListener(onClick);
         var pic = new SceneObject(name + " Icon", img.Transform);
-        Place(pic, new Vector2(size * 0.62f, size * 0.62f), new Vector2(0.5f, 0.5f), new Vector2(0, 3));
+        Place(pic, new Vector2(size * 0.62f, size * 0.62f), Anchor.Center(0, 3));
         var pi = pic.AddComponent<UIImage>();
         pi.Sprite = icon;
         pi.RaycastTarget = false;
         return b;
     }
 
-    public static UISlider Slider(string name, Transform parent, Vector2 size, Vector2 anchor, Vector2 offset)
+    public static UISlider Slider(string name, Transform parent, Vector2 size, Anchor at)
     {
         var o = new SceneObject(name, parent);
-        Place(o, size, anchor, offset);
+        Place(o, size, at);
         var s = o.AddComponent<UISlider>();
         s.Interactable = false;
         s.ShowHandle = false;

@@ -117,11 +117,11 @@ internal sealed class AdLayer : Behaviour
     {
         CloseCard();
         var root = Panel("Consent Panel", out var card, new Vector2(900, 760));
-        UiKit.Text("Consent Title", card.Transform, "Your privacy", 88, new Vector2(800, 120), new Vector2(0.5f, 1), new Vector2(0, -110));
+        UiKit.Text("Consent Title", card.Transform, "Your privacy", 88, new Vector2(800, 120), Anchor.Top(0, -110));
         UiKit.Text("Consent Body", card.Transform,
             "Unwind shows a few small ads to stay free. They are made on this device and never follow you around.",
-            50, new Vector2(780, 320), new Vector2(0.5f, 0.5f), new Vector2(0, 40));
-        UiKit.Button("Consent Accept", card.Transform, "Sounds good", new Vector2(560, 140), new Vector2(0.5f, 0), new Vector2(0, 130), Palette.Teal, () =>
+            50, new Vector2(780, 320), Anchor.Center(0, 40));
+        UiKit.Button("Consent Accept", card.Transform, "Sounds good", new Vector2(560, 140), Anchor.Bottom(0, 130), Palette.Teal, () =>
         {
             CloseCard();
             onClosed();
@@ -133,14 +133,14 @@ internal sealed class AdLayer : Behaviour
     {
         if (_card != null) return; // one card at a time
         var root = Panel("Ad Card", out var card, new Vector2(900, 1100));
-        var art = UiKit.Image("Ad Art", card.Transform, new Vector2(760, 520), new Vector2(0.5f, 1), new Vector2(0, -340), Palette.LavenderTop);
+        var art = UiKit.Image("Ad Art", card.Transform, new Vector2(760, 520), Anchor.Top(0, -340), Palette.LavenderTop);
         art.Roundness = 0.12f;
-        var pic = UiKit.Image("Ad Art Picture", art.Transform, new Vector2(400, 400), new Vector2(0.5f, 0.5f), Vector2.Zero, Color.White, UIShape.Rounded);
+        var pic = UiKit.Image("Ad Art Picture", art.Transform, new Vector2(400, 400), Anchor.Center(), Color.White, UIShape.Rounded);
         pic.Sprite = Catalogue.TileSprite(toy);
         pic.RaycastTarget = false;
-        UiKit.Text("Ad Title", card.Transform, title, 72, new Vector2(820, 110), new Vector2(0.5f, 0), new Vector2(0, 380));
-        UiKit.Text("Ad Body", card.Transform, body, 46, new Vector2(780, 200), new Vector2(0.5f, 0), new Vector2(0, 220));
-        UiKit.Text("Ad Tag", card.Transform, "ad", 40, new Vector2(120, 60), new Vector2(0, 1), new Vector2(80, -40), Palette.Ink.WithAlpha(0.5f));
+        UiKit.Text("Ad Title", card.Transform, title, 72, new Vector2(820, 110), Anchor.Bottom(0, 380));
+        UiKit.Text("Ad Body", card.Transform, body, 46, new Vector2(780, 200), Anchor.Bottom(0, 220));
+        UiKit.Text("Ad Tag", card.Transform, "ad", 40, new Vector2(120, 60), Anchor.TopLeft(80, -40), Palette.Ink.WithAlpha(0.5f));
         _cardClose = CloseButton(card.Transform, () => { CloseCard(); onClose?.Invoke(); });
         _cardClose.Owner.SetActive(false);
         _card = root;
@@ -153,12 +153,12 @@ internal sealed class AdLayer : Behaviour
         ShowCard(toy, "Watch a short tour of " + Catalogue.Title(toy), "Stay to the end to earn your reward.", 0f, null);
         _rewardDone = onClosed;
         _rewardEarned = false;
-        _countdown = UiKit.Text("Ad Countdown", _card!.Transform.GetChild(0), "Reward in 5", 56, new Vector2(600, 80), new Vector2(0.5f, 0), new Vector2(0, 110), Palette.Coral);
+        _countdown = UiKit.Text("Ad Countdown", _card!.Transform.GetChild(0), "Reward in 5", 56, new Vector2(600, 80), Anchor.Bottom(0, 110), Palette.Coral);
     }
 
     private UIButton CloseButton(Transform parent, Action onClick)
     {
-        var b = UiKit.Button("Ad Close", parent, "×", new Vector2(110, 110), new Vector2(1, 1), new Vector2(-70, -70), Palette.Ink.WithAlpha(0.75f), onClick, 72, UIShape.Circle);
+        var b = UiKit.Button("Ad Close", parent, "×", new Vector2(110, 110), Anchor.TopRight(-70, -70), Palette.Ink.WithAlpha(0.75f), onClick, 72, UIShape.Circle);
         return b;
     }
 
@@ -168,7 +168,7 @@ internal sealed class AdLayer : Behaviour
         var r = root.AddComponent<UIRect>();
         r.Stretch = true;
         UiKit.FullScreen("Dim", root.Transform, Palette.Dim);
-        var img = UiKit.Image("Card", root.Transform, size, new Vector2(0.5f, 0.5f), Vector2.Zero, Palette.Surface, UIShape.Rounded, shadow: true);
+        var img = UiKit.Image("Card", root.Transform, size, Anchor.Center(), Palette.Surface, UIShape.Rounded, shadow: true);
         img.Roundness = 0.08f;
         card = img.Owner;
         return root;
@@ -193,11 +193,11 @@ internal sealed class AdLayer : Behaviour
     {
         HideBanner();
         var top = pos == BannerPosition.Top;
-        var img = UiKit.Image("Banner", Transform, new Vector2(1040, 120), new Vector2(0.5f, top ? 1 : 0), new Vector2(0, top ? -80 : 80), Palette.Surface, UIShape.Rounded, shadow: true);
+        var img = UiKit.Image("Banner", Transform, new Vector2(1040, 120), new Anchor(new Vector2(0.5f, top ? 1 : 0), new Vector2(0, top ? -80 : 80)), Palette.Surface, UIShape.Rounded, shadow: true);
         img.Roundness = 0.4f;
         img.RaycastTarget = false;
-        UiKit.Text("Banner Text", img.Transform, text, 44, new Vector2(900, 90), new Vector2(0.5f, 0.5f), new Vector2(30, 0));
-        UiKit.Image("Banner Dot", img.Transform, new Vector2(70, 70), new Vector2(0, 0.5f), new Vector2(70, 0), Palette.Amber, UIShape.Circle);
+        UiKit.Text("Banner Text", img.Transform, text, 44, new Vector2(900, 90), Anchor.Center(30, 0));
+        UiKit.Image("Banner Dot", img.Transform, new Vector2(70, 70), Anchor.Left(70, 0), Palette.Amber, UIShape.Circle);
         _banner = img.Owner;
     }
 

@@ -69,12 +69,12 @@ public sealed class ReminderDelivery : Behaviour
     {
         var canvas = new SceneObject("Reminder Toast", Transform);
         canvas.AddComponent<Canvas>().SortOrder = 950;
-        var card = UiKit.Image("Toast Card", canvas.Transform, new Vector2(960, 220), new Vector2(0.5f, 1), new Vector2(0, -330), Palette.Surface, UIShape.Rounded, shadow: true);
+        var card = UiKit.Image("Toast Card", canvas.Transform, new Vector2(960, 220), Anchor.Top(0, -330), Palette.Surface, UIShape.Rounded, shadow: true);
         card.RaycastTarget = false;
         card.Roundness = 0.3f;
-        UiKit.Image("Toast Dot", card.Transform, new Vector2(90, 90), new Vector2(0, 0.5f), new Vector2(90, 0), Palette.Teal, UIShape.Circle);
-        UiKit.Text("Toast Title", card.Transform, r.Title, 52, new Vector2(760, 80), new Vector2(0, 0.5f), new Vector2(540, 45), Palette.Ink, TextAlign.Left);
-        UiKit.Text("Toast Text", card.Transform, r.Text, 42, new Vector2(760, 100), new Vector2(0, 0.5f), new Vector2(540, -40), Palette.Ink.WithAlpha(0.75f), TextAlign.Left);
+        UiKit.Image("Toast Dot", card.Transform, new Vector2(90, 90), Anchor.Left(90, 0), Palette.Teal, UIShape.Circle);
+        UiKit.Text("Toast Title", card.Transform, r.Title, 52, new Vector2(760, 80), Anchor.Left(540, 45), Palette.Ink, TextAlign.Left);
+        UiKit.Text("Toast Text", card.Transform, r.Text, 42, new Vector2(760, 100), Anchor.Left(540, -40), Palette.Ink.WithAlpha(0.75f), TextAlign.Left);
         _toast = canvas;
         _toastLeft = ToastSeconds;
     }

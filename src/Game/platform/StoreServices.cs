@@ -87,7 +87,7 @@ internal static class StoreLayer
         var root = new SceneObject(name, Canvas());
         root.AddComponent<UIRect>().Stretch = true;
         UiKit.FullScreen("Dim", root.Transform, Palette.Dim);
-        var img = UiKit.Image("Card", root.Transform, size, new Vector2(0.5f, 0.5f), Vector2.Zero, Palette.Surface, UIShape.Rounded, shadow: true);
+        var img = UiKit.Image("Card", root.Transform, size, Anchor.Center(), Palette.Surface, UIShape.Rounded, shadow: true);
         img.Roundness = 0.08f;
         card = img.Transform;
         return root;
@@ -123,15 +123,15 @@ internal static class StarDialog
     public static void Show(TaskCompletionSource<ReviewErrorCode> done)
     {
         var root = StoreLayer.Dialog(Name, new Vector2(900, 720), out var card);
-        UiKit.Text("Review Title", card, "Rate Unwind", 88, new Vector2(800, 120), new Vector2(0.5f, 1), new Vector2(0, -110));
-        UiKit.Text("Review Body", card, "Tap a star to tell the store how you like it.", 48, new Vector2(780, 140), new Vector2(0.5f, 1), new Vector2(0, -240));
+        UiKit.Text("Review Title", card, "Rate Unwind", 88, new Vector2(800, 120), Anchor.Top(0, -110));
+        UiKit.Text("Review Body", card, "Tap a star to tell the store how you like it.", 48, new Vector2(780, 140), Anchor.Top(0, -240));
         var stars = new UIImage[5];
         var rating = 5;
         void Paint() { for (int i = 0; i < 5; i++) stars[i].Color = i < rating ? Palette.Amber : Palette.Ink.WithAlpha(0.2f); }
         for (int i = 0; i < 5; i++)
         {
             var n = i + 1;
-            var b = UiKit.IconButton("Review Star " + n, card, Icons.Star, new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 150, -20), Palette.Amber,
+            var b = UiKit.IconButton("Review Star " + n, card, Icons.Star, Anchor.Center((i - 2) * 150, -20), Palette.Amber,
                 () => { rating = n; Paint(); }, 130);
             stars[i] = b.Owner.GetComponent<UIImage>()!;
         }
@@ -141,8 +141,8 @@ internal static class StarDialog
             SceneObject.Destroy(root);
             done.TrySetResult(ReviewErrorCode.NoError);
         }
-        UiKit.Button("Review Not Now", card, "Not now", new Vector2(360, 130), new Vector2(0.5f, 0), new Vector2(-200, 110), Palette.Metal, Finish);
-        UiKit.Button("Review Rate", card, "Rate", new Vector2(360, 130), new Vector2(0.5f, 0), new Vector2(200, 110), Palette.Teal, () =>
+        UiKit.Button("Review Not Now", card, "Not now", new Vector2(360, 130), Anchor.Bottom(-200, 110), Palette.Metal, Finish);
+        UiKit.Button("Review Rate", card, "Rate", new Vector2(360, 130), Anchor.Bottom(200, 110), Palette.Teal, () =>
         {
             Log.Info($"review: {rating} stars; opening the store page");
             PlatformServices.Urls.Open(AppSettings.StorePageOf(AppSettings.Current.PackageId));
@@ -220,18 +220,18 @@ internal static class UpdateCard
         root.AddComponent<UIRect>().Stretch = true;
         UiKit.FullScreen("Backdrop", root.Transform, Palette.SkyTop);
         var version = info.Version.Length > 0 ? "Version " + info.Version : "A new version";
-        UiKit.Text("Update Title", root.Transform, "Update available", 100, new Vector2(960, 140), new Vector2(0.5f, 0.5f), new Vector2(0, 260));
-        UiKit.Text("Update Body", root.Transform, version + " is ready in the store.", 56, new Vector2(900, 200), new Vector2(0.5f, 0.5f), new Vector2(0, 80));
+        UiKit.Text("Update Title", root.Transform, "Update available", 100, new Vector2(960, 140), Anchor.Center(0, 260));
+        UiKit.Text("Update Body", root.Transform, version + " is ready in the store.", 56, new Vector2(900, 200), Anchor.Center(0, 80));
         void Finish()
         {
             SceneObject.Destroy(root);
             done.TrySetResult();
         }
-        UiKit.Button("Update Now", root.Transform, "Update", new Vector2(520, 150), new Vector2(0.5f, 0.5f), new Vector2(0, -140), Palette.Teal, () =>
+        UiKit.Button("Update Now", root.Transform, "Update", new Vector2(520, 150), Anchor.Center(0, -140), Palette.Teal, () =>
         {
             PlatformServices.Urls.Open(AppSettings.StorePageOf(AppSettings.Current.PackageId));
             Finish();
         });
-        UiKit.Button("Update Later", root.Transform, "Not now", new Vector2(520, 130), new Vector2(0.5f, 0.5f), new Vector2(0, -320), Palette.Metal, Finish);
+        UiKit.Button("Update Later", root.Transform, "Not now", new Vector2(520, 130), Anchor.Center(0, -320), Palette.Metal, Finish);
     }
 }

@@ -54,9 +54,9 @@ internal static class CatalogueScene
 
         var canvas = UiKit.Canvas("Canvas");
         var root = canvas.Transform;
-        UiKit.Text("Title", root, "Unwind", 110, new Vector2(900, 150), new Vector2(0.5f, 1), new Vector2(0, -170));
+        UiKit.Text("Title", root, "Unwind", 110, new Vector2(900, 150), Anchor.Top(0, -170));
         UiKit.Text("Subtitle", root, home ? "Your shelf of calm little toys" : "Pick a toy and breathe out", 50,
-            new Vector2(900, 80), new Vector2(0.5f, 1), new Vector2(0, -270), Palette.Ink.WithAlpha(0.7f));
+            new Vector2(900, 80), Anchor.Top(0, -270), Palette.Ink.WithAlpha(0.7f));
 
         var screenObj = new SceneObject("Selection Screen");
         var screen = screenObj.AddComponent<SelectionScreen>();
@@ -69,20 +69,20 @@ internal static class CatalogueScene
         screen.showAd = true;
 
         // Featured: opens the first toy through the loading panel.
-        UiKit.Button("Featured", root, "Play " + Catalogue.Toys[0].Title, new Vector2(640, 130), new Vector2(0.5f, 1), new Vector2(0, -370),
+        UiKit.Button("Featured", root, "Play " + Catalogue.Toys[0].Title, new Vector2(640, 130), Anchor.Top(0, -370),
             home ? Palette.Violet : Palette.Coral, () => screen.Game(GameApp.BuildList.IndexOf(Catalogue.Toys[0].Scene)), 54);
 
         // Tiles.
         // The tiles scroll inside a clipped band between the header and the footer.
         var view = new SceneObject("Tile View", root);
-        UiKit.Place(view, new Vector2(Screen.Width, ViewTop - ViewBottom), new Vector2(0.5f, 0), new Vector2(0, ViewBottom), new Vector2(0.5f, 0)).ClipChildren = true;
+        UiKit.Place(view, new Vector2(Screen.Width, ViewTop - ViewBottom), Anchor.Bottom(0, ViewBottom), new Vector2(0.5f, 0)).ClipChildren = true;
         var grid = new SceneObject("Tiles", view.Transform);
-        UiKit.Place(grid, new Vector2(Tile * 3 + Gap * 2, 1200), new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(0.5f, 1));
+        UiKit.Place(grid, new Vector2(Tile * 3 + Gap * 2, 1200), Anchor.Top(0, -30), new Vector2(0.5f, 1));
         var nav = grid.AddComponent<CatalogueNavigator>();
         nav.grid = grid;
         nav.viewTop = ViewTop;
         nav.viewBottom = ViewBottom;
-        var ring = UiKit.Image("Tile Highlight", grid.Transform, new Vector2(Tile + 28, Tile + 28), new Vector2(0.5f, 1), Vector2.Zero,
+        var ring = UiKit.Image("Tile Highlight", grid.Transform, new Vector2(Tile + 28, Tile + 28), Anchor.Top(),
             Palette.Teal.WithAlpha(0.35f), UIShape.Rounded);
         ring.Outline = Palette.Teal;
         ring.RaycastTarget = false;
@@ -95,7 +95,7 @@ internal static class CatalogueScene
             var x = (col - 1) * (Tile + Gap);
             var y = -(Tile / 2) - row * (Tile + Gap + LabelHeight);
             var tile = new SceneObject(toy.Scene, grid.Transform);
-            UiKit.Place(tile, new Vector2(Tile, Tile), new Vector2(0.5f, 1), new Vector2(x, y));
+            UiKit.Place(tile, new Vector2(Tile, Tile), Anchor.Top(x, y));
             var img = tile.AddComponent<UIImage>();
             img.Sprite = Catalogue.TileSprite(toy.Scene);
             img.Shadow = true;
@@ -106,30 +106,30 @@ internal static class CatalogueScene
                 b.PressedScale = 0.96f;
                 tile.AddComponent<SelectionNavigation>();
             }
-            var label = UiKit.Text(toy.Scene + " Name", grid.Transform, toy.Title, 46, new Vector2(Tile + Gap, 60), new Vector2(0.5f, 1), new Vector2(x, y - Tile / 2 - 40));
+            var label = UiKit.Text(toy.Scene + " Name", grid.Transform, toy.Title, 46, new Vector2(Tile + Gap, 60), Anchor.Top(x, y - Tile / 2 - 40));
             nav.tiles.Add((tile, label.Owner));
         }
 
         // Coming soon: chips that announce what is next.
-        UiKit.Text("Soon Title", root, "Coming soon", 48, new Vector2(900, 70), new Vector2(0.5f, 0), new Vector2(0, 490), Palette.Ink.WithAlpha(0.7f));
+        UiKit.Text("Soon Title", root, "Coming soon", 48, new Vector2(900, 70), Anchor.Bottom(0, 490), Palette.Ink.WithAlpha(0.7f));
         for (int i = 0; i < Catalogue.ComingSoon.Length; i++)
         {
             var num = build.Count + i; // after every built scene in the name list
             var label = Catalogue.ComingSoon[i] switch { "PunchingBag" => "Punch bag", var s => s };
-            UiKit.Button("Soon " + Catalogue.ComingSoon[i], root, label, new Vector2(300, 110), new Vector2(0.5f, 0), new Vector2((i - 1) * 336, 400),
+            UiKit.Button("Soon " + Catalogue.ComingSoon[i], root, label, new Vector2(300, 110), Anchor.Bottom((i - 1) * 336, 400),
                 Palette.Accents[(i + 1) % Palette.Accents.Length], () => screen.Game(num), 46);
         }
 
         // The other catalogue, and the ways to tell us what you think.
-        UiKit.Button("Switch", root, home ? "Grid view" : "Shelf view", new Vector2(340, 110), new Vector2(0.5f, 0), new Vector2(home ? 0 : -190, 240),
+        UiKit.Button("Switch", root, home ? "Grid view" : "Shelf view", new Vector2(340, 110), Anchor.Bottom(home ? 0 : -190, 240),
             Palette.Blue, () => screen.SceneLoad(home ? "Selection" : "Home"), 46);
         if (!home) AddPrompts(root);
         else SettingsMenuKit.SettingsMenu(root, Palette.Violet, new Vector2(0, 1), new Vector2(110, -110));
 
         // Missing-activity notice.
-        var notice = UiKit.Image("Notice", root, new Vector2(960, 200), new Vector2(0.5f, 0), new Vector2(0, 620), Palette.Ink.WithAlpha(0.88f), UIShape.Rounded, shadow: true);
+        var notice = UiKit.Image("Notice", root, new Vector2(960, 200), Anchor.Bottom(0, 620), Palette.Ink.WithAlpha(0.88f), UIShape.Rounded, shadow: true);
         notice.RaycastTarget = false;
-        var noticeText = UiKit.Text("Notice Text", notice.Transform, "", 48, new Vector2(900, 170), new Vector2(0.5f, 0.5f), Vector2.Zero, Color.White);
+        var noticeText = UiKit.Text("Notice Text", notice.Transform, "", 48, new Vector2(900, 170), Anchor.Center(), Color.White);
         notice.Owner.SetActive(false);
         screen.textPanel = notice.Owner;
         screen.tmText = noticeText;
@@ -138,9 +138,9 @@ internal static class CatalogueScene
         var loading = new SceneObject("Loading", root);
         loading.AddComponent<UIRect>().Stretch = true;
         UiKit.FullScreen("Loading Dim", loading.Transform, Palette.Dim);
-        var card = UiKit.Image("Loading Card", loading.Transform, new Vector2(760, 380), new Vector2(0.5f, 0.5f), Vector2.Zero, Palette.Surface, UIShape.Rounded, shadow: true);
-        UiKit.Text("Loading Text", card.Transform, "Loading…", 72, new Vector2(700, 120), new Vector2(0.5f, 1), new Vector2(0, -110));
-        var slider = UiKit.Slider("Loading Slider", card.Transform, new Vector2(600, 44), new Vector2(0.5f, 0), new Vector2(0, 110));
+        var card = UiKit.Image("Loading Card", loading.Transform, new Vector2(760, 380), Anchor.Center(), Palette.Surface, UIShape.Rounded, shadow: true);
+        UiKit.Text("Loading Text", card.Transform, "Loading…", 72, new Vector2(700, 120), Anchor.Top(0, -110));
+        var slider = UiKit.Slider("Loading Slider", card.Transform, new Vector2(600, 44), Anchor.Bottom(0, 110));
         slider.FillColor = home ? Palette.Violet : Palette.Coral;
         loading.SetActive(false);
         screen.loadingscrene = loading;

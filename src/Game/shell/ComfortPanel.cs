@@ -26,7 +26,7 @@ internal static class ComfortPanel
     public static SceneObject AddTo(Transform canvasRoot, GameHost host)
     {
         var panel = Build(canvasRoot, host);
-        UiKit.IconButton("Comfort Gear", canvasRoot, Icons.Gear, new Vector2(1, 1), new Vector2(-110, -110), Palette.Teal,
+        UiKit.IconButton("Comfort Gear", canvasRoot, Icons.Gear, Anchor.TopRight(-110, -110), Palette.Teal,
             () => Open(panel, host), size: 120);
         // The panel sits above the catalogue's own pieces.
         panel.Transform.SetAsLastSibling();
@@ -58,19 +58,19 @@ internal static class ComfortPanel
         var panel = new SceneObject("Comfort Panel", parent);
         panel.AddComponent<UIRect>().Stretch = true;
         UiKit.FullScreen("Comfort Dim", panel.Transform, Palette.Dim);
-        var card = UiKit.Image("Comfort Card", panel.Transform, CardSize, new Vector2(0.5f, 0.5f), Vector2.Zero, Palette.Surface, UIShape.Rounded, shadow: true);
+        var card = UiKit.Image("Comfort Card", panel.Transform, CardSize, Anchor.Center(), Palette.Surface, UIShape.Rounded, shadow: true);
         card.Roundness = 0.1f;
         var c = card.Transform;
-        UiKit.Text("Comfort Title", c, "Comfort", 96, new Vector2(700, 120), new Vector2(0.5f, 1), new Vector2(0, -110));
-        UiKit.IconButton("Comfort Close", c, Close, new Vector2(1, 1), new Vector2(-30 - CloseSize / 2, -30 - CloseSize / 2), Palette.Coral,
+        UiKit.Text("Comfort Title", c, "Comfort", 96, new Vector2(700, 120), Anchor.Top(0, -110));
+        UiKit.IconButton("Comfort Close", c, Close, Anchor.TopRight(-30 - CloseSize / 2, -30 - CloseSize / 2), Palette.Coral,
             () => panel.SetActive(false), size: CloseSize);
 
         var s = host.Store;
         // Volume: a label, the value, and a slider beneath.
         float y = FirstRow + 20;
-        UiKit.Text("Volume Label", c, "Master volume", LabelSize, new Vector2(560, 80), new Vector2(0.5f, 1), new Vector2(-150, y), align: TextAlign.Left);
-        var value = UiKit.Text("Volume Value", c, ComfortSettings.Volume(s) + " %", LabelSize, new Vector2(240, 80), new Vector2(0.5f, 1), new Vector2(300, y), Palette.Ink.WithAlpha(0.75f), TextAlign.Right);
-        var slider = UiKit.Slider("Volume Slider", c, new Vector2(780, 56), new Vector2(0.5f, 1), new Vector2(0, y - 100));
+        UiKit.Text("Volume Label", c, "Master volume", LabelSize, new Vector2(560, 80), Anchor.Top(-150, y), align: TextAlign.Left);
+        var value = UiKit.Text("Volume Value", c, ComfortSettings.Volume(s) + " %", LabelSize, new Vector2(240, 80), Anchor.Top(300, y), Palette.Ink.WithAlpha(0.75f), TextAlign.Right);
+        var slider = UiKit.Slider("Volume Slider", c, new Vector2(780, 56), Anchor.Top(0, y - 100));
         slider.Interactable = true;
         slider.ShowHandle = true;
         slider.WholeNumbers = true;
@@ -99,8 +99,8 @@ internal static class ComfortPanel
 
     private static void Row(Transform card, string name, string label, string hint, float y, bool on, Action<bool> changed)
     {
-        UiKit.Text(name + " Label", card, label, LabelSize, new Vector2(600, 76), new Vector2(0.5f, 1), new Vector2(-140, y), align: TextAlign.Left);
-        UiKit.Text(name + " Hint", card, hint, 40, new Vector2(600, 100), new Vector2(0.5f, 1), new Vector2(-140, y - 78), Palette.Ink.WithAlpha(0.65f), TextAlign.Left);
+        UiKit.Text(name + " Label", card, label, LabelSize, new Vector2(600, 76), Anchor.Top(-140, y), align: TextAlign.Left);
+        UiKit.Text(name + " Hint", card, hint, 40, new Vector2(600, 100), Anchor.Top(-140, y - 78), Palette.Ink.WithAlpha(0.65f), TextAlign.Left);
         PillSwitch.Create(name + " Switch", card, new Vector2(0.5f, 1), new Vector2(330, y - 20), on, changed);
     }
 
@@ -120,19 +120,19 @@ internal static class ComfortPanel
         canvas.SurviveSceneLoads();
         var root = canvas.Transform;
         UiKit.FullScreen("Notice Dim", root, Palette.Ink.WithAlpha(0.7f));
-        var card = UiKit.Image("Notice Card", root, new Vector2(960, 1160), new Vector2(0.5f, 0.5f), Vector2.Zero, Palette.Surface, UIShape.Rounded, shadow: true);
+        var card = UiKit.Image("Notice Card", root, new Vector2(960, 1160), Anchor.Center(), Palette.Surface, UIShape.Rounded, shadow: true);
         card.Roundness = 0.1f;
         var c = card.Transform;
-        UiKit.Text("Notice Title", c, "A gentle heads-up", 88, new Vector2(880, 120), new Vector2(0.5f, 1), new Vector2(0, -120));
+        UiKit.Text("Notice Title", c, "A gentle heads-up", 88, new Vector2(880, 120), Anchor.Top(0, -120));
         var body = UiKit.Text("Notice Body", c,
             "Some toys flash, shake or move quickly. If bright flashes or motion bother you, turn on reduce flashing now. "
             + "You can change this and more at any time with the gear on the catalogue.",
-            48, new Vector2(840, 480), new Vector2(0.5f, 1), new Vector2(0, -450), Palette.Ink.WithAlpha(0.85f), TextAlign.Left);
+            48, new Vector2(840, 480), Anchor.Top(0, -450), Palette.Ink.WithAlpha(0.85f), TextAlign.Left);
         body.Wrap = true;
-        UiKit.Text("Notice Switch Label", c, "Reduce flashing", 56, new Vector2(560, 80), new Vector2(0.5f, 0), new Vector2(-150, 360), align: TextAlign.Left);
+        UiKit.Text("Notice Switch Label", c, "Reduce flashing", 56, new Vector2(560, 80), Anchor.Bottom(-150, 360), align: TextAlign.Left);
         var sw = PillSwitch.Create("Notice Reduce Flashing", c, new Vector2(0.5f, 0), new Vector2(300, 360), ComfortSettings.ReduceFlashing(host.Store),
             on => ComfortSettings.SetSwitch(host, ComfortSettings.ReduceFlashingKey, on));
-        UiKit.Button("Notice Continue", c, "Continue", new Vector2(520, 130), new Vector2(0.5f, 0), new Vector2(0, 150), Palette.Teal, () =>
+        UiKit.Button("Notice Continue", c, "Continue", new Vector2(520, 130), Anchor.Bottom(0, 150), Palette.Teal, () =>
         {
             ComfortSettings.SetSwitch(host, ComfortSettings.ReduceFlashingKey, sw.On);
             host.Store.SetInt(ComfortSettings.NoticeSeenKey, 1);

@@ -22,11 +22,11 @@ public static class PromptPanels
         host.AddComponent<UIRect>().Stretch = true;
         var review = host.AddComponent<inAppReviewS>();
         var panel = Panel("Rate Us Panel", host.Transform, new Vector2(900, 820), out var card);
-        UiKit.Text("Rate Us Title", card, "Enjoying Unwind?", 88, new Vector2(800, 120), new Vector2(0.5f, 1), new Vector2(0, -130));
+        UiKit.Text("Rate Us Title", card, "Enjoying Unwind?", 88, new Vector2(800, 120), Anchor.Top(0, -130));
         UiKit.Text("Rate Us Body", card, "A few stars help other people find a calm little toy box.", 50,
-            new Vector2(760, 220), Center, new Vector2(0, 60));
-        UiKit.Button("Rate Us Later", card, "Later", new Vector2(340, 140), new Vector2(0.5f, 0), new Vector2(-190, 130), Palette.Metal, review.maybrLater);
-        UiKit.Button("Rate Us Rate", card, "Rate", new Vector2(340, 140), new Vector2(0.5f, 0), new Vector2(190, 130), Palette.Amber, review.callForReview);
+            new Vector2(760, 220), new Anchor(Center, new Vector2(0, 60)));
+        UiKit.Button("Rate Us Later", card, "Later", new Vector2(340, 140), Anchor.Bottom(-190, 130), Palette.Metal, review.maybrLater);
+        UiKit.Button("Rate Us Rate", card, "Rate", new Vector2(340, 140), Anchor.Bottom(190, 130), Palette.Amber, review.callForReview);
         CloseControl("Rate Us Close", card, review.maybrLater);
         panel.SetActive(false);
         host.SetActive(true);
@@ -38,7 +38,7 @@ public static class PromptPanels
 
     /// <summary>A "Check for updates" pill that runs the check of <paramref name="check"/>.</summary>
     public static UIButton CheckForUpdateButton(Transform parent, inAppUpdateM check, Vector2 anchor, Vector2 offset) =>
-        UiKit.Button("Check For Update", parent, "Check for updates", new Vector2(620, 140), anchor, offset, Palette.Blue, check.CheckForUpdatebutonFunc, 52);
+        UiKit.Button("Check For Update", parent, "Check for updates", new Vector2(620, 140), new Anchor(anchor, offset), Palette.Blue, check.CheckForUpdatebutonFunc, 52);
 
     /// <summary>The feedback panel: name and message fields, a send button and a close control.</summary>
     public static feedback FeedbackPanel(Transform canvas)
@@ -46,12 +46,12 @@ public static class PromptPanels
         var panel = Panel("Feedback Panel", canvas, new Vector2(940, 1240), out var card);
         panel.SetActive(false);
         var fb = panel.AddComponent<feedback>();
-        UiKit.Text("Feedback Title", card, "Tell us what you think", 88, new Vector2(840, 120), new Vector2(0.5f, 1), new Vector2(0, -130));
+        UiKit.Text("Feedback Title", card, "Tell us what you think", 88, new Vector2(840, 120), Anchor.Top(0, -130));
         UiKit.Text("Feedback Body", card, "What do you enjoy, and what would make Unwind calmer still?", 46,
-            new Vector2(800, 130), new Vector2(0.5f, 1), new Vector2(0, -260));
+            new Vector2(800, 130), Anchor.Top(0, -260));
         fb.username = Field("Feedback Name", card, "Your name", new Vector2(800, 130), new Vector2(0, 190), multiline: false, limit: 60).Owner;
         fb.FeedbackMesage = Field("Feedback Message", card, "Your message", new Vector2(800, 420), new Vector2(0, -140), multiline: true, limit: 1000).Owner;
-        UiKit.Button("Feedback Send", card, "Send", new Vector2(460, 150), new Vector2(0.5f, 0), new Vector2(0, 130), Palette.Teal, fb.pushButton);
+        UiKit.Button("Feedback Send", card, "Send", new Vector2(460, 150), Anchor.Bottom(0, 130), Palette.Teal, fb.pushButton);
         CloseControl("Feedback Close", card, fb.close);
         panel.SetActive(true);
         return fb;
@@ -60,7 +60,7 @@ public static class PromptPanels
     /// <summary>A "Send feedback" pill that reopens <paramref name="panel"/>.</summary>
     public static FeedbackAgain FeedbackAgainButton(Transform parent, SceneObject panel, Vector2 anchor, Vector2 offset)
     {
-        var b = UiKit.Button("Feedback Again", parent, "Send feedback", new Vector2(560, 140), anchor, offset, Palette.Violet, null, 52);
+        var b = UiKit.Button("Feedback Again", parent, "Send feedback", new Vector2(560, 140), new Anchor(anchor, offset), Palette.Violet, null, 52);
         var again = b.Owner.AddComponent<FeedbackAgain>();
         again.feedbackPanel = panel;
         b.AddListener(again.FeedBackAgain);
@@ -70,7 +70,7 @@ public static class PromptPanels
     /// <summary>A promotion pill for one slot; its address comes from the app settings.</summary>
     public static CrossAds CrossPromoButton(Transform parent, CrossAds.AdsGameName slot, string label, Vector2 anchor, Vector2 offset)
     {
-        var b = UiKit.Button("Cross Promo " + slot, parent, label, new Vector2(520, 140), anchor, offset, Palette.Blue, null, 52);
+        var b = UiKit.Button("Cross Promo " + slot, parent, label, new Vector2(520, 140), new Anchor(anchor, offset), Palette.Blue, null, 52);
         var ads = b.Owner.AddComponent<CrossAds>();
         ads.myAds = slot;
         b.AddListener(ads.OnClickAd);
@@ -80,7 +80,7 @@ public static class PromptPanels
     /// <summary>A star button that opens this app's store page.</summary>
     public static CrossAds RateButton(Transform parent, Vector2 anchor, Vector2 offset)
     {
-        var b = UiKit.IconButton("Cross Rate", parent, Icons.Star, anchor, offset, Palette.Amber, null, 120);
+        var b = UiKit.IconButton("Cross Rate", parent, Icons.Star, new Anchor(anchor, offset), Palette.Amber, null, 120);
         var ads = b.Owner.AddComponent<CrossAds>();
         b.AddListener(ads.RateUsN);
         return ads;
@@ -105,18 +105,18 @@ public static class PromptPanels
         var root = new SceneObject(name, parent);
         root.AddComponent<UIRect>().Stretch = true;
         UiKit.FullScreen(name + " Dim", root.Transform, Palette.Dim);
-        var img = UiKit.Image(name + " Card", root.Transform, size, Center, Vector2.Zero, Palette.Surface, UIShape.Rounded, shadow: true);
+        var img = UiKit.Image(name + " Card", root.Transform, size, new Anchor(Center, Vector2.Zero), Palette.Surface, UIShape.Rounded, shadow: true);
         img.Roundness = 0.08f;
         card = img.Transform;
         return root;
     }
 
     private static UIButton CloseControl(string name, Transform card, Action onClick) =>
-        UiKit.Button(name, card, "×", new Vector2(110, 110), new Vector2(1, 1), new Vector2(-75, -75), Palette.Ink.WithAlpha(0.75f), onClick, 72, UIShape.Circle);
+        UiKit.Button(name, card, "×", new Vector2(110, 110), Anchor.TopRight(-75, -75), Palette.Ink.WithAlpha(0.75f), onClick, 72, UIShape.Circle);
 
     private static UIInputField Field(string name, Transform card, string placeholder, Vector2 size, Vector2 offset, bool multiline, int limit)
     {
-        var bg = UiKit.Image(name, card, size, Center, offset, Color.White, UIShape.Rounded);
+        var bg = UiKit.Image(name, card, size, new Anchor(Center, offset), Color.White, UIShape.Rounded);
         bg.Roundness = 0.2f;
         bg.Outline = Palette.Ink.WithAlpha(0.25f);
         var f = bg.Owner.AddComponent<UIInputField>();

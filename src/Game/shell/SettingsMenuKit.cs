@@ -29,7 +29,7 @@ internal static class SettingsMenuKit
     public static SettingsMenu SettingsMenu(Transform canvas, Color accent, Vector2? anchor = null, Vector2? offset = null)
     {
         var root = new SceneObject("Settings Menu", canvas);
-        UiKit.Place(root, new Vector2(TileSize, TileSize), anchor ?? new Vector2(1, 1), offset ?? new Vector2(-110, -110));
+        UiKit.Place(root, new Vector2(TileSize, TileSize), new Anchor(anchor ?? new Vector2(1, 1), offset ?? new Vector2(-110, -110)));
         // The menu comes first so each item finds it on its parent when created.
         var menu = root.AddComponent<SettingsMenu>();
         Tile("Settings Main", root.Transform, "tile-gear", accent, Icons.Gear);
@@ -55,7 +55,7 @@ internal static class SettingsMenuKit
     private static UIButton Tile(string name, Transform parent, string key, Color accent, Sprite icon)
     {
         var o = new SceneObject(name, parent);
-        UiKit.Place(o, new Vector2(TileSize, TileSize), new Vector2(0.5f, 0.5f), Vector2.Zero);
+        UiKit.Place(o, new Vector2(TileSize, TileSize), Anchor.Center());
         var img = o.AddComponent<UIImage>();
         img.Sprite = Get(key + "-" + accent, 176, 176, p => DrawTile(p, accent, icon));
         return o.AddComponent<UIButton>();
@@ -149,8 +149,7 @@ internal static class SettingsMenuKit
         var holder = new SceneObject("Background Picker", canvas);
         holder.AddComponent<UIRect>().Stretch = true;
         var picker = holder.AddComponent<BgSelection>();
-        var bar = UiKit.Image("Background Bar", holder.Transform, new Vector2(170, 170 * Families.Length + 40), new Vector2(1, 0.5f),
-            new Vector2(BgSelection.BarOut, 0), Palette.Surface, UIShape.Rounded, shadow: true);
+        var bar = UiKit.Image("Background Bar", holder.Transform, new Vector2(170, 170 * Families.Length + 40), Anchor.Right(BgSelection.BarOut, 0), Palette.Surface, UIShape.Rounded, shadow: true);
         bar.Rect.Pivot = new Vector2(1, 0.5f);
         bar.Roundness = 0.3f;
         for (int i = 0; i < Families.Length; i++)
@@ -158,11 +157,11 @@ internal static class SettingsMenuKit
             var n = i;
             var (top, bottom) = Families[i];
             var sw = new SceneObject("Background " + i, bar.Transform);
-            UiKit.Place(sw, new Vector2(130, 130), new Vector2(0.5f, 1), new Vector2(0, -105 - i * 170));
+            UiKit.Place(sw, new Vector2(130, 130), Anchor.Top(0, -105 - i * 170));
             sw.AddComponent<UIImage>().Sprite = Get($"swatch-{i}", 150, 150, p => DrawSwatch(p, top, bottom));
             sw.AddComponent<UIButton>().AddListener(() => picker.BgChange(n));
         }
-        var toggle = UiKit.IconButton("Background Button", holder.Transform, Icons.Star, new Vector2(1, 0), new Vector2(-110, 330), Palette.Violet, picker.BgCall);
+        var toggle = UiKit.IconButton("Background Button", holder.Transform, Icons.Star, Anchor.BottomRight(-110, 330), Palette.Violet, picker.BgCall);
         toggle.Owner.GetComponent<UIImage>()!.Shape = UIShape.Circle;
         picker.Bar = bar.Owner;
         picker.isBgScrol = scroll;
@@ -184,9 +183,9 @@ internal static class SettingsMenuKit
     /// <summary>A pill with a one-line hint that hides at the first press.</summary>
     public static TextHideOnClick Hint(Transform canvas, string text, float y = 520)
     {
-        var pill = UiKit.Image("Hint", canvas, new Vector2(720, 130), new Vector2(0.5f, 0), new Vector2(0, y), Palette.Surface.WithAlpha(0.92f), UIShape.Pill, shadow: true);
+        var pill = UiKit.Image("Hint", canvas, new Vector2(720, 130), Anchor.Bottom(0, y), Palette.Surface.WithAlpha(0.92f), UIShape.Pill, shadow: true);
         pill.RaycastTarget = false;
-        UiKit.Text("Hint Text", pill.Transform, text, 56, new Vector2(680, 110), new Vector2(0.5f, 0.5f), new Vector2(0, 4));
+        UiKit.Text("Hint Text", pill.Transform, text, 56, new Vector2(680, 110), Anchor.Center(0, 4));
         return pill.Owner.AddComponent<TextHideOnClick>();
     }
 
@@ -258,21 +257,20 @@ internal static class SettingsMenuKit
         {
             var k = i;
             sprites[i] = Get("animal-" + i, 256, 256, p => DrawAnimal(p, k));
-            var card = UiKit.Image(AnimalNames[i] + " Button", board.Transform, new Vector2(210, 210), new Vector2(0.5f, 0),
-                new Vector2((i - 1.5f) * 240, 220), Palette.Surface, UIShape.Rounded, shadow: true);
+            var card = UiKit.Image(AnimalNames[i] + " Button", board.Transform, new Vector2(210, 210), Anchor.Bottom((i - 1.5f) * 240, 220), Palette.Surface, UIShape.Rounded, shadow: true);
             card.BottomEdge = 8;
             var pic = new SceneObject(AnimalNames[i] + " Picture", card.Transform);
-            UiKit.Place(pic, new Vector2(180, 180), new Vector2(0.5f, 0.5f), new Vector2(0, 4));
+            UiKit.Place(pic, new Vector2(180, 180), Anchor.Center(0, 4));
             var pi = pic.AddComponent<UIImage>();
             pi.Sprite = sprites[i];
             pi.RaycastTarget = false;
             card.Owner.AddComponent<UIButton>().AddListener(() => act.animalCall(k));
         }
-        var big = UiKit.Image("Big Animal", board.Transform, new Vector2(640, 640), new Vector2(0.5f, 0.5f), new Vector2(0, 120), Palette.Surface, UIShape.Rounded, shadow: true);
+        var big = UiKit.Image("Big Animal", board.Transform, new Vector2(640, 640), Anchor.Center(0, 120), Palette.Surface, UIShape.Rounded, shadow: true);
         big.Roundness = 0.16f;
         big.RaycastTarget = false;
         var bigPic = new SceneObject("Big Animal Picture", big.Transform);
-        UiKit.Place(bigPic, new Vector2(560, 560), new Vector2(0.5f, 0.5f), Vector2.Zero);
+        UiKit.Place(bigPic, new Vector2(560, 560), Anchor.Center());
         var bp = bigPic.AddComponent<UIImage>();
         bp.RaycastTarget = false;
         big.Owner.SetActive(false);

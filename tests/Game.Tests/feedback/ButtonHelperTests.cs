@@ -71,7 +71,7 @@ public class ButtonHelperTests
     {
         using var s = new Stage();
         var canvas = UiKit.Canvas("Canvas");
-        var button = UiKit.Button("Play", canvas.Transform, "Play", new Vector2(300, 120), new Vector2(0.5f, 0.5f), Vector2.Zero, Palette.Coral);
+        var button = UiKit.Button("Play", canvas.Transform, "Play", new Vector2(300, 120), Anchor.Center(), Palette.Coral);
         var before = button.ListenerCount;
         var helper = button.Owner.AddComponent<ButtonHelper>();
         Assert.Same(button, helper._button);

@@ -22,17 +22,17 @@ internal static class KnifeShopScene
         shop.AddComponent<UIRect>().Stretch = true;
         var dim = UiKit.FullScreen("Shop Dim", shop.Transform, Palette.Dim);
         dim.Owner.AddComponent<UIButton>().PressedScale = 1f; // takes presses meant for the soap below
-        var panel = UiKit.Image("Shop Panel", shop.Transform, new Vector2(980, 1360), new Vector2(0.5f, 0.5f), new Vector2(0, -40), Palette.Surface, UIShape.Rounded, shadow: true);
+        var panel = UiKit.Image("Shop Panel", shop.Transform, new Vector2(980, 1360), Anchor.Center(0, -40), Palette.Surface, UIShape.Rounded, shadow: true);
         panel.Roundness = 0.08f;
-        UiKit.Text("Shop Title", panel.Transform, "Knives", 96, new Vector2(600, 120), new Vector2(0.5f, 1), new Vector2(0, -100));
-        UiKit.IconButton("Shop Close", panel.Transform, _cross ??= DrawCross(), new Vector2(1, 1), new Vector2(-90, -90), Palette.Coral, () => shop.SetActive(false), 110);
+        UiKit.Text("Shop Title", panel.Transform, "Knives", 96, new Vector2(600, 120), Anchor.Top(0, -100));
+        UiKit.IconButton("Shop Close", panel.Transform, _cross ??= DrawCross(), Anchor.TopRight(-90, -90), Palette.Coral, () => shop.SetActive(false), 110);
 
-        var coinPill = UiKit.Image("Shop Coins", panel.Transform, new Vector2(300, 104), new Vector2(0.5f, 1), new Vector2(0, -230), Color.White, UIShape.Pill, shadow: true);
+        var coinPill = UiKit.Image("Shop Coins", panel.Transform, new Vector2(300, 104), Anchor.Top(0, -230), Color.White, UIShape.Pill, shadow: true);
         coinPill.RaycastTarget = false;
         var coinIcon = new SceneObject("Shop Coin Icon", coinPill.Transform);
-        UiKit.Place(coinIcon, new Vector2(76, 76), new Vector2(0, 0.5f), new Vector2(58, 0));
+        UiKit.Place(coinIcon, new Vector2(76, 76), Anchor.Left(58, 0));
         coinIcon.AddComponent<UIImage>().Sprite = Knives.Coin;
-        var coinText = UiKit.Text("Shop Coin Text", coinPill.Transform, "0", 60, new Vector2(190, 90), new Vector2(0.5f, 0.5f), new Vector2(36, 4));
+        var coinText = UiKit.Text("Shop Coin Text", coinPill.Transform, "0", 60, new Vector2(190, 90), Anchor.Center(36, 4));
 
         var prizes = shop.AddComponent<RandomPrizes>();
         var items = new SceneObject?[Knives.All.Length];
@@ -40,7 +40,7 @@ internal static class KnifeShopScene
         {
             int col = n % 4, row = n / 4;
             var pos = new Vector2((col - 1.5f) * (Cell + Gap), 200 - row * (Cell + Gap + 20));
-            var card = UiKit.Image(Knives.All[n].Name, panel.Transform, new Vector2(Cell, Cell), new Vector2(0.5f, 0.5f), pos, Color.White, UIShape.Rounded, shadow: true);
+            var card = UiKit.Image(Knives.All[n].Name, panel.Transform, new Vector2(Cell, Cell), Anchor.Center(pos), Color.White, UIShape.Rounded, shadow: true);
             card.Roundness = 0.2f;
             var button = card.Owner.AddComponent<UIButton>();
             button.Interactable = false; // every card starts with the locked look; the shop opens the owned ones
@@ -52,8 +52,8 @@ internal static class KnifeShopScene
             items[n] = card.Owner;
         }
 
-        var unlock = UiKit.Button("Unlock Button", panel.Transform, "Unlock Random", new Vector2(700, 150), new Vector2(0.5f, 0.5f), new Vector2(0, -300), Palette.Coral, prizes.RNPrize, 60);
-        var video = UiKit.Button("Video Button", panel.Transform, "Watch video  +100", new Vector2(700, 140), new Vector2(0.5f, 0.5f), new Vector2(0, -480), Palette.Blue, prizes.ShowRewardedVideo, 56);
+        var unlock = UiKit.Button("Unlock Button", panel.Transform, "Unlock Random", new Vector2(700, 150), Anchor.Center(0, -300), Palette.Coral, prizes.RNPrize, 60);
+        var video = UiKit.Button("Video Button", panel.Transform, "Watch video  +100", new Vector2(700, 140), Anchor.Center(0, -480), Palette.Blue, prizes.ShowRewardedVideo, 56);
         video.Owner.Name = "Video Button";
 
         prizes.ChracterItems = items;
@@ -71,7 +71,7 @@ internal static class KnifeShopScene
     private static void Child(Transform card, string name, Sprite sprite, float size, float alpha, Vector2 offset = default)
     {
         var o = new SceneObject(name, card);
-        UiKit.Place(o, new Vector2(size, size), new Vector2(0.5f, 0.5f), offset);
+        UiKit.Place(o, new Vector2(size, size), Anchor.Center(offset));
         var img = o.AddComponent<UIImage>();
         img.Sprite = sprite;
         img.Color = Color.White.WithAlpha(alpha);

@@ -62,36 +62,36 @@ internal static class SoapScene
         // UI
         var canvas = UiKit.Canvas("Canvas");
         AddCutBar(canvas.Transform, Palette.Coral);
-        var levelPill = UiKit.Image("Level Pill", canvas.Transform, new Vector2(400, 110), new Vector2(0, 1), new Vector2(244, -290), Palette.Surface, UIShape.Pill, shadow: true);
+        var levelPill = UiKit.Image("Level Pill", canvas.Transform, new Vector2(400, 110), Anchor.TopLeft(244, -290), Palette.Surface, UIShape.Pill, shadow: true);
         levelPill.RaycastTarget = false;
-        var level = UiKit.Text("Level Text", levelPill.Transform, "Level : 1", 60, new Vector2(380, 100), new Vector2(0.5f, 0.5f), new Vector2(0, 4));
-        var coinPill = UiKit.Image("Coin Pill", canvas.Transform, new Vector2(320, 110), new Vector2(1, 1), new Vector2(-204, -290), Palette.Surface, UIShape.Pill, shadow: true);
+        var level = UiKit.Text("Level Text", levelPill.Transform, "Level : 1", 60, new Vector2(380, 100), Anchor.Center(0, 4));
+        var coinPill = UiKit.Image("Coin Pill", canvas.Transform, new Vector2(320, 110), Anchor.TopRight(-204, -290), Palette.Surface, UIShape.Pill, shadow: true);
         coinPill.RaycastTarget = false;
         var coinIcon = new SceneObject("Coin Icon", coinPill.Transform);
-        UiKit.Place(coinIcon, new Vector2(80, 80), new Vector2(0, 0.5f), new Vector2(60, 0));
+        UiKit.Place(coinIcon, new Vector2(80, 80), Anchor.Left(60, 0));
         coinIcon.AddComponent<UIImage>().Sprite = Knives.Coin;
-        var coins = UiKit.Text("Coin Text", coinPill.Transform, "0", 60, new Vector2(210, 100), new Vector2(0.5f, 0.5f), new Vector2(40, 4));
+        var coins = UiKit.Text("Coin Text", coinPill.Transform, "0", 60, new Vector2(210, 100), Anchor.Center(40, 4));
 
-        var track = UiKit.Image("Fill Track", canvas.Transform, new Vector2(840, 60), new Vector2(0.5f, 1), new Vector2(0, -420), Palette.Ink.WithAlpha(0.12f), UIShape.Pill);
+        var track = UiKit.Image("Fill Track", canvas.Transform, new Vector2(840, 60), Anchor.Top(0, -420), Palette.Ink.WithAlpha(0.12f), UIShape.Pill);
         track.RaycastTarget = false;
-        var fill = UiKit.Image("Fill Bar", track.Transform, new Vector2(828, 48), new Vector2(0.5f, 0.5f), Vector2.Zero, Palette.Teal, UIShape.Pill);
+        var fill = UiKit.Image("Fill Bar", track.Transform, new Vector2(828, 48), Anchor.Center(), Palette.Teal, UIShape.Pill);
         fill.Fill = FillMethod.Horizontal;
         fill.FillAmount = 0f;
         fill.RaycastTarget = false;
         fill.Owner.AddComponent<FillingBar>();
 
-        var praise = UiKit.Text("Praise Text", canvas.Transform, "", 110, new Vector2(1000, 160), new Vector2(0.5f, 0.5f), new Vector2(0, 560), Palette.Coral);
+        var praise = UiKit.Text("Praise Text", canvas.Transform, "", 110, new Vector2(1000, 160), Anchor.Center(0, 560), Palette.Coral);
         praise.Transform.LocalScale = Vector3.Zero;
-        UiKit.Text("Hint", canvas.Transform, "Drag the knife down through the soap", 46, new Vector2(1000, 70), new Vector2(0.5f, 0), new Vector2(0, 74), Palette.Ink.WithAlpha(0.6f));
+        UiKit.Text("Hint", canvas.Transform, "Drag the knife down through the soap", 46, new Vector2(1000, 70), Anchor.Bottom(0, 74), Palette.Ink.WithAlpha(0.6f));
 
         var controllerObj = new SceneObject("SoapController");
         var controller = controllerObj.AddComponent<SoapController>();
-        var next = UiKit.Button("Next Button", canvas.Transform, "Next", new Vector2(420, 140), new Vector2(0.5f, 0), new Vector2(0, 360), Palette.Teal, controller.Restart, 64);
+        var next = UiKit.Button("Next Button", canvas.Transform, "Next", new Vector2(420, 140), Anchor.Bottom(0, 360), Palette.Teal, controller.Restart, 64);
 
         if (knifeShop != null)
         {
             var shop = knifeShop(canvas.Transform);
-            UiKit.Button("Knives Button", canvas.Transform, "Knives", new Vector2(300, 120), new Vector2(1, 0), new Vector2(-190, 196), Palette.Amber, () => shop.Owner.SetActive(true), 56);
+            UiKit.Button("Knives Button", canvas.Transform, "Knives", new Vector2(300, 120), Anchor.BottomRight(-190, 196), Palette.Amber, () => shop.Owner.SetActive(true), 56);
             shop.Owner.Transform.SetAsLastSibling();
         }
 

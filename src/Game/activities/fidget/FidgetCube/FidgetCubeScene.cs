@@ -77,7 +77,7 @@ internal static class FidgetCubeScene
 
         var canvas = UiKit.Canvas("Canvas");
         AddBar(canvas.Transform, Palette.Teal);
-        UiKit.Text("Hint", canvas.Transform, "Turn the cube, play with every face", 50, new Vector2(980, 80), new Vector2(0.5f, 0), new Vector2(0, 190), Palette.Ink.WithAlpha(0.6f));
+        UiKit.Text("Hint", canvas.Transform, "Turn the cube, play with every face", 50, new Vector2(980, 80), Anchor.Bottom(0, 190), Palette.Ink.WithAlpha(0.6f));
     }
 
     /// <summary>The rotation that turns local up onto <paramref name="n"/>, so a face's toys stand out along their own +Y.</summary>
@@ -213,13 +213,13 @@ internal static class FidgetCubeScene
         var bar = new SceneObject("UISystems Bar", canvas);
         bar.AddComponent<UIRect>().Stretch = true;
         var ui = bar.AddComponent<UISystems>();
-        UiKit.IconButton("Settings", bar.Transform, Icons.Gear, new Vector2(1, 1), new Vector2(-BarEdge, BarTop), Palette.Amber, ui.SettingButton, BarSize);
-        var panel = UiKit.Image("Settings Bar", bar.Transform, new Vector2(5 * BarSize + 4 * BarGap + 60, BarSize + 60), new Vector2(0.5f, 1), new Vector2(0, BarTop),
+        UiKit.IconButton("Settings", bar.Transform, Icons.Gear, Anchor.TopRight(-BarEdge, BarTop), Palette.Amber, ui.SettingButton, BarSize);
+        var panel = UiKit.Image("Settings Bar", bar.Transform, new Vector2(5 * BarSize + 4 * BarGap + 60, BarSize + 60), Anchor.Top(0, BarTop),
             Palette.Surface, UIShape.Pill, shadow: true);
         var pt = panel.Transform;
         float x0 = -2 * (BarSize + BarGap);
         UIButton At(string name, Sprite icon, Color c, Action a, int k) =>
-            UiKit.IconButton(name, pt, icon, new Vector2(0.5f, 0.5f), new Vector2(x0 + k * (BarSize + BarGap), 0), c, a, BarSize);
+            UiKit.IconButton(name, pt, icon, Anchor.Center(x0 + k * (BarSize + BarGap), 0), c, a, BarSize);
         At("Home", Icons.Home, accent, ui.HomeButton, 0);
         At("Restart", Icons.Replay, accent, ui.RestartButton, 1);
         ui.SoundsButton = At("Sound", Icons.SoundOn, accent, ui.ChangeSound, 2).Owner;

@@ -52,7 +52,7 @@ internal static class WallPaintScene
 
         var canvas = UiKit.Canvas("Canvas");
         NavBar.AddButtonNavigation(canvas.Transform, Palette.Coral);
-        UiKit.Text("Hint", canvas.Transform, "Paint the whole wall", 56, new Vector2(900, 90), new Vector2(0.5f, 0), new Vector2(0, 150), Palette.Ink.WithAlpha(0.6f));
+        UiKit.Text("Hint", canvas.Transform, "Paint the whole wall", 56, new Vector2(900, 90), Anchor.Bottom(0, 150), Palette.Ink.WithAlpha(0.6f));
 
         var toy = new SceneObject("Wall Painting");
         var src = toy.AddComponent<AudioSource>();
@@ -66,7 +66,7 @@ internal static class WallPaintScene
         wp.PaintableWall = paintable;
         wp.StartWallColor = start;
         wp.Channel = WallChannel;
-        var next = UiKit.Button("Next Button", canvas.Transform, "Next coat", new Vector2(520, 150), new Vector2(0.5f, 0), new Vector2(0, 300), Palette.Teal, wp.Next, 60);
+        var next = UiKit.Button("Next Button", canvas.Transform, "Next coat", new Vector2(520, 150), Anchor.Bottom(0, 300), Palette.Teal, wp.Next, 60);
         next.Owner.SetActive(false);
         wp.NextButton = next.Owner;
     }
@@ -85,7 +85,7 @@ internal static class WallPaintScene
 
         var ui = UiKit.Canvas("Canvas");
         NavBar.AddButtonNavigation(ui.Transform, Palette.Blue);
-        UiKit.Text("Hint", ui.Transform, "Paint anything you like", 56, new Vector2(900, 90), new Vector2(0.5f, 0), new Vector2(0, 150), Palette.Ink.WithAlpha(0.6f));
+        UiKit.Text("Hint", ui.Transform, "Paint anything you like", 56, new Vector2(900, 90), Anchor.Bottom(0, 150), Palette.Ink.WithAlpha(0.6f));
 
         var src = cam.Owner.AddComponent<AudioSource>();
         src.Clip = Scrub; src.Loop = true;
@@ -93,12 +93,12 @@ internal static class WallPaintScene
         bp.BrushHeadColor = head;
         bp.BurshPaintColor = brush;
         bp.cam2 = cam2;
-        var again = UiKit.Button("Next Button", ui.Transform, "Paint again", new Vector2(520, 150), new Vector2(0.5f, 0), new Vector2(0, 300), Palette.Teal,
+        var again = UiKit.Button("Next Button", ui.Transform, "Paint again", new Vector2(520, 150), Anchor.Bottom(0, 300), Palette.Teal,
             () => Scenes.Load(Scenes.ActiveIndex), 60);
         again.Owner.SetActive(false);
         bp.nextButton = again.Owner;
         SceneObject? doneObj = null;
-        var done = UiKit.Button("Done Button", ui.Transform, "Done", new Vector2(360, 150), new Vector2(0.5f, 0), new Vector2(0, 300), Palette.Coral, () =>
+        var done = UiKit.Button("Done Button", ui.Transform, "Done", new Vector2(360, 150), Anchor.Bottom(0, 300), Palette.Coral, () =>
         {
             bp.oncompleteScene();
             doneObj?.SetActive(false);
@@ -214,8 +214,8 @@ internal static class WallPaintScene
 
         var canvas = UiKit.Canvas("Canvas");
         NavBar.AddButtonNavigation(canvas.Transform, Palette.Teal);
-        UiKit.Text("Hint", canvas.Transform, "Hold and sweep up the dust", 56, new Vector2(900, 90), new Vector2(0.5f, 0), new Vector2(0, 150), Palette.Ink.WithAlpha(0.6f));
-        var next = UiKit.Button("Next Button", canvas.Transform, "Clean again", new Vector2(520, 150), new Vector2(0.5f, 0), new Vector2(0, 300), Palette.Coral, dc.NextScene, 60);
+        UiKit.Text("Hint", canvas.Transform, "Hold and sweep up the dust", 56, new Vector2(900, 90), Anchor.Bottom(0, 150), Palette.Ink.WithAlpha(0.6f));
+        var next = UiKit.Button("Next Button", canvas.Transform, "Clean again", new Vector2(520, 150), Anchor.Bottom(0, 300), Palette.Coral, dc.NextScene, 60);
         next.Owner.SetActive(false);
         dc.NextButton = next.Owner;
     }
@@ -263,7 +263,7 @@ internal static class WallPaintScene
 
         var canvas = UiKit.Canvas("Canvas");
         NavBar.AddButtonNavigation(canvas.Transform, Palette.Violet);
-        UiKit.Text("Hint", canvas.Transform, "Drag the pins into the holes", 56, new Vector2(900, 90), new Vector2(0.5f, 0), new Vector2(0, 150), Palette.Ink.WithAlpha(0.6f));
+        UiKit.Text("Hint", canvas.Transform, "Drag the pins into the holes", 56, new Vector2(900, 90), Anchor.Bottom(0, 150), Palette.Ink.WithAlpha(0.6f));
     }
 
     // ---------------- tiles ----------------

@@ -31,19 +31,19 @@ internal static class FruitVialScene
         bar.AddComponent<UIRect>().Stretch = true;
         bar.AddComponent<Controller>();
         var buttons = bar.AddComponent<screneButons_control>();
-        UiKit.IconButton("Home", bar.Transform, Icons.Home, new Vector2(0, 1), new Vector2(110, -110), Palette.Coral, buttons.homeButton);
-        UiKit.IconButton("Restart", bar.Transform, Icons.Replay, new Vector2(0, 1), new Vector2(260, -110), Palette.Coral, buttons.Sceneload);
-        var on = UiKit.IconButton("Sound On", bar.Transform, Icons.SoundOn, new Vector2(1, 1), new Vector2(-110, -110), Palette.Teal, buttons.Soundon);
-        var off = UiKit.IconButton("Sound Off", bar.Transform, Icons.SoundOff, new Vector2(1, 1), new Vector2(-110, -110), Palette.Metal, buttons.Soundoff);
+        UiKit.IconButton("Home", bar.Transform, Icons.Home, Anchor.TopLeft(110, -110), Palette.Coral, buttons.homeButton);
+        UiKit.IconButton("Restart", bar.Transform, Icons.Replay, Anchor.TopLeft(260, -110), Palette.Coral, buttons.Sceneload);
+        var on = UiKit.IconButton("Sound On", bar.Transform, Icons.SoundOn, Anchor.TopRight(-110, -110), Palette.Teal, buttons.Soundon);
+        var off = UiKit.IconButton("Sound Off", bar.Transform, Icons.SoundOff, Anchor.TopRight(-110, -110), Palette.Metal, buttons.Soundoff);
         off.Owner.SetActive(false);
         buttons.S_onImag = on.Owner;
         buttons.S_offImag = off.Owner;
 
-        var pill = UiKit.Image("Level Pill", root, new Vector2(420, 110), new Vector2(0.5f, 1), new Vector2(0, -110), Palette.Surface, UIShape.Pill, shadow: true);
+        var pill = UiKit.Image("Level Pill", root, new Vector2(420, 110), Anchor.Top(0, -110), Palette.Surface, UIShape.Pill, shadow: true);
         pill.RaycastTarget = false;
-        var label = UiKit.Text("Level Label", pill.Transform, "LEVEL : 1", 54, new Vector2(400, 90), new Vector2(0.5f, 0.5f), new Vector2(0, 3));
+        var label = UiKit.Text("Level Label", pill.Transform, "LEVEL : 1", 54, new Vector2(400, 90), Anchor.Center(0, 3));
 
-        var reward = UiKit.Image("Spare Vial Button", root, new Vector2(360, 150), new Vector2(0.5f, 0), new Vector2(0, 130), Color.White, UIShape.Rect);
+        var reward = UiKit.Image("Spare Vial Button", root, new Vector2(360, 150), Anchor.Bottom(0, 130), Color.White, UIShape.Rect);
         reward.Sprite = PuzzleArt.RewardButton;
         reward.Enabled = false;
         var rewardItem = reward.Owner.AddComponent<RewardItem>();
@@ -198,26 +198,26 @@ internal static class FruitVialScene
         var end = new SceneObject("End Screen", root);
         end.AddComponent<UIRect>().Stretch = true;
         UiKit.FullScreen("End Dim", end.Transform, Palette.Dim);
-        var card = UiKit.Image("End Card", end.Transform, new Vector2(880, 1180), new Vector2(0.5f, 0.5f), new Vector2(0, 20), Palette.Surface, UIShape.Rounded, shadow: true);
-        UiKit.Text("End Title", card.Transform, "Well sorted!", 96, new Vector2(800, 130), new Vector2(0.5f, 1), new Vector2(0, -110));
+        var card = UiKit.Image("End Card", end.Transform, new Vector2(880, 1180), Anchor.Center(0, 20), Palette.Surface, UIShape.Rounded, shadow: true);
+        UiKit.Text("End Title", card.Transform, "Well sorted!", 96, new Vector2(800, 130), Anchor.Top(0, -110));
         var stars = new SceneObject?[3];
         for (int i = 0; i < 3; i++)
         {
-            var s = UiKit.Image("Star " + (i + 1), card.Transform, new Vector2(170, 170), new Vector2(0.5f, 1), new Vector2((i - 1) * 200, -300 + (i == 1 ? 30 : 0)), Color.White);
+            var s = UiKit.Image("Star " + (i + 1), card.Transform, new Vector2(170, 170), Anchor.Top((i - 1) * 200, -300 + (i == 1 ? 30 : 0)), Color.White);
             s.Sprite = PuzzleArt.StarGold;
             s.RaycastTarget = false;
             s.Owner.SetActive(false);
             stars[i] = s.Owner;
         }
-        var popup = UiKit.Image("Popup", card.Transform, new Vector2(400, 400), new Vector2(0.5f, 0.5f), new Vector2(0, -40), Color.White);
+        var popup = UiKit.Image("Popup", card.Transform, new Vector2(400, 400), Anchor.Center(0, -40), Color.White);
         popup.RaycastTarget = false;
         popup.Owner.SetActive(false);
 
         var creator = end.AddComponent<StarsCreator>();
-        var next = UiKit.Button("Next", card.Transform, "Next level", new Vector2(560, 140), new Vector2(0.5f, 0), new Vector2(0, 250), Palette.Coral, creator.Sceneload, 60);
+        var next = UiKit.Button("Next", card.Transform, "Next level", new Vector2(560, 140), Anchor.Bottom(0, 250), Palette.Coral, creator.Sceneload, 60);
         next.Owner.SetActive(false);
-        var promo1 = UiKit.Button("More Games", card.Transform, "More games", new Vector2(400, 100), new Vector2(0.5f, 0), new Vector2(0, 110), Palette.Blue, creator.OpenApp1, 46);
-        var promo2 = UiKit.Button("New Toys", card.Transform, "New toys", new Vector2(400, 100), new Vector2(0.5f, 0), new Vector2(0, 110), Palette.Violet, creator.OpenApp2, 46);
+        var promo1 = UiKit.Button("More Games", card.Transform, "More games", new Vector2(400, 100), Anchor.Bottom(0, 110), Palette.Blue, creator.OpenApp1, 46);
+        var promo2 = UiKit.Button("New Toys", card.Transform, "New toys", new Vector2(400, 100), Anchor.Bottom(0, 110), Palette.Violet, creator.OpenApp2, 46);
         promo1.Owner.SetActive(false);
         promo2.Owner.SetActive(false);
         creator.star = stars;

@@ -34,7 +34,7 @@ internal static class MemoryScene
 
         var canvas = UiKit.Canvas("Canvas");
         PuzzleBar.AddController(canvas.Transform, Palette.Violet);
-        UiKit.Text("Title", canvas.Transform, "Find the pairs", 60, new Vector2(700, 80), new Vector2(0.5f, 1), new Vector2(0, -240));
+        UiKit.Text("Title", canvas.Transform, "Find the pairs", 60, new Vector2(700, 80), Anchor.Top(0, -240));
 
         var board = new SceneObject("Board");
         var ctl = board.AddComponent<CardController>();
@@ -49,8 +49,7 @@ internal static class MemoryScene
             {
                 var n = row * Columns + col + 1;
                 var card = new SceneObject("Card " + n, grid.Transform);
-                UiKit.Place(card, new Vector2(CardW, CardH), new Vector2(0.5f, 0.5f),
-                    new Vector2((col - (Columns - 1) / 2f) * (CardW + GapX), ((Rows - 1) / 2f - row) * (CardH + GapY) + GridY));
+                UiKit.Place(card, new Vector2(CardW, CardH), Anchor.Center((col - (Columns - 1) / 2f) * (CardW + GapX), ((Rows - 1) / 2f - row) * (CardH + GapY) + GridY));
                 var img = card.AddComponent<UIImage>();
                 img.Sprite = MemoryArt.CardBack;
                 var button = card.AddComponent<UIButton>();

@@ -74,16 +74,16 @@ internal static class TruckScene
 
         var canvas = UiKit.Canvas("Canvas");
         PuzzleBar.AddController(canvas.Transform, Palette.Teal);
-        var levelText = UiKit.Text("Level Text", canvas.Transform, "Level : 0", 60, new Vector2(420, 90), new Vector2(0.5f, 1), new Vector2(0, -110));
+        var levelText = UiKit.Text("Level Text", canvas.Transform, "Level : 0", 60, new Vector2(420, 90), Anchor.Top(0, -110));
         var stars = new SceneObject?[3];
         for (int i = 0; i < 3; i++)
         {
-            var star = UiKit.Image("Star " + (i + 1), canvas.Transform, new Vector2(120, 120), new Vector2(0.5f, 1), new Vector2((i - 1) * 140, -260), Color.White, UIShape.Rect);
+            var star = UiKit.Image("Star " + (i + 1), canvas.Transform, new Vector2(120, 120), Anchor.Top((i - 1) * 140, -260), Color.White, UIShape.Rect);
             star.Sprite = TruckArt.Star;
             star.RaycastTarget = false;
             stars[i] = star.Owner;
         }
-        UiKit.Text("Hint", canvas.Transform, "Tap the trucks that look different", 46, new Vector2(1000, 70), new Vector2(0.5f, 0), new Vector2(0, 74), Palette.Ink.WithAlpha(0.65f));
+        UiKit.Text("Hint", canvas.Transform, "Tap the trucks that look different", 46, new Vector2(1000, 70), Anchor.Bottom(0, 74), Palette.Ink.WithAlpha(0.65f));
 
         var manager = new SceneObject("GameManager");
         var gm = manager.AddComponent<GameManagerMatchSort>();

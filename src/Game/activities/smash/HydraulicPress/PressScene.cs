@@ -79,7 +79,7 @@ internal static class PressScene
 
         var canvas = UiKit.Canvas("Canvas");
         SmashBars.AddUISystems(canvas.Transform, Palette.Violet);
-        UiKit.Text("Hint", canvas.Transform, "Hold anywhere to press", 52, new Vector2(900, 80), new Vector2(0.5f, 0), new Vector2(0, 170), Palette.Ink.WithAlpha(0.6f));
+        UiKit.Text("Hint", canvas.Transform, "Hold anywhere to press", 52, new Vector2(900, 80), Anchor.Bottom(0, 170), Palette.Ink.WithAlpha(0.6f));
 
         var toy = new SceneObject("Hydraulic Press");
         var hp = toy.AddComponent<HydrolicPress>();
@@ -163,16 +163,16 @@ internal static class PressScene
 
         var canvas = UiKit.Canvas("Canvas");
         SmashBars.AddController(canvas.Transform, Palette.Violet);
-        UiKit.Text("Hint", canvas.Transform, "Pick a gem, then tap it to crack it", 48, new Vector2(980, 70), new Vector2(0.5f, 0), new Vector2(0, 360), Palette.Ink.WithAlpha(0.65f));
-        var tray = UiKit.Image("Jewel Tray", canvas.Transform, new Vector2(1000, 190), new Vector2(0.5f, 0), new Vector2(0, 190), Palette.Surface, UIShape.Pill, shadow: true);
+        UiKit.Text("Hint", canvas.Transform, "Pick a gem, then tap it to crack it", 48, new Vector2(980, 70), Anchor.Bottom(0, 360), Palette.Ink.WithAlpha(0.65f));
+        var tray = UiKit.Image("Jewel Tray", canvas.Transform, new Vector2(1000, 190), Anchor.Bottom(0, 190), Palette.Surface, UIShape.Pill, shadow: true);
         tray.RaycastTarget = false;
         for (int k = 0; k < jewels.Length; k++)
         {
             int num = k + 1; // buttons count jewel kinds from 1
-            var b = UiKit.Button("Jewel Button " + num, tray.Transform, "", new Vector2(150, 150), new Vector2(0.5f, 0.5f), new Vector2((k - 2) * 180, 4),
+            var b = UiKit.Button("Jewel Button " + num, tray.Transform, "", new Vector2(150, 150), Anchor.Center((k - 2) * 180, 4),
                 Color.White, () => js.JewelSelection(num), shape: UIShape.Circle);
             var pic = new SceneObject("Jewel Button " + num + " Picture", b.Transform);
-            UiKit.Place(pic, new Vector2(104, 104), new Vector2(0.5f, 0.5f), new Vector2(0, 4));
+            UiKit.Place(pic, new Vector2(104, 104), Anchor.Center(0, 4));
             var img = pic.AddComponent<UIImage>();
             img.Sprite = jewels[k];
             img.RaycastTarget = false;

@@ -62,10 +62,10 @@ internal static class RangeScene
         var guns = new SceneObject?[Guns.Length];
         for (int i = 0; i < Guns.Length; i++)
         {
-            var gun = UiKit.Image("Gun" + (i + 1), ct, new Vector2(GunW, GunH), new Vector2(0.5f, 0), GunSpot, Color.White);
+            var gun = UiKit.Image("Gun" + (i + 1), ct, new Vector2(GunW, GunH), Anchor.Bottom(GunSpot), Color.White);
             gun.Sprite = _gunSprites![i];
             gun.RaycastTarget = false;
-            var flash = UiKit.Image("Muzzle Flash", gun.Transform, new Vector2(190, 190), new Vector2(MuzzleX(i), MuzzleY), Vector2.Zero, Color.White.WithAlpha(0f));
+            var flash = UiKit.Image("Muzzle Flash", gun.Transform, new Vector2(190, 190), new Anchor(new Vector2(MuzzleX(i), MuzzleY), Vector2.Zero), Color.White.WithAlpha(0f));
             flash.Sprite = _muzzle;
             flash.RaycastTarget = false;
             AddGunAnimator(gun.Owner, new Vector3(GunSpot, 0));
@@ -74,11 +74,11 @@ internal static class RangeScene
         }
 
         // Dart counter.
-        var pill = UiKit.Image("Dart Pill", ct, new Vector2(300, 120), new Vector2(0.5f, 1), new Vector2(0, -300), Palette.Surface, UIShape.Pill, shadow: true);
+        var pill = UiKit.Image("Dart Pill", ct, new Vector2(300, 120), Anchor.Top(0, -300), Palette.Surface, UIShape.Pill, shadow: true);
         pill.RaycastTarget = false;
-        var dart = UiKit.Image("Dart Icon", pill.Transform, new Vector2(90, 90), new Vector2(0.5f, 0.5f), new Vector2(-70, 0), Color.White);
+        var dart = UiKit.Image("Dart Icon", pill.Transform, new Vector2(90, 90), Anchor.Center(-70, 0), Color.White);
         dart.Sprite = _dart; dart.RaycastTarget = false;
-        var label = UiKit.Text("Bullets", pill.Transform, "18", 64, new Vector2(140, 100), new Vector2(0.5f, 0.5f), new Vector2(40, 4));
+        var label = UiKit.Text("Bullets", pill.Transform, "18", 64, new Vector2(140, 100), Anchor.Center(40, 4));
 
         var effect = UiKit.FullScreen("Shot Flash", ct, FlashTint.WithAlpha(0f));
         effect.RaycastTarget = false;
@@ -95,9 +95,9 @@ internal static class RangeScene
         for (int m = 0; m < 3; m++)
         {
             int value = m + 1;
-            var b = UiKit.Button("Mode " + ModeLabels[m], ct, ModeLabels[m], new Vector2(290, 112), new Vector2(0.5f, 0), new Vector2(-320 + m * 320, 330),
+            var b = UiKit.Button("Mode " + ModeLabels[m], ct, ModeLabels[m], new Vector2(290, 112), Anchor.Bottom(-320 + m * 320, 330),
                 Palette.Blue, () => gs.ShootModeSelection(value), 50);
-            var tick = UiKit.Image("Tick", b.Transform, new Vector2(64, 64), new Vector2(1, 1), new Vector2(-14, -10), Color.White);
+            var tick = UiKit.Image("Tick", b.Transform, new Vector2(64, 64), Anchor.TopRight(-14, -10), Color.White);
             tick.Sprite = _tick; tick.RaycastTarget = false;
             ticks[m] = tick.Owner;
         }
@@ -107,23 +107,23 @@ internal static class RangeScene
         for (int i = 0; i < Guns.Length; i++)
         {
             int num = i;
-            UiKit.Button("Gun Button " + (i + 1), ct, (i + 1).ToString(), new Vector2(150, 150), new Vector2(0.5f, 0), new Vector2(-360 + i * 180, 150),
+            UiKit.Button("Gun Button " + (i + 1), ct, (i + 1).ToString(), new Vector2(150, 150), Anchor.Bottom(-360 + i * 180, 150),
                 Guns[i].Body, () => gs.GunSelection(num), 60, UIShape.Circle);
         }
 
         NavBar.AddButtonNavigation(ct, Palette.Teal);
 
         // Reload panel: waits off to the right until a magazine runs dry.
-        var panel = UiKit.Image("Reload Panel", ct, new Vector2(780, 560), new Vector2(0.5f, 0.5f), new Vector2(ReloadPanelHidden, 40), Palette.Surface, UIShape.Rounded, shadow: true);
+        var panel = UiKit.Image("Reload Panel", ct, new Vector2(780, 560), Anchor.Center(ReloadPanelHidden, 40), Palette.Surface, UIShape.Rounded, shadow: true);
         panel.Roundness = 0.14f;
         var pt = panel.Transform;
-        UiKit.Text("Reload Title", pt, "Out of foam darts!", 64, new Vector2(700, 90), new Vector2(0.5f, 1), new Vector2(0, -90));
+        UiKit.Text("Reload Title", pt, "Out of foam darts!", 64, new Vector2(700, 90), Anchor.Top(0, -90));
         for (int d = 0; d < 5; d++)
         {
-            var di = UiKit.Image("Reload Dart", pt, new Vector2(80, 80), new Vector2(0.5f, 0.5f), new Vector2(-200 + d * 100, 30), Color.White.WithAlpha(0.5f));
+            var di = UiKit.Image("Reload Dart", pt, new Vector2(80, 80), Anchor.Center(-200 + d * 100, 30), Color.White.WithAlpha(0.5f));
             di.Sprite = _dart; di.RaycastTarget = false;
         }
-        UiKit.Button("Reload", pt, "Reload", new Vector2(420, 130), new Vector2(0.5f, 0), new Vector2(0, 120), Palette.Amber, gs.ReloadWeapon, 60);
+        UiKit.Button("Reload", pt, "Reload", new Vector2(420, 130), Anchor.Bottom(0, 120), Palette.Amber, gs.ReloadWeapon, 60);
         gs.ReloadPanel = panel.Owner;
     }
 
@@ -134,7 +134,7 @@ internal static class RangeScene
 
     private static void Deco(string name, Transform parent, Sprite sprite, Vector2 size, Vector2 anchor, Vector2 offset)
     {
-        var img = UiKit.Image(name, parent, size, anchor, offset, Color.White);
+        var img = UiKit.Image(name, parent, size, new Anchor(anchor, offset), Color.White);
         img.Sprite = sprite;
         img.RaycastTarget = false;
     }
@@ -142,10 +142,10 @@ internal static class RangeScene
     private static void Target(string name, Transform parent, RangeTarget.Kind kind, Sprite sprite, Vector2 size, Vector2 bottomOffset, AudioClip[] sounds)
     {
         var root = new SceneObject(name, parent);
-        UiKit.Place(root, size, new Vector2(0.5f, 0), bottomOffset);
-        var body = UiKit.Image("Body", root.Transform, size, new Vector2(0.5f, 0.5f), Vector2.Zero, Color.White);
+        UiKit.Place(root, size, Anchor.Bottom(bottomOffset));
+        var body = UiKit.Image("Body", root.Transform, size, Anchor.Center(), Color.White);
         body.Sprite = sprite; body.RaycastTarget = false;
-        var burst = UiKit.Image("Burst", root.Transform, new Vector2(300, 300), new Vector2(0.5f, 0.6f), Vector2.Zero, Color.White);
+        var burst = UiKit.Image("Burst", root.Transform, new Vector2(300, 300), new Anchor(new Vector2(0.5f, 0.6f), Vector2.Zero), Color.White);
         burst.Sprite = _confetti; burst.RaycastTarget = false;
         burst.Owner.SetActive(false);
         root.AddComponent<AudioSource>();

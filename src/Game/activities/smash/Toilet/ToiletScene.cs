@@ -55,7 +55,7 @@ internal static class ToiletScene
 
         var canvas = UiKit.Canvas("Canvas");
         SmashBars.AddController(canvas.Transform, Palette.Blue);
-        UiKit.Text("Hint", canvas.Transform, "Tap anywhere to flush", 52, new Vector2(900, 80), new Vector2(0.5f, 0), new Vector2(0, 170), Palette.Ink.WithAlpha(0.6f));
+        UiKit.Text("Hint", canvas.Transform, "Tap anywhere to flush", 52, new Vector2(900, 80), Anchor.Bottom(0, 170), Palette.Ink.WithAlpha(0.6f));
 
         var toy = new SceneObject("Toilet Smash");
         toy.AddComponent<AudioSource>();
@@ -154,14 +154,14 @@ internal static class ToiletScene
 
         var canvas = UiKit.Canvas("Canvas");
         SmashBars.AddUISystems(canvas.Transform, Palette.Blue);
-        var meter = UiKit.Image("Smash Meter", canvas.Transform, new Vector2(720, 84), new Vector2(0.5f, 1), new Vector2(0, -290), Palette.Surface, UIShape.Pill, shadow: true);
+        var meter = UiKit.Image("Smash Meter", canvas.Transform, new Vector2(720, 84), Anchor.Top(0, -290), Palette.Surface, UIShape.Pill, shadow: true);
         meter.RaycastTarget = false;
-        var fill = UiKit.Image("Smash Fill", meter.Transform, new Vector2(690, 56), new Vector2(0.5f, 0.5f), Vector2.Zero, Palette.Coral, UIShape.Pill);
+        var fill = UiKit.Image("Smash Fill", meter.Transform, new Vector2(690, 56), Anchor.Center(), Palette.Coral, UIShape.Pill);
         fill.Fill = FillMethod.Horizontal;
         fill.FillAmount = 0;
         fill.RaycastTarget = false;
-        UiKit.Text("Meter Label", canvas.Transform, "Smash meter", 48, new Vector2(700, 64), new Vector2(0.5f, 1), new Vector2(0, -210), Palette.Ink.WithAlpha(0.75f));
-        UiKit.Text("Hint", canvas.Transform, "Tap to smash the toilet", 52, new Vector2(900, 80), new Vector2(0.5f, 0), new Vector2(0, 170), Palette.Ink.WithAlpha(0.6f));
+        UiKit.Text("Meter Label", canvas.Transform, "Smash meter", 48, new Vector2(700, 64), Anchor.Top(0, -210), Palette.Ink.WithAlpha(0.75f));
+        UiKit.Text("Hint", canvas.Transform, "Tap to smash the toilet", 52, new Vector2(900, 80), Anchor.Bottom(0, 170), Palette.Ink.WithAlpha(0.6f));
 
         var toy = new SceneObject("Break Activity");
         toy.AddComponent<AudioSource>().Clip = SmashSounds.Hit;
