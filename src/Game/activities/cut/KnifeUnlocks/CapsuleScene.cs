@@ -77,7 +77,7 @@ internal static class CapsuleScene
         _ = shadow;
 
         var canvas = UiKit.Canvas("Canvas");
-        NavBar.AddButtonNavigation(canvas.Transform, Palette.Violet);
+        Bars.AddButtonNavigation(Palette.Violet);
         UiKit.Text("Hint", canvas.Transform, "Pull the capsule down and let go", 50, new Vector2(1000, 80), Anchor.Bottom(0, 150), Palette.Ink.WithAlpha(0.6f));
     }
 

@@ -61,7 +61,7 @@ internal static class SoapScene
 
         // UI
         var canvas = UiKit.Canvas("Canvas");
-        AddCutBar(canvas.Transform, Palette.Coral);
+        Bars.AddButtonNavigation(Palette.Coral, withRate: false);
         var levelPill = UiKit.Image("Level Pill", canvas.Transform, new Vector2(400, 110), Anchor.TopLeft(244, -290), Palette.Surface, UIShape.Pill, shadow: true);
         levelPill.RaycastTarget = false;
         var level = UiKit.Text("Level Text", levelPill.Transform, "Level : 1", 60, new Vector2(380, 100), Anchor.Center(0, 4));
@@ -208,7 +208,6 @@ internal static class SoapScene
     }
 
     /// <summary>The bar of the soap scene: home and replay on the left, vibration and sound on the right.</summary>
-    public static UIButtonNavigation AddCutBar(Transform canvas, Color accent) => NavBar.AddButtonNavigation(canvas, accent, withRate: false);
 
     /// <summary>Tile picture: a pastel soap of cubes with a slice falling away and a knife above.</summary>
     public static void DrawTile(Painter p)

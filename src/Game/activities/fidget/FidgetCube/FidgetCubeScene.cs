@@ -76,7 +76,7 @@ internal static class FidgetCubeScene
         new SceneObject(FidgetPulseRunner.ObjectName).AddComponent<FidgetPulseRunner>();
 
         var canvas = UiKit.Canvas("Canvas");
-        AddBar(canvas.Transform, Palette.Teal);
+        Bars.AddUISystems(Palette.Teal);
         UiKit.Text("Hint", canvas.Transform, "Turn the cube, play with every face", 50, new Vector2(980, 80), Anchor.Bottom(0, 190), Palette.Ink.WithAlpha(0.6f));
     }
 
@@ -201,35 +201,6 @@ internal static class FidgetCubeScene
         var w = wheel.AddComponent<whel_rot>();
         w.Clip = FidgetSounds.RollTicks;
         w.isPlayMusic = true;
-    }
-
-    // ---------------- bar ----------------
-
-    private const float BarSize = 120, BarTop = -110, BarEdge = 110, BarGap = 30;
-
-    /// <summary>A gear on the right that opens a bar with home, restart, sound, vibration and close.</summary>
-    public static UISystems AddBar(Transform canvas, Color accent)
-    {
-        var bar = new SceneObject("UISystems Bar", canvas);
-        bar.AddComponent<UIRect>().Stretch = true;
-        var ui = bar.AddComponent<UISystems>();
-        UiKit.IconButton("Settings", bar.Transform, Icons.Gear, Anchor.TopRight(-BarEdge, BarTop), Palette.Amber, ui.SettingButton, BarSize);
-        var panel = UiKit.Image("Settings Bar", bar.Transform, new Vector2(5 * BarSize + 4 * BarGap + 60, BarSize + 60), Anchor.Top(0, BarTop),
-            Palette.Surface, UIShape.Pill, shadow: true);
-        var pt = panel.Transform;
-        float x0 = -2 * (BarSize + BarGap);
-        UIButton At(string name, Sprite icon, Color c, Action a, int k) =>
-            UiKit.IconButton(name, pt, icon, Anchor.Center(x0 + k * (BarSize + BarGap), 0), c, a, BarSize);
-        At("Home", Icons.Home, accent, ui.HomeButton, 0);
-        At("Restart", Icons.Replay, accent, ui.RestartButton, 1);
-        ui.SoundsButton = At("Sound", Icons.SoundOn, accent, ui.ChangeSound, 2).Owner;
-        ui.VibrationButton = At("Vibration", Icons.VibrationOn, accent, ui.ChangeVibration, 3).Owner;
-        At("Close", SmashBars.Close, Palette.Coral, ui.CloseSetting, 4);
-        ui.SettingsBar = panel.Owner;
-        ui.soundOn = Icons.SoundOn; ui.soundOff = Icons.SoundOff;
-        ui.vibrateOn = Icons.VibrationOn; ui.vibrateOff = Icons.VibrationOff;
-        panel.Owner.SetActive(false);
-        return ui;
     }
 
     // ---------------- tile ----------------

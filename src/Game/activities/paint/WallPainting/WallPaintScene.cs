@@ -51,7 +51,7 @@ internal static class WallPaintScene
         var brush = Brush(out var head);
 
         var canvas = UiKit.Canvas("Canvas");
-        NavBar.AddButtonNavigation(canvas.Transform, Palette.Coral);
+        Bars.AddButtonNavigation(Palette.Coral);
         UiKit.Text("Hint", canvas.Transform, "Paint the whole wall", 56, new Vector2(900, 90), Anchor.Bottom(0, 150), Palette.Ink.WithAlpha(0.6f));
 
         var toy = new SceneObject("Wall Painting");
@@ -84,7 +84,7 @@ internal static class WallPaintScene
         cam2.Transform.LookAt(PanelCentre + new Vector3(0, -0.3f, 0));
 
         var ui = UiKit.Canvas("Canvas");
-        NavBar.AddButtonNavigation(ui.Transform, Palette.Blue);
+        Bars.AddButtonNavigation(Palette.Blue);
         UiKit.Text("Hint", ui.Transform, "Paint anything you like", 56, new Vector2(900, 90), Anchor.Bottom(0, 150), Palette.Ink.WithAlpha(0.6f));
 
         var src = cam.Owner.AddComponent<AudioSource>();
@@ -213,7 +213,7 @@ internal static class WallPaintScene
         dust.AddComponent<DustField>().tool = tool.Transform;
 
         var canvas = UiKit.Canvas("Canvas");
-        NavBar.AddButtonNavigation(canvas.Transform, Palette.Teal);
+        Bars.AddButtonNavigation(Palette.Teal);
         UiKit.Text("Hint", canvas.Transform, "Hold and sweep up the dust", 56, new Vector2(900, 90), Anchor.Bottom(0, 150), Palette.Ink.WithAlpha(0.6f));
         var next = UiKit.Button("Next Button", canvas.Transform, "Clean again", new Vector2(520, 150), Anchor.Bottom(0, 300), Palette.Coral, dc.NextScene, 60);
         next.Owner.SetActive(false);
@@ -262,7 +262,7 @@ internal static class WallPaintScene
         }
 
         var canvas = UiKit.Canvas("Canvas");
-        NavBar.AddButtonNavigation(canvas.Transform, Palette.Violet);
+        Bars.AddButtonNavigation(Palette.Violet);
         UiKit.Text("Hint", canvas.Transform, "Drag the pins into the holes", 56, new Vector2(900, 90), Anchor.Bottom(0, 150), Palette.Ink.WithAlpha(0.6f));
     }
 

@@ -26,7 +26,7 @@ internal static class FruitMenuScenes
         bg.PreserveAspect = false;
         bg.RaycastTarget = false;
         bg.Owner.AddComponent<Change_BG>().bgMaterial = PuzzleArt.Backgrounds;
-        PuzzleBar.AddController(root, Palette.Coral, replay: false);
+        Bars.AddController(Palette.Coral, replay: false);
 
         UiKit.Text("Title", root, "Fruit Sort", 110, new Vector2(900, 150), Anchor.Top(0, -330));
         UiKit.Text("Subtitle", root, "One kind of fruit in every vial", 50, new Vector2(900, 80), Anchor.Top(0, -440), Palette.Ink.WithAlpha(0.7f));

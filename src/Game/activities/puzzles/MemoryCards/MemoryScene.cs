@@ -33,7 +33,7 @@ internal static class MemoryScene
         ps.SortingOrder = 10;
 
         var canvas = UiKit.Canvas("Canvas");
-        PuzzleBar.AddController(canvas.Transform, Palette.Violet);
+        Bars.AddController(Palette.Violet);
         UiKit.Text("Title", canvas.Transform, "Find the pairs", 60, new Vector2(700, 80), Anchor.Top(0, -240));
 
         var board = new SceneObject("Board");

@@ -29,7 +29,7 @@ internal static class SqueezeScene
         ball.AddComponent<ScaleUp>().squishSound = squish;
 
         var canvas = UiKit.Canvas("Canvas");
-        NavBar.AddButtonNavigation(canvas.Transform, Palette.Violet);
+        Bars.AddButtonNavigation(Palette.Violet);
         UiKit.Text("Hint", canvas.Transform, "Press and hold to squeeze", 48, new Vector2(900, 80), Anchor.Bottom(0, 200), Palette.Ink.WithAlpha(0.55f));
     }
 

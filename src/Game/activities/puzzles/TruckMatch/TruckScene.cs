@@ -73,7 +73,7 @@ internal static class TruckScene
         Sound("Sad", TruckArt.SadTone);
 
         var canvas = UiKit.Canvas("Canvas");
-        PuzzleBar.AddController(canvas.Transform, Palette.Teal);
+        Bars.AddController(Palette.Teal);
         var levelText = UiKit.Text("Level Text", canvas.Transform, "Level : 0", 60, new Vector2(420, 90), Anchor.Top(0, -110));
         var stars = new SceneObject?[3];
         for (int i = 0; i < 3; i++)
@@ -202,15 +202,9 @@ internal static class TruckScene
         Label(card, "Title", title, new Vector2(0, 1.35f), 1.0f, Palette.Ink);
         Label(card, "Line", line, new Vector2(0, 0.35f), 0.5f, Palette.Ink.WithAlpha(0.7f));
 
-        var button = new SceneObject(label + " Button", card.Transform);
-        button.Transform.LocalPosition = new Vector3(0, -1.4f, 0);
-        var bsr = button.AddComponent<SpriteRenderer>();
-        bsr.Sprite = TruckArt.Pill;
-        bsr.Color = accent;
-        bsr.SortingOrder = 42;
-        button.AddComponent<BoxCollider2D>().Size = new Vector2(4.0f, 1.4f);
-        if (next) button.AddComponent<NextButton>(); else button.AddComponent<Retry>();
-        Label(button, "Label", label, new Vector2(0, 0.05f), 0.7f, Color.White);
+        var at = new Vector3(0, -1.4f, 0);
+        if (next) Bars.AddNextButton(card.Transform, at, TruckArt.Pill, accent, 42, label);
+        else Bars.AddRetry(card.Transform, at, TruckArt.Pill, accent, 42, label);
 
         card.SetActive(false);
         card.Transform.LocalScale = Vector3.Zero;

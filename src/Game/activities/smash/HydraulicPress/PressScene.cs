@@ -78,7 +78,7 @@ internal static class PressScene
         Sound("GlassBreak", SmashSounds.Shatter);
 
         var canvas = UiKit.Canvas("Canvas");
-        SmashBars.AddUISystems(canvas.Transform, Palette.Violet);
+        Bars.AddUISystems(Palette.Violet);
         UiKit.Text("Hint", canvas.Transform, "Hold anywhere to press", 52, new Vector2(900, 80), Anchor.Bottom(0, 170), Palette.Ink.WithAlpha(0.6f));
 
         var toy = new SceneObject("Hydraulic Press");
@@ -162,7 +162,7 @@ internal static class PressScene
         js.BreakParticles = fx;
 
         var canvas = UiKit.Canvas("Canvas");
-        SmashBars.AddController(canvas.Transform, Palette.Violet);
+        Bars.AddController(Palette.Violet);
         UiKit.Text("Hint", canvas.Transform, "Pick a gem, then tap it to crack it", 48, new Vector2(980, 70), Anchor.Bottom(0, 360), Palette.Ink.WithAlpha(0.65f));
         var tray = UiKit.Image("Jewel Tray", canvas.Transform, new Vector2(1000, 190), Anchor.Bottom(0, 190), Palette.Surface, UIShape.Pill, shadow: true);
         tray.RaycastTarget = false;

@@ -111,7 +111,7 @@ internal static class RangeScene
                 Guns[i].Body, () => gs.GunSelection(num), 60, UIShape.Circle);
         }
 
-        NavBar.AddButtonNavigation(ct, Palette.Teal);
+        Bars.AddButtonNavigation(Palette.Teal);
 
         // Reload panel: waits off to the right until a magazine runs dry.
         var panel = UiKit.Image("Reload Panel", ct, new Vector2(780, 560), Anchor.Center(ReloadPanelHidden, 40), Palette.Surface, UIShape.Rounded, shadow: true);

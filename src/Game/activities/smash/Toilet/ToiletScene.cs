@@ -54,7 +54,7 @@ internal static class ToiletScene
         sr.SortingOrder = 2;
 
         var canvas = UiKit.Canvas("Canvas");
-        SmashBars.AddController(canvas.Transform, Palette.Blue);
+        Bars.AddController(Palette.Blue);
         UiKit.Text("Hint", canvas.Transform, "Tap anywhere to flush", 52, new Vector2(900, 80), Anchor.Bottom(0, 170), Palette.Ink.WithAlpha(0.6f));
 
         var toy = new SceneObject("Toilet Smash");
@@ -153,7 +153,7 @@ internal static class ToiletScene
         sway.motion = IdleMotion.SwayZ; sway.amount = 10f; sway.period = 1.3f;
 
         var canvas = UiKit.Canvas("Canvas");
-        SmashBars.AddUISystems(canvas.Transform, Palette.Blue);
+        Bars.AddUISystems(Palette.Blue);
         var meter = UiKit.Image("Smash Meter", canvas.Transform, new Vector2(720, 84), Anchor.Top(0, -290), Palette.Surface, UIShape.Pill, shadow: true);
         meter.RaycastTarget = false;
         var fill = UiKit.Image("Smash Fill", meter.Transform, new Vector2(690, 56), Anchor.Center(), Palette.Coral, UIShape.Pill);

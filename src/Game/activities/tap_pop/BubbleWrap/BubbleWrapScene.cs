@@ -46,7 +46,7 @@ internal static class BubbleWrapScene
         _press ??= DrawBubble(popped: true);
 
         var canvas = UiKit.Canvas("Canvas");
-        NavBar.AddButtonNavigation(canvas.Transform, Palette.Teal);
+        Bars.AddButtonNavigation(Palette.Teal);
         var pill = UiKit.Image("Score Pill", canvas.Transform, new Vector2(520, 130), Anchor.Top(0, -330), Palette.Surface, UIShape.Pill, shadow: true);
         pill.RaycastTarget = false;
         var label = UiKit.Text("Score", pill.Transform, "Click : 0", 64, new Vector2(500, 110), Anchor.Center(0, 4));
