@@ -40,7 +40,7 @@ public sealed class RemoteConfigManager : Behaviour
     public int AdShowAfter_Counter = 3;
 
     /// <summary>The deployment's environment id (a setting of the deployment).</summary>
-    public static string EnvironmentId = "production";
+    [ClassWide] public static string EnvironmentId = "production";
 
     public sealed class UserAtribute { }
     public sealed class appAtribute { }

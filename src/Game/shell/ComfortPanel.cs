@@ -110,7 +110,7 @@ internal static class ComfortPanel
     /// the choice, and it never shows again.
     /// </summary>
     /// <summary>The notice while it is up (the catalogue's keys wait for it).</summary>
-    [ThreadStatic] private static SceneObject? _notice;
+    [ThreadStatic, ClassWide] private static SceneObject? _notice;
     public static bool NoticeOpen => _notice is { IsDestroyed: false } n && GameHost.HasCurrent && n.Host == GameHost.Current;
 
     public static SceneObject ShowNotice(GameHost host)

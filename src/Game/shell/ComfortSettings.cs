@@ -21,7 +21,7 @@ public static class ComfortSettings
     public const int DefaultVolume = 100;
 
     /// <summary>Set for a run started with --mute: the volume stays at zero whatever is stored.</summary>
-    [ThreadStatic] private static bool _muted;
+    [ThreadStatic, ClassWide] private static bool _muted;
 
     public static int Volume(ISettingsStore s) => Math.Clamp(s.GetInt(VolumeKey, DefaultVolume), 0, 100);
     public static bool ReduceMotion(ISettingsStore s) => s.GetInt(ReduceMotionKey, 0) != 0;
