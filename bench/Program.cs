@@ -16,6 +16,15 @@ first.Step(Dt);
 var coldMs = cold.Elapsed.TotalMilliseconds;
 GameApp.Stop(first);
 
+// The same cold start with a full shelf of 80 tiles: the pictures past the first few are painted over later frames.
+var shelf = Unwind.Game.Shell.Catalogue.Toys.Concat(Enumerable.Range(1, 80 - Unwind.Game.Shell.Catalogue.Toys.Length)
+    .Select(i => new Unwind.Game.Shell.Toy("Shelf Toy " + i, "Toy " + i, _ => { }, Unwind.Game.Shell.Catalogue.DrawFallback))).ToArray();
+var cold80 = Stopwatch.StartNew();
+var full = GameApp.Start(new GameOptions { Seed = 1 }, new ScriptedInput(), _ => Unwind.Game.Shell.Catalogue.Shown = shelf);
+full.Step(Dt);
+var cold80Ms = cold80.Elapsed.TotalMilliseconds;
+GameApp.Stop(full);
+
 var rows = new List<SceneRow>();
 foreach (var def in GameApp.BuildList.Scenes)
 {
@@ -43,6 +52,7 @@ foreach (var def in GameApp.BuildList.Scenes)
 var micro = new Dictionary<string, double>
 {
     ["cold_start_to_first_frame_ms"] = coldMs,
+    ["cold_start_80_tiles_to_first_frame_ms"] = cold80Ms,
 };
 foreach (var (name, value) in Micro.All()) micro[name] = value;
 

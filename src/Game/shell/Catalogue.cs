@@ -43,8 +43,15 @@ internal static class Catalogue
         new(SqueezeScene.Name, "Squeeze Ball", SqueezeScene.Build, SqueezeScene.DrawTile),
     ];
 
-    /// <summary>Toys that are announced but not built yet: their buttons show the missing-activity notice.</summary>
+    /// <summary>Toys that are announced: a chip shows each until its scene is built, then its tile takes over.</summary>
     public static readonly string[] ComingSoon = ["Popcorn", "Hammer", "PunchingBag"];
+
+    /// <summary>The announced toys whose scenes this build does not have yet.</summary>
+    public static string[] StillComing => Array.FindAll(ComingSoon, n => GameApp.BuildList.IndexOf(n) < 0);
+
+    /// <summary>The tiles the catalogues show; a measurement may widen it to a full shelf.</summary>
+    [ClassWide] internal static Toy[]? Shown;
+    public static Toy[] Tiles => Shown ?? Toys;
 
     private static readonly Dictionary<string, Sprite> TileSprites = new();
 
@@ -54,7 +61,7 @@ internal static class Catalogue
         return scene;
     }
 
-    /// <summary>The tile picture of a toy; its sprite name is the toy's scene name.</summary>
+    /// <summary>The tile picture of a toy, painted on first use; its sprite name is the toy's scene name.</summary>
     public static Sprite TileSprite(string scene)
     {
         lock (TileSprites)
@@ -68,7 +75,22 @@ internal static class Catalogue
         }
     }
 
-    private static void DrawFallback(Painter p)
+    /// <summary>Whether the picture of this tile has been painted in this process.</summary>
+    public static bool TilePainted(string scene) { lock (TileSprites) return TileSprites.ContainsKey(scene); }
+
+    private static Texture? _blank;
+
+    /// <summary>
+    /// What a tile shows until its picture is painted: a plain card, shared by every tile, under the
+    /// toy's own sprite name, so a press on it already opens the right scene.
+    /// </summary>
+    public static Sprite Placeholder(string scene)
+    {
+        _blank ??= Painter.Cached("tile-blank", 300, 300, p => p.GradientRoundRect(10, 10, 280, 280, 50, Palette.Surface, Palette.SurfaceWarm)).Texture;
+        return new Sprite(scene, _blank);
+    }
+
+    internal static void DrawFallback(Painter p)
     {
         p.GradientRoundRect(10, 10, 280, 280, 50, Palette.LavenderTop, Palette.LavenderBottom);
         p.GlossyBall(150, 150, 80, Palette.Violet);

@@ -64,7 +64,8 @@ internal static class CatalogueScene
         var names = new List<string>();
         var build = GameApp.BuildList.Scenes;
         for (int i = 1; i < build.Count; i++) names.Add(build[i].Name);
-        names.AddRange(Catalogue.ComingSoon);
+        var coming = Catalogue.StillComing;
+        names.AddRange(coming);
         screen.name = names.ToArray();
         screen.showAd = true;
 
@@ -88,16 +89,20 @@ internal static class CatalogueScene
         ring.RaycastTarget = false;
         ring.Owner.SetActive(false);
         nav.highlight = ring;
-        for (int i = 0; i < Catalogue.Toys.Length; i++)
+        var painter = grid.AddComponent<TilePainter>();
+        painter.view = view.GetComponent<UIRect>();
+        var toys = Catalogue.Tiles;
+        for (int i = 0; i < toys.Length; i++)
         {
-            var toy = Catalogue.Toys[i];
+            var toy = toys[i];
             int col = i % 3, row = i / 3;
             var x = (col - 1) * (Tile + Gap);
             var y = -(Tile / 2) - row * (Tile + Gap + LabelHeight);
             var tile = new SceneObject(toy.Scene, grid.Transform);
             UiKit.Place(tile, new Vector2(Tile, Tile), Anchor.Top(x, y));
             var img = tile.AddComponent<UIImage>();
-            img.Sprite = Catalogue.TileSprite(toy.Scene);
+            if (Catalogue.TilePainted(toy.Scene)) img.Sprite = Catalogue.TileSprite(toy.Scene);
+            else { img.Sprite = Catalogue.Placeholder(toy.Scene); painter.Add(img); }
             img.Shadow = true;
             if (home) tile.AddComponent<ActivitySelect>();
             else
@@ -111,12 +116,12 @@ internal static class CatalogueScene
         }
 
         // Coming soon: chips that announce what is next.
-        UiKit.Text("Soon Title", root, "Coming soon", 48, new Vector2(900, 70), Anchor.Bottom(0, 490), Palette.Ink.WithAlpha(0.7f));
-        for (int i = 0; i < Catalogue.ComingSoon.Length; i++)
+        if (coming.Length > 0) UiKit.Text("Soon Title", root, "Coming soon", 48, new Vector2(900, 70), Anchor.Bottom(0, 490), Palette.Ink.WithAlpha(0.7f));
+        for (int i = 0; i < coming.Length; i++)
         {
             var num = build.Count + i; // after every built scene in the name list
-            var label = Catalogue.ComingSoon[i] switch { "PunchingBag" => "Punch bag", var s => s };
-            UiKit.Button("Soon " + Catalogue.ComingSoon[i], root, label, new Vector2(300, 110), Anchor.Bottom((i - 1) * 336, 400),
+            var label = coming[i] switch { "PunchingBag" => "Punch bag", var s => s };
+            UiKit.Button("Soon " + coming[i], root, label, new Vector2(300, 110), Anchor.Bottom((i - (coming.Length - 1) / 2f) * 336, 400),
                 Palette.Accents[(i + 1) % Palette.Accents.Length], () => screen.Game(num), 46);
         }
 

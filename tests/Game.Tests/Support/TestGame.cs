@@ -17,7 +17,7 @@ public sealed class TestGame : IDisposable
     public readonly FixedClock Clock = new(new DateTime(2025, 3, 14, 15, 0, 0));
     public GameHost Host { get; }
 
-    public TestGame(string? scene = null, int seed = 7, string? dataDir = null, bool localServices = false, bool network = true)
+    public TestGame(string? scene = null, int seed = 7, string? dataDir = null, bool localServices = false, bool network = true, Action<GameHost>? setup = null)
     {
         Log.ClearEntries();
         Log.ToConsole = false;
@@ -30,6 +30,7 @@ public sealed class TestGame : IDisposable
             PlatformServices.Urls = Urls;
             PlatformServices.Notifications = Notifications;
             PlatformServices.Clock = Clock;
+            setup?.Invoke(_);
         });
     }
 

@@ -77,10 +77,12 @@ public class CatalogueTests
         using var g = new TestGame();
         g.Step();
         var screen = SceneObject.FindFirst<SelectionScreen>()!;
-        var missing = Array.IndexOf(screen.name, "Popcorn") + 1;
+        // A name no build will ever have, so the test outlives every announced toy's arrival.
+        screen.name = [.. screen.name, "NoSuchToy"];
+        var missing = screen.name.Length;
         screen.Game(missing);
         Assert.True(screen.textPanel!.ActiveSelf);
-        Assert.Equal("Popcorn is missing! We are working on.", screen.tmText!.Text);
+        Assert.Equal("NoSuchToy is missing! We are working on.", screen.tmText!.Text);
         Assert.Equal("Selection", g.Scene);
         Assert.Equal(0, SelectionScreen.NumAdCount);
         g.StepSeconds(1f);
@@ -149,5 +151,39 @@ public class CatalogueTests
         g.TapUi("BubbleWrap");
         Assert.Equal(2, SelectionScreen.NumAdCount2);
         Assert.Equal(1, g.Ads.Count("interstitial"));
+    }
+
+    [Fact]
+    public void Coming_soon_chips_show_only_the_announced_toys_this_build_lacks()
+    {
+        using var g = new TestGame();
+        g.Step();
+        var chips = SceneObject.FindAll<UIButton>().Select(b => b.Owner.Name).Where(n => n.StartsWith("Soon ", StringComparison.Ordinal))
+            .Select(n => n["Soon ".Length..]).ToArray();
+        Assert.Equal(Catalogue.StillComing, chips);
+        foreach (var name in Catalogue.ComingSoon)
+            Assert.Equal(GameApp.BuildList.IndexOf(name) < 0, chips.Contains(name));
+    }
+
+    [Fact]
+    public void A_full_shelf_opens_with_plain_cards_and_paints_the_pictures_in_view_first_a_few_a_frame()
+    {
+        var toys = Enumerable.Range(1, 80).Select(i => new Toy("Shelf Toy " + i, "Toy " + i, _ => { }, _ => { })).ToArray();
+        using var g = new TestGame(setup: _ => Catalogue.Shown = toys);
+        var painter = SceneObject.FindFirst<TilePainter>()!;
+        var tiles = toys.Select(t => g.Find(t.Scene).GetComponent<UIImage>()!).ToArray();
+        Assert.All(tiles, (img, i) => Assert.Equal(toys[i].Scene, img.Sprite!.Name)); // a press opens the right scene at once
+        Assert.True(toys.Count(t => Catalogue.TilePainted(t.Scene)) <= painter.perFrame);
+
+        g.Step(2);
+        var band = painter.view!.ScreenRect;
+        bool InView(UIImage img) { var r = img.Rect.ScreenRect; return r.Y + r.H >= band.Y && r.Y <= band.Y + band.H; }
+        var painted = toys.Where(t => Catalogue.TilePainted(t.Scene)).Select(t => g.Find(t.Scene).GetComponent<UIImage>()!).ToArray();
+        Assert.NotEmpty(painted);
+        Assert.All(painted, img => Assert.True(InView(img), img.Owner.Name + " was painted before the tiles in view"));
+
+        g.Step(60);
+        Assert.All(toys, t => Assert.True(Catalogue.TilePainted(t.Scene)));
+        Assert.False(painter.Enabled);
     }
 }
