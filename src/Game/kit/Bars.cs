@@ -47,7 +47,7 @@ internal static class Bars
         // The panel hangs below the gear and unfolds downwards; its buttons pop in after it. Nothing of
         // it lies over the gear, so a press on the gear always reaches the gear.
         var panel = UiKit.Image("Setting Panel", t, new Vector2(Size + 36, 3 * (Size + 24) + 24), Anchor.TopRight(-Edge, Top - Size / 2 - 12),
-            Palette.Surface, UIShape.Rounded, shadow: true);
+            Palette.Surface, UIShape.Rounded); // no shadow: a folded panel shows nothing at all
         panel.Rect.Pivot = new Vector2(0.5f, 1);
         panel.Fill = FillMethod.Vertical;
         panel.FillAmount = 0;

@@ -34,15 +34,8 @@ internal static class SoapScene
     /// <summary>Builds the soap toy; <paramref name="knifeShop"/> adds the closed knife shop panel to the canvas (its Knives button opens it).</summary>
     public static void Build(Scene scene, Func<Transform, Behaviour>? knifeShop = null)
     {
-        var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        camObj.Transform.Position = CameraPosition;
-        camObj.Transform.EulerAngles = new Vector3(Tilt, 0, 0);
-        var cam = camObj.AddComponent<Camera>();
-        cam.Orthographic = false;
-        cam.FieldOfView = 60f;
-        cam.BackgroundTop = Palette.PeachTop;
-        cam.BackgroundBottom = Palette.PeachBottom;
-        camObj.AddComponent<AudioListener>();
+        var cam = SceneKit.Camera3D(CameraPosition, SoapCentre, 60f, Palette.PeachTop, Palette.PeachBottom);
+        cam.Ambient = 0.38f;
 
         var backMats = new Material?[Backdrops.Length];
         for (int i = 0; i < Backdrops.Length; i++) backMats[i] = new Material("soap-backdrop-" + i, Backdrops[i]) { Gloss = 0.05f };

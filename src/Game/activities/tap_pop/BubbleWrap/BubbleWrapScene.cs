@@ -11,7 +11,7 @@ internal static class BubbleWrapScene
     // Scene-set values.
     private const float BubbleWorld = 0.66f;        // bubble picture diameter in world units (0.7 apart)
     private const int BubblePixels = 160;
-    private static readonly Vector3 CameraPos = new(3.15f, 4.35f, -10f);
+    private static readonly Vector2 CameraCentre = new(3.15f, 4.35f);
     private const float CameraSize = 7.0f;          // half height: the 7-unit-wide sheet fills ~90 % of the width
     private static readonly Color BubbleTint = Color.Hex("#DDF3FF");
 
@@ -20,14 +20,8 @@ internal static class BubbleWrapScene
 
     public static void Build(Scene scene)
     {
-        var camObj = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        camObj.Transform.Position = CameraPos;
-        var cam = camObj.AddComponent<Camera>();
-        camObj.AddComponent<AudioListener>();
-        cam.Orthographic = true;
+        var cam = SceneKit.Camera2D(Palette.MintTop, Palette.MintBottom, CameraCentre);
         cam.OrthographicSize = CameraSize;
-        cam.BackgroundTop = Palette.MintTop;
-        cam.BackgroundBottom = Palette.MintBottom;
 
         var sheet = new SceneObject("Sheet");
         sheet.Transform.Position = new Vector3(3.15f, 3.85f, 0.3f);
