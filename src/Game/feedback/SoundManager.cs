@@ -57,6 +57,8 @@ public sealed class SoundManager : Behaviour
     {
         var m = Registered;
         if (m == null || m.musicAudio == null) { Log.Warn("Attempt to play a sound with no SoundManager in the scene"); return; }
+        // An unknown name leaves the music as it is: look the track up before rewinding the output.
+        if (Array.Find(m.music, c => c.Name == trackName) == null) { Log.Warn("No sound clip found with name " + trackName); return; }
         m.musicAudio.Stop(); // back to the start
         m.musicAudio.Volume = 1f;
         m.PlaySound(trackName, m.music, m.musicAudio);

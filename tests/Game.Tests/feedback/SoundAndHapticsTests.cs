@@ -55,6 +55,23 @@ public class SoundManagerTests
     }
 
     [Fact]
+    public void An_unknown_track_warns_and_leaves_the_music_playing_where_it_was()
+    {
+        using var g = new TestGame();
+        g.Step(30);
+        var music = SoundManager.Registered!.musicAudio!;
+        Assert.True(music.IsPlaying);
+        var clip = music.Clip;
+        music.Volume = 0.4f;
+        SoundManager.PlayMusic("NoSuchTrack");
+        Assert.True(Log.Contains("No sound clip found with name NoSuchTrack", LogLevel.Warning));
+        Assert.True(music.IsPlaying);
+        Assert.Same(clip, music.Clip);
+        Assert.Equal(0.4f, music.Volume);
+        Assert.True(music.Time > 0.1f, "the track was rewound");
+    }
+
+    [Fact]
     public void Without_a_manager_playing_warns_and_does_nothing()
     {
         using var g = new TestGame("BubbleWrap");
