@@ -22,13 +22,21 @@ public sealed class DesktopApp
 
     public DesktopApp(DesktopOptions options) { _o = options; }
 
-    private GameOptions GameOptions() => new()
+    /// <summary>The options of a headless run: no links open, no notice.</summary>
+    public GameOptions GameOptions() => new()
     {
         DataDir = _o.DataDir,
         Seed = _o.Seed ?? Environment.TickCount,
         Mute = _o.Mute,
         StartScene = _o.Scene,
         RecordRun = _o.Record != null,
+    };
+
+    /// <summary>The options of the windowed game: links open with the desktop's opener, and the first start shows the notice.</summary>
+    public GameOptions WindowedOptions() => new()
+    {
+        DataDir = _o.DataDir, Seed = _o.Seed ?? Environment.TickCount, Mute = _o.Mute, StartScene = _o.Scene,
+        RecordRun = _o.Record != null, FirstStartNotice = true, OpenUrls = true,
     };
 
     /// <summary>A refused recording: the reason and exit code 2.</summary>
@@ -172,11 +180,7 @@ public sealed class DesktopApp
             }
             else
             {
-                host = GameApp.Start(new GameOptions
-                {
-                    DataDir = _o.DataDir, Seed = _o.Seed ?? Environment.TickCount, Mute = _o.Mute, StartScene = _o.Scene,
-                    RecordRun = _o.Record != null, FirstStartNotice = true,
-                }, input);
+                host = GameApp.Start(WindowedOptions(), input);
                 window.Restore(host.Store);
             }
             SetTargetFPS(_o.Uncapped ? 0 : Math.Max(1, host.Time.TargetFrameRate));

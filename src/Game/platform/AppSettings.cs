@@ -28,8 +28,32 @@ public sealed class AppSettings
     [ClassWide] private static AppSettings? _current;
     public static AppSettings Current { get => _current ??= new AppSettings(); set => _current = value; }
 
-    /// <summary>A store page address with the query key "id".</summary>
-    public static string StorePageOf(string packageId) => Current.StoreDetailsUrl + "?id=" + Uri.EscapeDataString(packageId);
+    /// <summary>A store page address with the query key "id" (empty, with a log line, when the store address is not absolute).</summary>
+    public static string StorePageOf(string packageId)
+    {
+        if (!Uri.TryCreate(Current.StoreDetailsUrl, UriKind.Absolute, out var store))
+        {
+            Log.Warn($"the store address \"{Current.StoreDetailsUrl}\" is not an absolute address; no store page opens");
+            return "";
+        }
+        var b = new UriBuilder(store);
+        var id = "id=" + Uri.EscapeDataString(packageId ?? "");
+        b.Query = b.Query.Length > 1 ? b.Query[1..] + "&" + id : id;
+        return b.Uri.AbsoluteUri;
+    }
+
+    /// <summary>Puts the default back wherever the file held a null, so no caller ever meets one.</summary>
+    private AppSettings WithDefaultsForNulls()
+    {
+        var d = new AppSettings();
+        StoreDetailsUrl ??= d.StoreDetailsUrl;
+        PackageId ??= d.PackageId;
+        BASE_URL ??= d.BASE_URL;
+        PromotedAppIds = Array.ConvertAll(PromotedAppIds ?? d.PromotedAppIds, id => id ?? "");
+        DeveloperPageUrl ??= d.DeveloperPageUrl;
+        SocialPageUrl ??= d.SocialPageUrl;
+        return this;
+    }
 
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 
@@ -45,7 +69,7 @@ public sealed class AppSettings
                 File.WriteAllText(path, JsonSerializer.Serialize(defaults, Json));
                 return defaults;
             }
-            return JsonSerializer.Deserialize<AppSettings>(File.ReadAllText(path)) ?? new AppSettings();
+            return JsonSerializer.Deserialize<AppSettings>(File.ReadAllText(path))?.WithDefaultsForNulls() ?? new AppSettings();
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {

@@ -116,3 +116,17 @@ public class LetterboxTests
         Assert.Equal(lb.OffsetY + lb.Height, lb.ToWindow(new(0, 0)).Y, 3);
     }
 }
+
+public class DesktopLinkTests
+{
+    [Fact]
+    public void The_windowed_game_opens_links_with_the_desktop_opener_and_headless_runs_open_none()
+    {
+        var app = new DesktopApp(new DesktopOptions { DataDir = Directory.CreateTempSubdirectory("unwind-links").FullName });
+        Assert.True(app.WindowedOptions().OpenUrls);
+        Assert.False(app.GameOptions().OpenUrls);
+        var host = GameApp.Start(app.WindowedOptions(), new Unwind.Engine.ScriptedInput());
+        try { Assert.IsType<Unwind.Game.Platform.DesktopUrlOpener>(Unwind.Game.Platform.PlatformServices.Urls); }
+        finally { GameApp.Stop(host); }
+    }
+}
