@@ -8,13 +8,16 @@ namespace Unwind.Game.Services;
 /// <summary>
 /// Feedback waiting to be posted, kept in the stored settings under "FeedbackOutbox" (one JSON
 /// array) so it outlives the panel and the run. Each message is posted in its own turn, oldest
-/// first, and removed only once the form answers 2xx; the first failure stops the round and the
-/// rest waits for a later start.
+/// first, and removed once the form answers 2xx, or refuses it for good (a 4xx other than 408 and
+/// 429, which a retry would only repeat); any other failure stops the round and the rest waits for a
+/// later start. At most <see cref="MaxKept"/> messages wait: a further one drops the oldest.
 /// </summary>
 public sealed class FeedbackOutbox : Behaviour
 {
     public const string Key = "FeedbackOutbox";
     public const string NextIdKey = "FeedbackOutbox.Next";
+    /// <summary>Messages kept at most while no form takes them.</summary>
+    public const int MaxKept = 20;
 
     public sealed record Entry(int Id, string Name, string Message);
 
@@ -46,6 +49,11 @@ public sealed class FeedbackOutbox : Behaviour
         Settings.SetInt(NextIdKey, next + 1);
         var all = Pending().ToList();
         all.Add(new Entry(next, name, message));
+        while (all.Count > MaxKept)
+        {
+            Log.Warn($"the feedback outbox holds {MaxKept} messages; the oldest (number {all[0].Id}) is dropped");
+            all.RemoveAt(0);
+        }
         Save(all);
         Flush(url);
     }
@@ -85,6 +93,12 @@ public sealed class FeedbackOutbox : Behaviour
             var post = PlatformServices.Forms.PostForm(url, Fields(entry));
             yield return Wait.ForTask(post);
             var result = post.IsCompletedSuccessfully ? post.Result : new FormPostResult(0, post.Exception?.GetBaseException().Message ?? "cancelled");
+            if (IsRefusal(result))
+            {
+                Save(Pending().Where(e => e.Id != entry.Id).ToList());
+                Log.Warn($"feedback refused by the form ({result}); dropped from the outbox");
+                continue;
+            }
             if (!result.IsSuccess)
             {
                 Log.Warn($"feedback not posted ({result}); kept in the outbox");
@@ -94,6 +108,9 @@ public sealed class FeedbackOutbox : Behaviour
             Log.Info("feedback posted");
         }
     }
+
+    /// <summary>A lasting refusal: a client error other than a timeout (408) or too many requests (429).</summary>
+    public static bool IsRefusal(FormPostResult r) => r.Error == null && r.StatusCode is >= 400 and <= 499 and not 408 and not 429;
 
     /// <summary>The form's two fields, in the order the form expects.</summary>
     public static KeyValuePair<string, string>[] Fields(Entry e) =>

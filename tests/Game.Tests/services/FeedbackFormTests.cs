@@ -130,6 +130,52 @@ public class FeedbackFormTests
         finally { Directory.Delete(dir, true); }
     }
 
+    [Theory]
+    [InlineData(400, false)]
+    [InlineData(404, false)]
+    [InlineData(410, false)]
+    [InlineData(408, true)]
+    [InlineData(429, true)]
+    [InlineData(500, true)]
+    [InlineData(503, true)]
+    public void A_lasting_refusal_drops_the_message_and_the_round_goes_on_while_other_failures_keep_it(int status, bool kept)
+    {
+        using var g = new TestGame("BubbleWrap");
+        var forms = new RecordingForms { Answer = new FormPostResult(status) };
+        PlatformServices.Forms = forms;
+        AppSettings.Current.BASE_URL = "https://forms.example/response";
+        var box = FeedbackOutbox.Instance;
+        PlatformServices.Network = new FixedNetwork(false); // both wait in the outbox first
+        box.Send(AppSettings.Current.BASE_URL, "A", "first");
+        Assert.True(g.StepUntil(Settled));
+        box.Send(AppSettings.Current.BASE_URL, "B", "second");
+        Assert.True(g.StepUntil(Settled));
+        Assert.Empty(forms.Posts);
+        PlatformServices.Network = new FixedNetwork(true);
+        box.Flush(AppSettings.Current.BASE_URL);
+        Assert.True(g.StepUntil(Settled));
+        Assert.Equal(kept ? ["first", "second"] : [], FeedbackOutbox.Pending().Select(e => e.Message).ToArray());
+        // A refusal goes on to the next message; any other failure ends the round at the first.
+        Assert.Equal(kept ? 1 : 2, forms.Posts.Count);
+    }
+
+    [Fact]
+    public void Without_a_form_address_the_outbox_keeps_the_newest_messages_up_to_its_cap()
+    {
+        using var g = new TestGame("BubbleWrap");
+        AppSettings.Current.BASE_URL = "";
+        for (int i = 1; i <= FeedbackOutbox.MaxKept + 5; i++)
+        {
+            FeedbackOutbox.Instance.Send("", "", "message " + i);
+            g.StepUntil(Settled);
+        }
+        var pending = FeedbackOutbox.Pending();
+        Assert.Equal(FeedbackOutbox.MaxKept, pending.Count);
+        Assert.Equal("message 6", pending[0].Message);
+        Assert.Equal("message " + (FeedbackOutbox.MaxKept + 5), pending[^1].Message);
+        Assert.Equal(5, Log.Entries.Count(e => e.Message.StartsWith("the feedback outbox holds", StringComparison.Ordinal)));
+    }
+
     public static TheoryData<string, bool, string> Unsendable => new()
     {
         { "", true, "feedback not posted: no form address is set; kept in the outbox" },
