@@ -20,7 +20,11 @@ public sealed unsafe class DesktopAudio : IDisposable
 
     public void Start(GameHost host)
     {
+        AlsaQuiet.Install();
+        // The device probe's own warnings repeat what the line below says.
+        SetTraceLogLevel(TraceLogLevel.Error);
         InitAudioDevice();
+        SetTraceLogLevel(TraceLogLevel.Warning);
         _deviceOpen = IsAudioDeviceReady();
         if (!_deviceOpen)
         {
