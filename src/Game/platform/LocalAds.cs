@@ -50,6 +50,8 @@ public sealed class LocalAdService : IAdService
     public void ShowConsentPopup(Action onClosed) => _layer?.ShowConsent(onClosed);
     public void ShowAppOpenAd()
     {
+        // Due while the consent panel is still up (a fresh install): it follows the consent instead of being lost.
+        if (IsInitialized && _layer!.ShowingConsent) { _layer.AppOpenAfterConsent = true; return; }
         if (!IsAppOpenAdAvailable) return;
         var toy = RandomToyScene();
         _layer!.ShowCard(toy, "Welcome back to Unwind", "Today's pick: " + Catalogue.Title(toy), 3f, null);
@@ -63,10 +65,10 @@ public sealed class LocalAdService : IAdService
         _layer!.ShowCard(toy, "Try " + Catalogue.Title(toy), "Another calm little toy, one tap away in the catalogue.", 0f, null);
     }
 
-    public void ShowRewardedVideo(Action<bool> onClosed)
+    public void ShowRewardedVideo(Action<bool> onClosed, bool grantsReward = true)
     {
         if (!IsInitialized) return;
-        _layer!.ShowRewarded(RandomToyScene(), onClosed);
+        _layer!.ShowRewarded(RandomToyScene(), onClosed, grantsReward);
     }
 }
 
@@ -81,8 +83,17 @@ internal sealed class AdLayer : Behaviour
     private float _cardTime, _cardAuto;
     private Action<bool>? _rewardDone;
     private UIText? _countdown;
+    private SceneObject? _cardBody;
     private UIButton? _cardClose;
     private bool _rewardEarned;
+    private bool _grantsReward;
+    private float _appOpenIn = -1;
+
+    /// <summary>Seconds after the consent closes before an app-open card that fell due under it shows.</summary>
+    public const float AppOpenAfterConsentSeconds = 1f;
+    /// <summary>An app-open card fell due while the consent panel was up.</summary>
+    public bool AppOpenAfterConsent { get; set; }
+    public bool ShowingConsent { get; private set; }
 
     public bool Ready => _age >= LocalAdService.InitSeconds;
     public bool ShowingCard => _card != null;
@@ -97,6 +108,7 @@ internal sealed class AdLayer : Behaviour
             _focused = focused;
             Service?.RaiseState(focused ? AppState.Foreground : AppState.Background);
         }
+        if (_appOpenIn >= 0 && (_appOpenIn -= dt) < 0) Service?.ShowAppOpenAd();
         if (_card == null) return;
         _cardTime += dt;
         if (_rewardDone != null && !_rewardEarned)
@@ -105,9 +117,9 @@ internal sealed class AdLayer : Behaviour
             if (left <= 0)
             {
                 _rewardEarned = true;
-                if (_countdown != null) _countdown.Text = "Reward earned!";
+                if (_countdown != null) _countdown.Text = _grantsReward ? "Reward earned!" : "Thanks for watching";
             }
-            else if (_countdown != null) _countdown.Text = "Reward in " + (int)MathF.Ceiling(left);
+            else if (_countdown != null) _countdown.Text = (_grantsReward ? "Reward in " : "Ends in ") + (int)MathF.Ceiling(left);
         }
         if (_cardClose != null && !_cardClose.Owner.ActiveSelf && _cardTime > 0.8f) _cardClose.Owner.SetActive(true);
         if (_cardAuto > 0 && _cardTime >= _cardAuto) CloseCard();
@@ -125,14 +137,17 @@ internal sealed class AdLayer : Behaviour
         {
             CloseCard();
             onClosed();
+            if (AppOpenAfterConsent) { AppOpenAfterConsent = false; _appOpenIn = AppOpenAfterConsentSeconds; }
         });
         _card = root;
+        ShowingConsent = true;
     }
 
     public void ShowCard(string toy, string title, string body, float autoClose, Action? onClose)
     {
         if (_card != null) return; // one card at a time
         var root = Panel("Ad Card", out var card, new Vector2(900, 1100));
+        _cardBody = card;
         var art = UiKit.Image("Ad Art", card.Transform, new Vector2(760, 520), Anchor.Top(0, -340), Palette.LavenderTop);
         art.Roundness = 0.12f;
         var pic = UiKit.Image("Ad Art Picture", art.Transform, new Vector2(400, 400), Anchor.Center(), Color.White, UIShape.Rounded);
@@ -147,13 +162,18 @@ internal sealed class AdLayer : Behaviour
         _cardAuto = autoClose;
     }
 
-    public void ShowRewarded(string toy, Action<bool> onClosed)
+    public void ShowRewarded(string toy, Action<bool> onClosed, bool grantsReward = true)
     {
         if (_card != null) { onClosed(false); return; }
-        ShowCard(toy, "Watch a short tour of " + Catalogue.Title(toy), "Stay to the end to earn your reward.", 0f, null);
+        ShowCard(toy, "Watch a short tour of " + Catalogue.Title(toy),
+            grantsReward ? "Stay to the end to earn your reward. Closing early gives no reward." : "A short look at another toy of the box.", 0f, null);
         _rewardDone = onClosed;
         _rewardEarned = false;
-        _countdown = UiKit.Text("Ad Countdown", _card!.Transform.GetChild(0), "Reward in 5", 56, new Vector2(600, 80), Anchor.Bottom(0, 110), Palette.Coral);
+        _grantsReward = grantsReward;
+        var left = (int)MathF.Ceiling(LocalAdService.RewardSeconds);
+        // On the card itself, under its body text, where the player looks before closing.
+        _countdown = UiKit.Text("Ad Countdown", _cardBody!.Transform, (grantsReward ? "Reward in " : "Ends in ") + left, 56,
+            new Vector2(600, 80), Anchor.Bottom(0, 90), Palette.Coral);
     }
 
     private UIButton CloseButton(Transform parent, Action onClick)
@@ -186,6 +206,8 @@ internal sealed class AdLayer : Behaviour
         _rewardDone = null;
         _countdown = null;
         _cardClose = null;
+        _cardBody = null;
+        ShowingConsent = false;
         done?.Invoke(earned);
     }
 

@@ -17,8 +17,11 @@ public interface IAdService
     void HideBanner();
     void ShowInterstitial();
     bool IsRewardedVideoAvailable { get; }
-    /// <summary>The action runs after the video closes, with true when it was watched to the end.</summary>
-    void ShowRewardedVideo(Action<bool> onClosed);
+    /// <summary>
+    /// The action runs after the video closes, with true when it was watched to the end.
+    /// <paramref name="grantsReward"/> is false for paced videos whose result earns nothing, so the card promises nothing.
+    /// </summary>
+    void ShowRewardedVideo(Action<bool> onClosed, bool grantsReward = true);
     event Action<AppState>? AppStateChanged;
 }
 
@@ -86,7 +89,7 @@ public static class PlatformServices
         public void HideBanner() { }
         public void ShowInterstitial() { }
         public bool IsRewardedVideoAvailable => false;
-        public void ShowRewardedVideo(Action<bool> onClosed) { }
+        public void ShowRewardedVideo(Action<bool> onClosed, bool grantsReward = true) { }
         public event Action<AppState>? AppStateChanged { add { } remove { } }
     }
 

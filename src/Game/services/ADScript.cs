@@ -76,10 +76,10 @@ public sealed class ADScript : Behaviour
     {
         countNumberofADs++;
         if (countNumberofADs % 6 != 0) { PlatformServices.Ads.ShowInterstitial(); return; }
-        PlatformServices.Ads.ShowRewardedVideo(CloseMethod);
+        PlatformServices.Ads.ShowRewardedVideo(CloseMethod, grantsReward: false);
     }
 
-    public void ShowRewardedVideo() => PlatformServices.Ads.ShowRewardedVideo(CloseMethod);
+    public void ShowRewardedVideo() => PlatformServices.Ads.ShowRewardedVideo(CloseMethod, grantsReward: false);
 
     /// <summary>Takes the result of a paced video and grants nothing.</summary>
     public void CloseMethod(bool result) { }

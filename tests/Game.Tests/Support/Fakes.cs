@@ -22,7 +22,14 @@ public sealed class RecordingAds : IAdService
     public void HideBanner() => Calls.Add("hidebanner");
     public void ShowInterstitial() => Calls.Add("interstitial");
     public bool IsRewardedVideoAvailable => RewardedAvailable;
-    public void ShowRewardedVideo(Action<bool> onClosed) { Calls.Add("rewarded"); onClosed(RewardResult); }
+    /// <summary>Rewarded videos asked for by the pacer, which grant nothing.</summary>
+    public int PacedRewarded;
+    public void ShowRewardedVideo(Action<bool> onClosed, bool grantsReward = true)
+    {
+        Calls.Add("rewarded");
+        if (!grantsReward) PacedRewarded++;
+        onClosed(RewardResult);
+    }
     public event Action<AppState>? AppStateChanged;
     public void Raise(AppState s) => AppStateChanged?.Invoke(s);
     public int Count(string call) => Calls.Count(c => c == call);

@@ -17,6 +17,7 @@ public class AdPacingTests
         string[] expected = ["interstitial", "interstitial", "interstitial", "interstitial", "interstitial", "rewarded",
             "interstitial", "interstitial", "interstitial", "interstitial", "interstitial", "rewarded", "interstitial"];
         Assert.Equal(expected, shown);
+        Assert.Equal(2, g.Ads.PacedRewarded); // the pacer's videos promise no reward
     }
 
     [Fact]
@@ -179,5 +180,50 @@ public class AdPacingTests
         g.Step();
         Assert.Equal(shown, o.ActiveSelf);
         Assert.Equal(coins, b.RandomCoin);
+    }
+}
+
+/// <summary>The game's own ad layer, as a player meets it.</summary>
+public class LocalAdLayerTests
+{
+    private static SceneObject? Card() => SceneObject.Find("Ad Card");
+    private static string TextOf(string name) => SceneObject.FindIncludingInactive(name)!.GetComponent<UIText>()!.Text;
+
+    [Fact]
+    public void On_a_fresh_install_the_app_open_card_shows_a_second_after_the_consent_closes()
+    {
+        using var g = new TestGame(localServices: true);
+        g.StepSeconds(2.5f);
+        Assert.NotNull(SceneObject.Find("Consent Panel"));
+        Assert.Null(Card());
+        SceneObject.Find("Consent Accept")!.GetComponent<UIButton>()!.Click();
+        g.StepSeconds(0.5f);
+        Assert.Null(Card());
+        g.StepSeconds(0.7f);
+        Assert.NotNull(Card());
+        Assert.Equal("Welcome back to Unwind", TextOf("Ad Title"));
+    }
+
+    [Theory]
+    [InlineData(true, "Reward in 5", "Reward earned!")]
+    [InlineData(false, "Ends in 5", "Thanks for watching")]
+    public void The_rewarded_card_counts_down_on_the_card_and_promises_a_reward_only_when_one_is_at_stake(bool grants, string start, string end)
+    {
+        using var g = new TestGame(localServices: true);
+        g.StepSeconds(1f);
+        SceneObject.Find("Consent Accept")!.GetComponent<UIButton>()!.Click();
+        g.StepSeconds(AdLayer.AppOpenAfterConsentSeconds + 3.5f); // the app-open card comes and closes by itself
+        Assert.Null(Card());
+        bool? result = null;
+        PlatformServices.Ads.ShowRewardedVideo(r => result = r, grants);
+        var countdown = SceneObject.Find("Ad Countdown")!;
+        Assert.True(countdown.Transform.IsChildOf(SceneObject.Find("Card")!.Transform), "the countdown is not on the card");
+        Assert.Equal(start, countdown.GetComponent<UIText>()!.Text);
+        Assert.Equal(grants, TextOf("Ad Body").Contains("no reward", StringComparison.Ordinal));
+        if (!grants) Assert.DoesNotContain("reward", TextOf("Ad Body"), StringComparison.Ordinal);
+        g.StepSeconds(LocalAdService.RewardSeconds + 0.1f);
+        Assert.Equal(end, countdown.GetComponent<UIText>()!.Text);
+        SceneObject.Find("Ad Close")!.GetComponent<UIButton>()!.Click();
+        Assert.True(result);
     }
 }
