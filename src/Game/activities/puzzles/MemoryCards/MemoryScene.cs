@@ -52,6 +52,7 @@ internal static class MemoryScene
                 UiKit.Place(card, new Vector2(CardW, CardH), Anchor.Center((col - (Columns - 1) / 2f) * (CardW + GapX), ((Rows - 1) / 2f - row) * (CardH + GapY) + GridY));
                 var img = card.AddComponent<UIImage>();
                 img.Sprite = MemoryArt.CardBack;
+                img.PreserveAspect = false; // the picture narrows with the card, so a flip reads as a turn
                 var button = card.AddComponent<UIButton>();
                 button.PressedScale = 1f; // the flip owns the card's scale
                 card.AddComponent<CardState>();

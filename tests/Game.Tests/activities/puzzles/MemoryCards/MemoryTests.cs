@@ -120,4 +120,23 @@ public class MemoryTests
         Assert.All(SceneObject.FindAll<CardState>(), c => Assert.Equal(Stats.back, c.stats));
         Assert.Empty(g.Errors);
     }
+
+    [Fact]
+    public void A_flip_narrows_the_whole_card_picture_so_it_reads_as_a_turn()
+    {
+        var (g, _, cards) = Open();
+        using var _ = g;
+        var card = cards[0];
+        var img = card.Owner.GetComponent<UIImage>()!;
+        var before = img.Rect.ScreenRect;
+        g.TapUi(card.Name);
+        g.StepSeconds(0.1f);
+        var mid = img.Rect.ScreenRect;
+        Assert.False(img.PreserveAspect); // a kept aspect would shrink the picture to a dot instead
+        Assert.Equal(before.H, mid.H, 1);
+        Assert.InRange(mid.W, 0.05f * before.W, 0.8f * before.W);
+        g.StepSeconds(0.5f);
+        Assert.Equal(before.W, img.Rect.ScreenRect.W, 1);
+        Assert.Equal(Stats.front, card.stats);
+    }
 }
