@@ -61,6 +61,7 @@ internal static class KnifeShopScene
         prizes.PriceValueToUnlock = Knives.Prices;
         prizes.unlockCoinPriceText = unlock.Transform.GetChild(0).Owner.GetComponent<UIText>();
         prizes.CoinTotal = coinText;
+        prizes.needText = UiKit.Text("Shop Need Text", panel.Transform, "", 42, new Vector2(900, 64), Anchor.Center(0, -610), Palette.Coral);
         prizes.drawSound = shop.AddComponent<AudioSource>();
         prizes.hopClip = _hop ??= Synth.Click(21);
         prizes.winClip = _win ??= Synth.Chime(22);

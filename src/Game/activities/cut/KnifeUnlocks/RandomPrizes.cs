@@ -25,6 +25,8 @@ public sealed class RandomPrizes : Behaviour
     public AudioSource? drawSound;
     public AudioClip? hopClip;
     public AudioClip? winClip;
+    /// <summary>A line on the shop that says what a refused unlock needs (the player would otherwise see nothing happen).</summary>
+    public UIText? needText;
 
     private bool _drawing;
 
@@ -67,6 +69,7 @@ public sealed class RandomPrizes : Behaviour
         if (KnifeLedger.Current.Coins < sowrdValue)
         {
             Log.Info("Sorry! you dont have enough coin.");
+            ShowNeed(sowrdValue - KnifeLedger.Current.Coins);
             return;
         }
         AvailableObjecttoWin = new List<SceneObject>();
@@ -93,6 +96,7 @@ public sealed class RandomPrizes : Behaviour
         ledger.Earn(100);
         Log.Info(ledger.Coins.ToString(CultureInfo.InvariantCulture));
         RefreshCoins();
+        if (needText != null) needText.Text = "";
         // A press that failed for lack of coins left the button off; the new coins may be enough now.
         if (!_drawing && KnifeLedger.TryPrice(PriceValueToUnlock, ledger.Unlocks, out _)) SetUnlockInteractable(true);
     }
@@ -164,6 +168,14 @@ public sealed class RandomPrizes : Behaviour
             if (unlockCoinPriceText != null) unlockCoinPriceText.Text = "Unlock Random " + price.ToString(CultureInfo.InvariantCulture);
         }
         else SetUnlockInteractable(false);
+    }
+
+    private void ShowNeed(int missing)
+    {
+        if (needText == null) return;
+        needText.Text = "You need " + missing.ToString(CultureInfo.InvariantCulture) + " more coins: cut soap or watch a video";
+        needText.Transform.LocalScale = new System.Numerics.Vector3(0.9f);
+        needText.Transform.TweenScale(1f, 0.25f).SetEase(Ease.OutBack);
     }
 
     /// <summary>Both coin labels show the stored balance.</summary>

@@ -75,6 +75,7 @@ public class KnifeShopTests
         g.TapUi("Unlock Button");
         g.StepSeconds(3);
         Assert.Contains(Log.Entries, e => e.Message == "Sorry! you dont have enough coin.");
+        Assert.Equal("You need 1 more coins: cut soap or watch a video", shop.needText!.Text); // the player is told, not only the log
         Assert.Equal(99, Settings.GetInt("TotalCoin"));
         Assert.Equal(1, Bought(shop));
         Assert.False(Button(shop.UnlockBtn!).Interactable);
@@ -82,6 +83,7 @@ public class KnifeShopTests
         g.TapUi("Video Button");
         Assert.Equal(199, Settings.GetInt("TotalCoin"));
         Assert.Equal("199", shop.CoinTotal!.Text);
+        Assert.Equal("", shop.needText.Text);
         Assert.Equal("199", SoapCuttingTests.Controller.CoinTextMesh!.Text);
         Assert.True(Button(shop.UnlockBtn!).Interactable);
     }
