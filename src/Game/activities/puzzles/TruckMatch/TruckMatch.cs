@@ -256,7 +256,6 @@ public sealed class ClickAction : Behaviour
         if (truck == null) return;
         truck.ObjectAction(hit);
         if (Controller.isMusicOnOff) SceneObject.Find("click")?.GetComponent<AudioSource>()?.Play();
-        if (Controller.isVibrate) AddVibrations.LightVibrate();
     }
 }
 

@@ -115,7 +115,9 @@ public class TruckMatchTests
                 return c.Owner.Name + c.Owner.ActiveSelf + s.Color + s.Sprite?.Name;
             })));
         Assert.NotEqual(Look(normal), Look(odd));
+        var haptics = (Unwind.Game.Platform.DesktopHaptics)(Unwind.Game.Platform.PlatformServices.Haptics = new Unwind.Game.Platform.DesktopHaptics());
         r.Tap(odd);
+        Assert.Empty(haptics.Pulses); // a truck tap clicks; it gives no pulse
         Assert.Equal(Look(normal), Look(odd));
         Assert.Equal(TruckState.None, odd.state);
         Assert.Contains(Log.Entries, e => e.Message == "ShowWinScreen");
