@@ -115,6 +115,25 @@ public class ScrollViewTests
         Assert.InRange(list.Scrolled, 0, 1200.01f);
     }
 
+    [Fact]
+    public void A_press_on_a_coasting_list_stops_it_where_it_is()
+    {
+        using var t = new TestHost();
+        var list = new List();
+        t.Step();
+        var from = new Vector2(540, List.ViewTop - 100);
+        t.Input.Drag(from, from + new Vector2(0, 400), 5);
+        t.Step(8);
+        Assert.NotEqual(Vector2.Zero, list.View.Velocity);
+        t.Input.Press(Screen.Center);
+        t.Step();
+        var stoppedAt = list.Scrolled;
+        Assert.Equal(Vector2.Zero, list.View.Velocity);
+        t.Input.Idle(10);
+        t.Step(10);
+        Assert.Equal(stoppedAt, list.Scrolled, 3);
+    }
+
     [Theory]
     [InlineData(ScrollMovement.Elastic)]
     [InlineData(ScrollMovement.Clamped)]
