@@ -8,8 +8,8 @@ using RColor = Raylib_cs.Color;
 namespace Unwind.Desktop.Rendering;
 
 /// <summary>
-/// One frame on the window: bars, the camera's background gradient, the world, the screen tint and
-/// the UI, all drawn at the window's own resolution through the letterbox (no render texture, so
+/// One frame on the window: bars, the camera's background gradient, the canvases behind the world,
+/// the world (world canvases among it), the screen tint and the UI, all drawn at the window's own resolution through the letterbox (no render texture, so
 /// MSAA applies). Overlays of the desktop shell (notices, the level) come after a capture point.
 /// </summary>
 public sealed class FrameRenderer : IDisposable
@@ -28,6 +28,7 @@ public sealed class FrameRenderer : IDisposable
         _fonts = new Fonts();
         _world = new WorldRenderer(_cache, _fonts);
         _ui = new UiRenderer(_cache, _fonts);
+        _world.DrawCanvas = _ui.DrawWorldCanvas;
     }
 
     public Fonts Fonts => _fonts;
@@ -45,6 +46,7 @@ public sealed class FrameRenderer : IDisposable
         var top = cam?.BackgroundTop ?? Palette.PeachTop;
         var bottom = cam?.BackgroundBottom ?? Palette.PeachBottom;
         DrawRectangleGradientV(0, 0, Screen.Width, Screen.Height, Draw2D.ToRay(top), Draw2D.ToRay(bottom));
+        _ui.DrawBehindWorld(host, lb, time);
         EndLogical();
 
         if (cam != null) _world.Draw(host, cam, lb);

@@ -9,11 +9,13 @@ using RColor = Raylib_cs.Color;
 namespace Unwind.Desktop.Rendering;
 
 /// <summary>
-/// Draws the UI over everything, canvases in sort order and each canvas's objects depth first (the
-/// same order as <see cref="UiSystem.DrawOrder"/>), including sliders and input fields.
-/// Coordinates are the logical screen with y down; the caller's matrix maps it into the letterbox.
+/// Draws the UI: overlay canvases over everything, canvases behind the world before it, and world
+/// canvases inside the world pass; canvases in sort order and each canvas's objects depth first (the
+/// same order as <see cref="UiSystem.DrawOrder"/>), including sliders and input fields. Coordinates are
+/// the canvas's pixels with y down: on screen the caller's matrix maps them into the letterbox; for a
+/// world canvas a matrix of its own lays them into the canvas's plane under the camera's matrices.
 /// </summary>
-public sealed class UiRenderer
+public sealed unsafe class UiRenderer
 {
     private const float OutlineWidth = 3.5f;
     private const float TextLineSpacing = 1.2f;
@@ -25,20 +27,69 @@ public sealed class UiRenderer
     private readonly ConditionalWeakTable<object, TextLayout> _layouts = new();
     private Letterbox _lb;
     private double _time;
+    // The space being drawn: the logical screen, or one world canvas seen through a camera.
+    private float _rootHeight = Screen.Height;
+    private Canvas? _worldCanvas;
+    private Camera? _camera;
+    private float _pixelScale = 1;
 
     public UiRenderer(GpuCache cache, Fonts fonts) { _cache = cache; _fonts = fonts; }
 
-    public void Draw(GameHost host, Letterbox lb, double time)
+    /// <summary>The letterbox and clock for this frame's drawing (world canvases are drawn from inside the world pass).</summary>
+    public void BeginFrame(Letterbox lb, double time) { _lb = lb; _time = time; }
+
+    /// <summary>The overlay canvases, over the world.</summary>
+    public void Draw(GameHost host, Letterbox lb, double time) => DrawScreen(host, lb, time, CanvasMode.Overlay);
+
+    /// <summary>The canvases behind the world, over the background.</summary>
+    public void DrawBehindWorld(GameHost host, Letterbox lb, double time) => DrawScreen(host, lb, time, CanvasMode.BehindWorld);
+
+    private void DrawScreen(GameHost host, Letterbox lb, double time, CanvasMode mode)
     {
-        _lb = lb;
-        _time = time;
+        BeginFrame(lb, time);
+        _rootHeight = Screen.Height;
+        _worldCanvas = null;
+        _camera = null;
+        _pixelScale = lb.Scale;
         _canvases.Clear();
         var cs = host.Ui.Canvases;
-        for (int i = 0; i < cs.Count; i++) _canvases.Add((cs[i], i));
+        for (int i = 0; i < cs.Count; i++) if (cs[i].Mode == mode) _canvases.Add((cs[i], i));
+        if (_canvases.Count == 0) return;
         _canvases.Sort(static (a, b) => a.C.SortOrder != b.C.SortOrder ? a.C.SortOrder.CompareTo(b.C.SortOrder) : a.I.CompareTo(b.I));
         foreach (var (c, _) in _canvases)
             if (c.IsActiveAndEnabled) Walk(c.Owner);
     }
+
+    /// <summary>One world canvas, from inside the world pass (the camera's view and projection are loaded).</summary>
+    public void DrawWorldCanvas(Canvas canvas, Camera cam)
+    {
+        if (!canvas.IsActiveAndEnabled || !canvas.Owner.ActiveInHierarchy) return;
+        var size = canvas.Size;
+        if (size.X <= 0 || size.Y <= 0) return;
+        // y-down canvas pixels to the canvas's y-up pixels, flattened onto its plane (rlgl's 2D depth steps
+        // would otherwise lift shapes off it), then into the world.
+        var m = Matrix4x4.CreateScale(1, -1, 0) * Matrix4x4.CreateTranslation(0, size.Y, 0) * canvas.PixelToWorld;
+        // Glyphs are rasterised at about the size one canvas pixel has in the window.
+        var centre = cam.WorldToScreen(canvas.CanvasToWorld(size / 2));
+        var step = cam.WorldToScreen(canvas.CanvasToWorld(size / 2 + Vector2.UnitX));
+        if (centre.Z <= 0) return;
+        _pixelScale = Math.Clamp(Vector2.Distance(new Vector2(centre.X, centre.Y), new Vector2(step.X, step.Y)) * _lb.Scale, 0.05f, 8f);
+        _rootHeight = size.Y;
+        _worldCanvas = canvas;
+        _camera = cam;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PushMatrix();
+        Rlgl.MultMatrixf((float*)&m);
+        Walk(canvas.Owner);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.PopMatrix();
+        _worldCanvas = null;
+        _camera = null;
+        _rootHeight = Screen.Height;
+    }
+
+    /// <summary>An element's rectangle (y up in its canvas) as a y-down rectangle of the space being drawn.</summary>
+    private Rectangle Flip(ScreenRect r) => new(r.X, _rootHeight - r.Y - r.H, r.W, r.H);
 
     private void Walk(SceneObject o)
     {
@@ -58,11 +109,7 @@ public sealed class UiRenderer
         }
         var kids = o.Transform.Children;
         var clip = o.GetComponent<UIRect>() is { ClipChildren: true } cr ? cr : null;
-        if (clip != null)
-        {
-            var r = clip.ScreenRect; // y up: flip into the logical y-down rectangle
-            Clip(new Rectangle(r.X, Screen.Height - (r.Y + r.H), r.W, r.H));
-        }
+        if (clip != null) Clip(Flip(clip.ScreenRect));
         for (int i = 0; i < kids.Count; i++) Walk(kids[i].Owner);
         if (clip != null) Unclip();
     }
@@ -78,11 +125,11 @@ public sealed class UiRenderer
     private void DrawImage(UIImage img)
     {
         float alpha = img.GroupAlpha;
-        var color = img.Color;
-        if (color.A * alpha <= 0.002f) return;
-        var r = Draw2D.Flip(img.ScreenRect);
+        var color = img.ShownColor;
+        if (color.A * alpha <= UIElement.MinVisibleAlpha) return;
+        var r = Flip(img.ScreenRect);
         if (r.Width <= 0 || r.Height <= 0) return;
-        if (img.Sprite is { } sp) { DrawSpriteImage(img, sp, r, alpha); return; }
+        if (img.Sprite is { } sp) { DrawSpriteImage(img, sp, r, color, alpha); return; }
 
         var shape = img.Shape;
         float round = img.Roundness;
@@ -122,7 +169,7 @@ public sealed class UiRenderer
         if (img.Outline is { } oc) Draw2D.Outline(shape, r, round, OutlineWidth, Draw2D.ToRay(oc, alpha));
     }
 
-    private void DrawSpriteImage(UIImage img, Sprite sp, Rectangle r, float alpha)
+    private void DrawSpriteImage(UIImage img, Sprite sp, Rectangle r, EColor color, float alpha)
     {
         var tex = _cache.Get(sp.Texture);
         var (sx, sy, sw, sh) = sp.Rect;
@@ -152,11 +199,11 @@ public sealed class UiRenderer
             for (int i = 0; i < 3; i++)
             {
                 var g = Draw2D.Inflate(new Rectangle(dst.X + 6, dst.Y + 8, dst.Width, dst.Height), (2 - i) * 4);
-                DrawTexturePro(tex, src, g, Vector2.Zero, 0, Draw2D.ToRay(Draw2D.Ink, (0.05f + 0.03f * i) * img.Color.A * alpha));
+                DrawTexturePro(tex, src, g, Vector2.Zero, 0, Draw2D.ToRay(Draw2D.Ink, (0.05f + 0.03f * i) * color.A * alpha));
             }
         }
-        if (img.Fill == FillMethod.Radial) Draw2D.RadialFill(dst, fill, Draw2D.ToRay(img.Color, alpha), tex, src);
-        else DrawTexturePro(tex, src, dst, Vector2.Zero, 0, Draw2D.ToRay(img.Color, alpha));
+        if (img.Fill == FillMethod.Radial) Draw2D.RadialFill(dst, fill, Draw2D.ToRay(color, alpha), tex, src);
+        else DrawTexturePro(tex, src, dst, Vector2.Zero, 0, Draw2D.ToRay(color, alpha));
         if (img.Outline is { } oc) Draw2D.Outline(UIShape.Rect, dst, 0, OutlineWidth, Draw2D.ToRay(oc, alpha));
     }
 
@@ -166,24 +213,24 @@ public sealed class UiRenderer
     {
         if (string.IsNullOrEmpty(t.Text)) return;
         float alpha = t.GroupAlpha;
-        if (t.Color.A * alpha <= 0.002f) return;
-        var r = Draw2D.Flip(t.ScreenRect);
+        if (t.Color.A * alpha <= UIElement.MinVisibleAlpha) return;
+        var r = Flip(t.ScreenRect);
         var scale = t.Rect.WorldScale;
         float size = t.FontSize * MathF.Max(0.01f, scale.Y);
         var layout = LayoutFor(t);
         layout.Update(_fonts, t.Text, t.Style, size, r.Width, t.Wrap);
         float lineH = size * TextLineSpacing;
         float blockH = layout.LineCount * lineH - (lineH - size);
-        layout.Draw(_fonts, t.Style, size, _lb.Scale, new Vector2(r.X, r.Y + (r.Height - blockH) / 2), r.Width, t.Align, lineH, Draw2D.ToRay(t.Color, alpha));
+        layout.Draw(_fonts, t.Style, size, _pixelScale, new Vector2(r.X, r.Y + (r.Height - blockH) / 2), r.Width, t.Align, lineH, Draw2D.ToRay(t.Color, alpha));
     }
 
     private void DrawSlider(UISlider s)
     {
         float alpha = GroupAlphaOf(s);
-        if (alpha <= 0.002f) return;
+        if (alpha <= UIElement.MinVisibleAlpha) return;
         var rect = s.Owner.GetComponent<UIRect>();
         if (rect == null) return;
-        var r = Draw2D.Flip(rect.ScreenRect);
+        var r = Flip(rect.ScreenRect);
         float n = Math.Clamp(s.Normalized, 0, 1);
         float th = MathF.Max(12, r.Height * 0.32f);
         var track = new Rectangle(r.X, r.Y + (r.Height - th) / 2, r.Width, th);
@@ -205,10 +252,10 @@ public sealed class UiRenderer
     private void DrawField(UIInputField f)
     {
         float alpha = GroupAlphaOf(f);
-        if (alpha <= 0.002f) return;
+        if (alpha <= UIElement.MinVisibleAlpha) return;
         var rect = f.Owner.GetComponent<UIRect>();
         if (rect == null) return;
-        var r = Draw2D.Flip(rect.ScreenRect);
+        var r = Flip(rect.ScreenRect);
         bool empty = f.Text.Length == 0;
         var text = empty ? f.Placeholder : f.Text;
         var color = empty ? f.TextColor.WithAlpha(f.TextColor.A * 0.45f) : f.TextColor;
@@ -226,7 +273,7 @@ public sealed class UiRenderer
         if (!f.Multiline && !empty && caretX > innerW) x -= caretX - innerW;
         else if (f.Multiline && blockH > r.Height - FieldPadding * 1.5f) y -= blockH - (r.Height - FieldPadding * 1.5f);
         Clip(Draw2D.Inflate(r, -4));
-        layout.Draw(_fonts, FontStyle.Regular, size, _lb.Scale, new Vector2(x, y), innerW, TextAlign.Left, lineH, Draw2D.ToRay(color, alpha));
+        layout.Draw(_fonts, FontStyle.Regular, size, _pixelScale, new Vector2(x, y), innerW, TextAlign.Left, lineH, Draw2D.ToRay(color, alpha));
         if (f.IsFocused && (_time % 1.0) < 0.6)
         {
             float cy = y + (empty ? 0 : (layout.LineCount - 1) * lineH);
@@ -236,15 +283,32 @@ public sealed class UiRenderer
         Unclip();
     }
 
-    /// <summary>Restricts drawing to a logical rectangle (y down) inside the letterbox.</summary>
+    /// <summary>
+    /// Restricts drawing to a rectangle (y down) of the space being drawn, inside the letterbox. A world
+    /// canvas's rectangle becomes the screen box around its corners as the camera sees them (exact for
+    /// a panel facing the camera).
+    /// </summary>
     private void Clip(Rectangle r)
     {
         Rlgl.DrawRenderBatchActive();
+        float x0 = r.X, y0 = r.Y, x1 = r.X + r.Width, y1 = r.Y + r.Height;
+        if (_worldCanvas is { } c && _camera is { } cam)
+        {
+            float ax = float.MaxValue, ay = float.MaxValue, bx = float.MinValue, by = float.MinValue;
+            for (int k = 0; k < 4; k++)
+            {
+                var corner = new Vector2((k & 1) == 0 ? x0 : x1, _rootHeight - ((k & 2) == 0 ? y0 : y1));
+                var s = cam.WorldToScreen(c.CanvasToWorld(corner));
+                float sy = Screen.Height - s.Y;
+                ax = MathF.Min(ax, s.X); bx = MathF.Max(bx, s.X); ay = MathF.Min(ay, sy); by = MathF.Max(by, sy);
+            }
+            (x0, y0, x1, y1) = (ax, ay, bx, by);
+        }
         var (lx, ly, lw, lh) = _lb.PixelRect;
-        float x0 = _lb.OffsetX + r.X * _lb.Scale, y0 = _lb.OffsetY + r.Y * _lb.Scale;
-        float x1 = x0 + r.Width * _lb.Scale, y1 = y0 + r.Height * _lb.Scale;
-        int ix0 = Math.Max(lx, (int)MathF.Floor(x0)), iy0 = Math.Max(ly, (int)MathF.Floor(y0));
-        int ix1 = Math.Min(lx + lw, (int)MathF.Ceiling(x1)), iy1 = Math.Min(ly + lh, (int)MathF.Ceiling(y1));
+        float wx0 = _lb.OffsetX + x0 * _lb.Scale, wy0 = _lb.OffsetY + y0 * _lb.Scale;
+        float wx1 = _lb.OffsetX + x1 * _lb.Scale, wy1 = _lb.OffsetY + y1 * _lb.Scale;
+        int ix0 = Math.Max(lx, (int)MathF.Floor(wx0)), iy0 = Math.Max(ly, (int)MathF.Floor(wy0));
+        int ix1 = Math.Min(lx + lw, (int)MathF.Ceiling(wx1)), iy1 = Math.Min(ly + lh, (int)MathF.Ceiling(wy1));
         BeginScissorMode(ix0, iy0, Math.Max(0, ix1 - ix0), Math.Max(0, iy1 - iy0));
     }
 

@@ -17,7 +17,9 @@ public sealed unsafe class WorldRenderer : IDisposable
 {
     private struct Item
     {
-        public Renderer R;
+        public Renderer? R;
+        /// <summary>A world canvas sorted among the renderers (R is then null).</summary>
+        public Canvas? C;
         public int Order;
         public float Dist;
         public int Index;
@@ -35,6 +37,9 @@ public sealed unsafe class WorldRenderer : IDisposable
     private Vector3 _camPos, _camFwd, _camRight, _camUp;
     private bool _ortho;
     private float _pixelsPerUnitAtOne;
+
+    /// <summary>Draws one world canvas in this pass (set by the frame renderer; without it world canvases are not drawn).</summary>
+    public Action<Canvas, Camera>? DrawCanvas { get; set; }
 
     public WorldRenderer(GpuCache cache, Fonts fonts)
     {
@@ -93,6 +98,17 @@ public sealed unsafe class WorldRenderer : IDisposable
             var d = Vector3.Dot(r.Transform.Position - _camPos, _camFwd);
             _sorted.Add(new Item { R = r, Order = r.SortingOrder, Dist = d, Index = i });
         }
+        if (DrawCanvas != null)
+        {
+            var canvases = host.Ui.Canvases;
+            for (int i = 0; i < canvases.Count; i++)
+            {
+                var c = canvases[i];
+                if (c.Mode != CanvasMode.World || !c.IsActiveAndEnabled || !c.Owner.ActiveInHierarchy) continue;
+                var d = Vector3.Dot(c.Transform.Position - _camPos, _camFwd);
+                _sorted.Add(new Item { C = c, Order = c.SortOrder, Dist = d, Index = list.Count + i });
+            }
+        }
         if (!anyOpaque && _sorted.Count == 0) return;
         _sorted.Sort(static (a, b) =>
         {
@@ -114,6 +130,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         bool lightsSet = anyOpaque;
         foreach (var it in _sorted)
         {
+            if (it.C != null) { Rlgl.DrawRenderBatchActive(); DrawCanvas!(it.C, cam); continue; }
             switch (it.R)
             {
                 case SpriteRenderer s: DrawSprite(s); break;
@@ -217,6 +234,8 @@ public sealed unsafe class WorldRenderer : IDisposable
             bool repeat = m.TextureScale != Vector2.One || m.TextureOffset != Vector2.Zero;
             var tex = m.Texture != null ? _cache.Get(m.Texture, repeat) : _white;
             _lit.SetSurface(m, tex);
+            var shown = mats.Length == 0 ? m.Color : mr.ShownColor(Math.Min(p, mats.Length - 1));
+            if (shown != m.Color) _lit.Material.Maps[(int)MaterialMapIndex.Albedo].Color = Draw2D.ToRay(shown);
             Raylib.DrawMesh(e.Parts[p], _lit.Material, model);
         }
     }
@@ -227,7 +246,8 @@ public sealed unsafe class WorldRenderer : IDisposable
     {
         var sp = s.Sprite;
         var size = s.WorldSize;
-        if (size.X <= 0 || size.Y <= 0 || s.Color.A <= 0) return;
+        var color = s.ShownColor;
+        if (size.X <= 0 || size.Y <= 0 || color.A <= 0) return;
         uint texId;
         float u0 = 0, u1 = 1, vTop = 0, vBottom = 1;
         Vector2 pivot = new(0.5f, 0.5f);
@@ -245,7 +265,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         if (s.FlipY) (vTop, vBottom) = (vBottom, vTop);
         var m = s.Transform.LocalToWorld;
         float x0 = -pivot.X * size.X, x1 = x0 + size.X, y0 = -pivot.Y * size.Y, y1 = y0 + size.Y;
-        var c = Draw2D.ToRay(s.Color);
+        var c = Draw2D.ToRay(color);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(texId);
         Rlgl.Begin(DrawMode.Quads);

@@ -60,6 +60,16 @@ public sealed class Animator : Component
 
     protected internal override void OnStart() { if (CurrentState == null && DefaultState != null) Play(DefaultState); }
 
+    /// <summary>A clip event: to this object's receivers and through its relays; a message nobody takes is an error in the log.</summary>
+    private void SendEvent(string message)
+    {
+        var o = Owner;
+        bool received = o.SendMessage(message, null, requireReceiver: false);
+        foreach (var c in o.ComponentList.ToArray())
+            if (c is AnimatorEventRelay { IsActiveAndEnabled: true } relay && relay.Relay(message)) received = true;
+        if (!received && !o.IsDestroyed) Log.Error($"message \"{message}\" has no receiver on \"{o.Name}\"");
+    }
+
     protected internal override void OnUpdate()
     {
         if (CurrentState == null || !_states.TryGetValue(CurrentState, out var clip)) return;
@@ -68,7 +78,7 @@ public sealed class Animator : Component
         foreach (var (at, msg) in clip.Events)
         {
             var t = at * clip.Length;
-            if (before < t && _time >= t) Owner.SendMessage(msg);
+            if (before < t && _time >= t) SendEvent(msg);
         }
         if (_time >= clip.Length)
         {
@@ -82,4 +92,42 @@ public sealed class Animator : Component
         }
         clip.Sample?.Invoke(Owner, _time / clip.Length);
     }
+}
+
+/// <summary>
+/// Forwards the clip events of the animator on its object, by name, to the receivers on another object
+/// (an animation that drives something else). With no mapping every event goes on under its own name;
+/// with a mapping only the mapped events go on, each under its new name.
+/// </summary>
+public sealed class AnimatorEventRelay : Component
+{
+    [NotCloned] private Dictionary<string, string> _map = new();
+
+    /// <summary>The object whose components receive the events.</summary>
+    public SceneObject? Target { get; set; }
+    /// <summary>Also deliver to every object below the target.</summary>
+    public bool IncludeChildren { get; set; }
+
+    /// <summary>Forwards <paramref name="clipEvent"/> as <paramref name="message"/> (and stops forwarding unmapped events).</summary>
+    public AnimatorEventRelay Map(string clipEvent, string message) { _map[clipEvent] = message; return this; }
+
+    public bool Forwards(string clipEvent) => _map.Count == 0 || _map.ContainsKey(clipEvent);
+
+    /// <summary>Delivers one event; false when this relay does not forward it or has nowhere to send it.</summary>
+    internal bool Relay(string clipEvent)
+    {
+        if (!Forwards(clipEvent)) return false;
+        var target = Target;
+        if (target == null || target.IsDestroyed)
+        {
+            Log.Warn($"event relay on \"{Name}\" has no target for \"{clipEvent}\"");
+            return false;
+        }
+        var message = _map.Count == 0 ? clipEvent : _map[clipEvent];
+        if (IncludeChildren) target.BroadcastMessage(message);
+        else target.SendMessage(message);
+        return true;
+    }
+
+    protected override void OnCloned() => _map = new Dictionary<string, string>(_map);
 }

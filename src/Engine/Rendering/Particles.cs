@@ -11,7 +11,15 @@ public struct Particle
     public float Age;
     public float Life;
     public float Rotation;
+    /// <summary>Which trigger colliders (by index, the first 32) held the particle last frame.</summary>
+    internal uint Triggers;
 }
+
+/// <summary>
+/// What the particles of one system did against one of its trigger colliders in one frame: how many
+/// entered it, how many left it and how many are inside now.
+/// </summary>
+public readonly record struct ParticleTriggerEvent(ParticleSystem System, Collider Collider, int Entered, int Exited, int Inside);
 
 public enum ParticleShape { Point, Sphere, Cone, Box }
 
@@ -26,6 +34,8 @@ public sealed class ParticleSystem : Renderer
     private float _emitCarry;
     private float _time;
     private bool _playing;
+    private Collider[] _triggerList = [];
+    private int[] _entered = [], _exited = [], _inside = [];
 
     public int MaxParticles { get; set; } = 256;
     public bool PlayOnStart { get; set; } = true;
@@ -52,7 +62,11 @@ public sealed class ParticleSystem : Renderer
     public bool FadeOut { get; set; } = true;
     public bool ShrinkOut { get; set; } = true;
     public Sprite? Sprite { get; set; }
-    /// <summary>Colliders whose volume raises <see cref="Component.OnParticleTrigger"/> on this object's components.</summary>
+    /// <summary>
+    /// Colliders whose volume raises <see cref="Component.OnParticleTrigger(ParticleTriggerEvent)"/> on this
+    /// object's components: once a frame per collider that particles are inside, entered or left. Entries
+    /// and exits are told apart for the first 32 colliders; changing the list starts every count afresh.
+    /// </summary>
     public List<Collider> TriggerColliders { get; } = new();
     /// <summary>Destroy the object once a non-looping system has played out.</summary>
     public bool DestroyWhenDone { get; set; }
@@ -138,7 +152,8 @@ public sealed class ParticleSystem : Renderer
                 if (DestroyWhenDone) SceneObject.Destroy(Owner);
             }
         }
-        bool trigger = false;
+        int triggers = TriggerColliders.Count;
+        if (triggers > 0) BeginTriggerCounts();
         for (int i = 0; i < _count; i++)
         {
             ref var p = ref _particles[i];
@@ -146,12 +161,59 @@ public sealed class ParticleSystem : Renderer
             if (p.Age >= p.Life) { _particles[i] = _particles[--_count]; i--; continue; }
             p.Velocity.Y += Gravity * dt;
             p.Position += p.Velocity * dt;
-            if (TriggerColliders.Count > 0)
-                foreach (var c in TriggerColliders)
-                    if (c.TakesPart && Geometry.SphereOverlaps(c, p.Position, 0)) trigger = true;
+            if (triggers > 0) CountTriggers(ref p);
         }
-        if (trigger) Owner.SendMessage(nameof(OnParticleTrigger), null, requireReceiver: false);
+        if (triggers > 0) SendTriggerEvents();
         if (!_playing && !Looping && _count == 0 && DestroyWhenDone && _time > 0) SceneObject.Destroy(Owner);
+    }
+
+    private void BeginTriggerCounts()
+    {
+        var list = TriggerColliders;
+        int n = list.Count;
+        bool same = _triggerList.Length == n;
+        for (int k = 0; same && k < n; k++) same = ReferenceEquals(_triggerList[k], list[k]);
+        if (!same)
+        {
+            // The old bits name other colliders now: every particle starts outside them all.
+            _triggerList = list.ToArray();
+            _entered = new int[n]; _exited = new int[n]; _inside = new int[n];
+            for (int i = 0; i < _count; i++) _particles[i].Triggers = 0;
+        }
+        Array.Clear(_entered); Array.Clear(_exited); Array.Clear(_inside);
+    }
+
+    private void CountTriggers(ref Particle p)
+    {
+        uint now = 0;
+        for (int k = 0; k < _triggerList.Length; k++)
+        {
+            var c = _triggerList[k];
+            bool inside = c.TakesPart && Geometry.SphereOverlaps(c, p.Position, 0);
+            if (inside) _inside[k]++;
+            if (k >= 32) { if (inside) _entered[k]++; continue; }
+            uint bit = 1u << k;
+            bool was = (p.Triggers & bit) != 0;
+            if (inside) { now |= bit; if (!was) _entered[k]++; }
+            else if (was) _exited[k]++;
+        }
+        p.Triggers = now;
+    }
+
+    private void SendTriggerEvents()
+    {
+        for (int k = 0; k < _triggerList.Length; k++)
+        {
+            if (_entered[k] == 0 && _exited[k] == 0 && _inside[k] == 0) continue;
+            var e = new ParticleTriggerEvent(this, _triggerList[k], _entered[k], _exited[k], _inside[k]);
+            foreach (var c in Owner.ComponentList.ToArray())
+            {
+                if (c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+                try { c.OnParticleTrigger(e); }
+                catch (Exception ex) { Lifecycle.Report(c, ex); }
+            }
+            if (IsDestroyed) return;
+        }
     }
 
     /// <summary>Colour and size of a particle now, after fading and shrinking.</summary>
@@ -163,5 +225,9 @@ public sealed class ParticleSystem : Renderer
         return (c, s);
     }
 
-    protected override void OnCloned() { _particles = new Particle[64]; _count = 0; _playing = false; }
+    protected override void OnCloned()
+    {
+        _particles = new Particle[64]; _count = 0; _playing = false;
+        _triggerList = []; _entered = []; _exited = []; _inside = [];
+    }
 }

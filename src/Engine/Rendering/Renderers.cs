@@ -14,6 +14,10 @@ public sealed class RenderRegistry
     public Color ScreenTint { get => TintGuard.Shown; set => TintGuard.Set(value); }
     /// <summary>The flash limiter behind <see cref="ScreenTint"/> (the reduce-flashing switch lives here).</summary>
     public ScreenTintGuard TintGuard { get; } = new();
+    /// <summary>The same limiter for large sprites, meshes and UI images (see <see cref="SurfaceFlashGuard"/>).</summary>
+    public SurfaceFlashGuard Surfaces { get; }
+
+    public RenderRegistry() { Surfaces = new SurfaceFlashGuard(TintGuard); }
 
     internal void Set<T>(List<T> list, T item, bool active) => ListSet.Set(list, item, active);
 }
@@ -36,6 +40,12 @@ public sealed class SpriteRenderer : Renderer
     /// <summary>Optional size in world units overriding the sprite's own (stretches the picture).</summary>
     public Vector2? Size { get; set; }
     public Vector2 WorldSize => Size ?? Sprite?.WorldSize ?? Vector2.Zero;
+
+    internal SurfaceFlash Flash;
+    /// <summary>The colour to draw: <see cref="Color"/>, unless reduce flashing holds back a jump of a large sprite.</summary>
+    public Color ShownColor => SurfaceFlashGuard.Shown(Flash, Color, Owner.Host.Rendering.Surfaces.LiveGeneration);
+
+    protected override void OnCloned() => Flash = default;
 }
 
 public sealed class MeshRenderer : Renderer
@@ -68,6 +78,23 @@ public sealed class MeshRenderer : Renderer
     public float GetBlendShapeWeight(int index) => index >= 0 && index < BlendShapeWeights.Length ? BlendShapeWeights[index] : 0;
     internal int BlendVersion;
 
+    [NotCloned] private SurfaceFlash[] _flash = [];
+
+    internal SurfaceFlash[] FlashStates(int slots)
+    {
+        if (_flash.Length != slots) _flash = new SurfaceFlash[slots];
+        return _flash;
+    }
+
+    /// <summary>The colour to draw for material slot <paramref name="slot"/>: the material's, unless reduce flashing holds back a jump of a large mesh.</summary>
+    public Color ShownColor(int slot)
+    {
+        var mats = _materials;
+        if (slot < 0 || slot >= mats.Length) return Color.White;
+        var set = mats[slot].Color;
+        return slot < _flash.Length ? SurfaceFlashGuard.Shown(_flash[slot], set, Owner.Host.Rendering.Surfaces.LiveGeneration) : set;
+    }
+
     private void EnsureInstanced()
     {
         if (_instanced) return;
@@ -80,6 +107,7 @@ public sealed class MeshRenderer : Renderer
 
     protected override void OnCloned()
     {
+        _flash = [];
         if (_instanced) { _instanced = false; EnsureInstanced(); }
         BlendShapeWeights = (float[])BlendShapeWeights.Clone();
     }

@@ -14,7 +14,8 @@ namespace Unwind.Engine;
 ///     with physics-step calls, then the 2D and 3D worlds, then their contact notifications;
 ///  4. first-frame calls again (components created by physics callbacks), then per-frame calls,
 ///     then late per-frame calls;
-///  5. timed sequences; 6. tweens, then a held-back screen tint fades on; 7. particles, animators and audio;
+///  5. timed sequences; 6. tweens, then a held-back screen tint (and large surfaces' colours) fade on;
+///  7. particles, animators and audio;
 ///  8. deferred destroys and timed destroys; 9. a requested scene load;
 ///  then the backend draws what is there.
 /// </summary>
@@ -142,6 +143,7 @@ public sealed class GameHost : IDisposable
         Sequences.Step();
         Tweens.Update(Time.DeltaTime, dt);
         Rendering.TintGuard.Advance(dt);
+        Rendering.Surfaces.Check(this, dt);
         Audio.Update(dt);
         Lifecycle.RunDestroys();
         Scenes.ProcessPending();

@@ -88,14 +88,24 @@ public abstract class Component
     protected internal virtual void OnCollisionStay(Collision collision) { }
     protected internal virtual void OnCollisionExit(Collision collision) { }
     protected internal virtual void OnPointerDown(PointerEvent e) { }
+    /// <summary>Every frame a press on this object is held, moved or not (see <see cref="OnPointerBeginDrag"/> for real drags).</summary>
     protected internal virtual void OnPointerDrag(PointerEvent e) { }
     protected internal virtual void OnPointerUp(PointerEvent e) { }
     protected internal virtual void OnPointerEnter(PointerEvent e) { }
     protected internal virtual void OnPointerExit(PointerEvent e) { }
     /// <summary>A press that went down and came up on this object.</summary>
     protected internal virtual void OnPointerClick(PointerEvent e) { }
-    /// <summary>Particles of a system that sends trigger callbacks entered or left one of its colliders.</summary>
+    /// <summary>
+    /// The press has moved <see cref="PointerEvent.DragThreshold"/> pixels from where it went down: from
+    /// here on it is a drag, never a tap. Sent once per press, before that frame's <see cref="OnPointerDrag"/>.
+    /// </summary>
+    protected internal virtual void OnPointerBeginDrag(PointerEvent e) { }
+    /// <summary>A press that had begun a drag was released (or taken away); follows <see cref="OnPointerUp"/>.</summary>
+    protected internal virtual void OnPointerEndDrag(PointerEvent e) { }
+    /// <summary>Particles of a system that sends trigger callbacks are inside, entered or left one of its colliders.</summary>
     protected internal virtual void OnParticleTrigger() { }
+    /// <summary>The same, with the counts of one collider this frame; by default it calls <see cref="OnParticleTrigger()"/>.</summary>
+    protected internal virtual void OnParticleTrigger(ParticleTriggerEvent e) => OnParticleTrigger();
 
     // ---- timed sequences and delayed calls, owned by this component ----
 

@@ -12,10 +12,70 @@ public readonly record struct ScreenRect(float X, float Y, float W, float H)
     public static readonly ScreenRect Full = new(0, 0, Screen.Width, Screen.Height);
 }
 
-/// <summary>A screen-space layer of UI; its descendants are drawn over the world, lower sort orders first.</summary>
+/// <summary>Where a canvas is drawn and pressed.</summary>
+public enum CanvasMode
+{
+    /// <summary>On the screen, over the world; takes presses before the world.</summary>
+    Overlay,
+    /// <summary>On the screen, under the world (a backdrop with controls); takes the presses the world leaves.</summary>
+    BehindWorld,
+    /// <summary>A flat panel in the world, placed by the canvas object's transform; drawn and pressed among the world's objects.</summary>
+    World,
+}
+
+/// <summary>
+/// A layer of UI; its descendants are laid out in its rectangle and drawn lower sort orders first.
+/// Screen canvases are the logical screen. A world canvas is <see cref="Size"/> pixels laid flat in the
+/// canvas object's XY plane at <see cref="UnitsPerPixel"/>, around <see cref="Pivot"/>, so moving, turning,
+/// scaling or tweening the object moves the whole panel in world units. Among the world's renderers it
+/// sorts by <see cref="SortOrder"/> as their sorting order.
+/// </summary>
 public sealed class Canvas : Component
 {
     public int SortOrder { get; set; }
+    public CanvasMode Mode { get; set; } = CanvasMode.Overlay;
+    /// <summary>A world canvas's own size in pixels (its elements lay out against it).</summary>
+    public Vector2 Size { get; set; } = new(Screen.Width, Screen.Height);
+    /// <summary>The point of a world canvas (0..1 of its size) that sits at the object's origin.</summary>
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    /// <summary>World units per canvas pixel before the object's scale (0.01: a 2D scene's 100 pixels per unit).</summary>
+    public float UnitsPerPixel { get; set; } = 0.01f;
+
+    /// <summary>The rectangle its top elements lay out against: the screen, or a world canvas's own pixels.</summary>
+    public ScreenRect PixelRect => Mode == CanvasMode.World ? new ScreenRect(0, 0, Size.X, Size.Y) : ScreenRect.Full;
+
+    /// <summary>Canvas pixels (y up) to world space, for a world canvas.</summary>
+    public Matrix4x4 PixelToWorld =>
+        Matrix4x4.CreateTranslation(-Size.X * Pivot.X, -Size.Y * Pivot.Y, 0) * Matrix4x4.CreateScale(UnitsPerPixel, UnitsPerPixel, 1) * Transform.LocalToWorld;
+
+    public Vector3 CanvasToWorld(Vector2 pixel) => Vector3.Transform(new Vector3(pixel, 0), PixelToWorld);
+
+    /// <summary>
+    /// Where a ray meets a world canvas's plane, in canvas pixels, and how far along the ray; false when the
+    /// ray runs beside the plane, meets it behind its start, or the canvas is flattened to nothing.
+    /// </summary>
+    public bool RayToCanvas(Ray ray, out Vector2 pixel, out float distance)
+    {
+        pixel = default; distance = 0;
+        if (Mode != CanvasMode.World || UnitsPerPixel <= 0) return false;
+        if (!Matrix4x4.Invert(PixelToWorld, out var inv)) return false;
+        var dir = ray.Direction.LengthSquared() > 0 ? Vector3.Normalize(ray.Direction) : Vector3.UnitZ;
+        var o = Vector3.Transform(ray.Origin, inv);
+        var d = Vector3.Transform(ray.Origin + dir, inv) - o;
+        if (MathF.Abs(d.Z) < 1e-9f) return false;
+        var t = -o.Z / d.Z;
+        if (t < 0 || !float.IsFinite(t)) return false;
+        var p = o + d * t;
+        if (!float.IsFinite(p.X) || !float.IsFinite(p.Y)) return false;
+        pixel = new Vector2(p.X, p.Y);
+        distance = t;
+        return true;
+    }
+
+    /// <summary>The canvas pixel under a screen point as <paramref name="cam"/> sees it (world canvases).</summary>
+    public bool ScreenToCanvas(Camera cam, Vector2 screen, out Vector2 pixel, out float distance) =>
+        RayToCanvas(cam.ScreenPointToRay(screen), out pixel, out distance);
+
     internal override void OnActiveChangedInternal(bool active) => Owner.Host.Ui.SetCanvas(this, active);
 }
 
@@ -42,13 +102,14 @@ public sealed class UIRect : Component
         set => Transform.LocalPosition = new Vector3(value, Transform.LocalPosition.Z);
     }
 
-    /// <summary>The rectangle on screen, scale included.</summary>
+    /// <summary>The rectangle on screen, scale included (on a world canvas: in that canvas's pixels).</summary>
     public ScreenRect ScreenRect
     {
         get
         {
-            var parent = Transform.Parent?.Owner.GetComponent<UIRect>();
-            var pr = parent?.ScreenRect ?? ScreenRect.Full;
+            var up = Transform.Parent;
+            var parent = up?.Owner.GetComponent<UIRect>();
+            var pr = parent?.ScreenRect ?? (up?.Owner.GetComponent<Canvas>()?.PixelRect ?? ScreenRect.Full);
             var ps = parent?.WorldScale ?? Vector2.One;
             var s = WorldScale;
             if (Stretch)
@@ -86,13 +147,45 @@ public sealed class UIRect : Component
 /// <summary>Base of drawn UI elements.</summary>
 public abstract class UIElement : Component
 {
+    /// <summary>Alpha at or under which an element is not drawn (nor pressed).</summary>
+    public const float MinVisibleAlpha = 0.002f;
+    /// <summary>Rectangles thinner than this many pixels are not drawn (nor pressed).</summary>
+    public const float MinVisibleSize = 0.01f;
+
     public Color Color { get; set; } = Color.White;
-    /// <summary>Whether presses stop at this element.</summary>
+    /// <summary>Whether presses stop at this element (when it is drawn: see <see cref="IsDrawn"/>).</summary>
     public bool RaycastTarget { get; set; } = true;
     public float Alpha { get => Color.A; set => Color = Color.WithAlpha(value); }
 
     public UIRect Rect => Owner.GetComponent<UIRect>() ?? Owner.AddComponent<UIRect>();
     public ScreenRect ScreenRect => Rect.ScreenRect;
+
+    /// <summary>The canvas this element belongs to (the nearest one up its parents).</summary>
+    public Canvas? Canvas
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+                if (t.Owner.GetComponent<Canvas>() is { } c) return c;
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Whether anything of the element shows: enabled and active, not faded out (its alpha and its groups'),
+    /// and with some area (a zero scale anywhere up its parents leaves none). Only drawn elements take presses.
+    /// </summary>
+    public virtual bool IsDrawn
+    {
+        get
+        {
+            if (!IsActiveAndEnabled || !Owner.ActiveInHierarchy) return false;
+            if (Color.A * GroupAlpha <= MinVisibleAlpha) return false;
+            return HasArea(ScreenRect);
+        }
+    }
+
+    internal static bool HasArea(ScreenRect r) => MathF.Abs(r.W) > MinVisibleSize && MathF.Abs(r.H) > MinVisibleSize;
 
     /// <summary>Product of the alpha of UI groups above, so a fading panel fades its children.</summary>
     public float GroupAlpha
@@ -132,6 +225,15 @@ public sealed class UIImage : UIElement
     public bool PreserveAspect { get; set; } = true;
     /// <summary>A darker strip along the bottom edge (pressable look); 0 = none.</summary>
     public float BottomEdge { get; set; }
+
+    /// <summary>An image filled to nothing shows nothing.</summary>
+    public override bool IsDrawn => (Fill == FillMethod.None || FillAmount > 0) && base.IsDrawn;
+
+    internal SurfaceFlash Flash;
+    /// <summary>The colour to draw: <see cref="UIElement.Color"/>, unless reduce flashing holds back a jump of a large image.</summary>
+    public Color ShownColor => SurfaceFlashGuard.Shown(Flash, Color, Owner.Host.Rendering.Surfaces.LiveGeneration);
+
+    protected override void OnCloned() => Flash = default;
 }
 
 public sealed class UIText : UIElement
@@ -142,6 +244,8 @@ public sealed class UIText : UIElement
     public TextAlign Align { get; set; } = TextAlign.Center;
     public FontStyle Style { get; set; } = FontStyle.Bold;
     public bool Wrap { get; set; } = true;
+
+    public override bool IsDrawn => Text.Length > 0 && base.IsDrawn;
 }
 
 /// <summary>Receives pointer events from the UI (buttons, sliders, fields, and game components that want UI drags).</summary>
