@@ -13,6 +13,10 @@ internal static class Micro
         yield return ("tweens_10000_step_ms", Tweens10K());
         yield return ("bodies2d_500_step_ms", Bodies2D());
         yield return ("bodies3d_300_step_ms", Bodies3D());
+        var (jointMs, jointBytes) = Joints3D();
+        yield return ("joints3d_60_step_ms", jointMs);
+        yield return ("joints3d_60_step_bytes", jointBytes);
+        yield return ("raycast2d_500_colliders_us", Raycasts2D());
         yield return ("paint_full_wall_stroke_ms", PaintStroke());
         var (without, with) = RecordingCost();
         yield return ("bubblewrap_frame_not_recording_ms", without);
@@ -140,6 +144,59 @@ internal static class Micro
             }
         });
         return PerStep(host, 300);
+    }
+
+    /// <summary>Twenty chains of three links hanging from the world, each link on a different joint kind.</summary>
+    private static (double Ms, double Bytes) Joints3D()
+    {
+        using var host = EmptyHost(_ =>
+        {
+            for (int c = 0; c < 20; c++)
+            {
+                Rigidbody? prev = null;
+                for (int i = 0; i < 3; i++)
+                {
+                    var link = new SceneObject("l" + c + "_" + i);
+                    link.Transform.Position = new Vector3(c * 1.5f + i * 0.6f, 8, 0);
+                    link.AddComponent<BoxCollider>().Size = new Vector3(0.5f, 0.1f, 0.1f);
+                    var body = link.AddComponent<Rigidbody>();
+                    Joint j = i switch { 0 => link.AddComponent<HingeJoint>(), 1 => link.AddComponent<BallSocketJoint>(), _ => link.AddComponent<DistanceJoint>() };
+                    j.Anchor = new Vector3(-0.3f, 0, 0);
+                    j.ConnectedBody = prev;
+                    if (j is DistanceJoint d) d.ConnectedAnchor = new Vector3(0.3f, 0, 0);
+                    prev = body;
+                }
+            }
+        });
+        var ms = PerStep(host, 300);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 300; i++) host.Step(1f / 60f);
+        return (ms, (GC.GetAllocatedBytesForCurrentThread() - before) / 300.0);
+    }
+
+    /// <summary>One 2D ray cast across a field of 500 boxes, some of them moving between casts.</summary>
+    private static double Raycasts2D()
+    {
+        using var host = EmptyHost(_ =>
+        {
+            for (int i = 0; i < 500; i++)
+            {
+                var b = new SceneObject("b" + i);
+                b.Transform.Position = new Vector3(i % 50, i / 50 * 1.5f, 0);
+                b.AddComponent<BoxCollider2D>().Size = new Vector2(0.3f, 0.3f);
+            }
+        });
+        host.Step(1f / 60f);
+        var movers = SceneObject.FindAll<BoxCollider2D>().Take(20).Select(c => c.Transform).ToArray();
+        const int n = 2000;
+        for (int i = 0; i < 100; i++) host.Physics2D.Raycast(new Vector2(-1, i % 10 * 1.5f), Vector2.UnitX, 60);
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < n; i++)
+        {
+            movers[i % movers.Length].Position += new Vector3(0, 0.01f, 0);
+            host.Physics2D.Raycast(new Vector2(-1, i % 10 * 1.5f), Vector2.UnitX, 60);
+        }
+        return sw.Elapsed.TotalMilliseconds * 1000 / n;
     }
 
     private static GameHost EmptyHost(Action<Scene> build)

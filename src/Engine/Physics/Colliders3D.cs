@@ -2,13 +2,48 @@ using System.Numerics;
 
 namespace Unwind.Engine;
 
+/// <summary>
+/// A box in the object's local frame. Until <see cref="Size"/> is set it fits what the object draws (its mesh's
+/// bounds, else its sprite's rectangle, <see cref="SpriteDepth"/> deep), taken when the box is added and again
+/// each time it starts taking part; a size set in code always wins, and so does a set <see cref="Center"/>.
+/// </summary>
 public sealed class BoxCollider : Collider
 {
+    /// <summary>Depth of a box fitted to a flat sprite, enough for rays and contacts to meet it.</summary>
+    public const float SpriteDepth = 0.2f;
+
     private Vector3 _center;
     private Vector3 _size = Vector3.One;
-    public Vector3 Center { get => _center; set { _center = value; ShapeChanged(); } }
-    public Vector3 Size { get => _size; set { _size = value; ShapeChanged(); } }
+    private bool _sizeSet, _centerSet;
+    public Vector3 Center { get => _center; set { _center = value; _centerSet = true; ShapeChanged(); } }
+    public Vector3 Size { get => _size; set { _size = value; _sizeSet = true; ShapeChanged(); } }
     public override bool Is2D => false;
+
+    /// <summary>Fits the box to the object's mesh or sprite now, whatever was set before; false when it draws neither.</summary>
+    public bool FitToRenderer()
+    {
+        if (!RendererBox.TryLocal(Owner, SpriteDepth, out var center, out var size)) return false;
+        _size = size; _center = center;
+        ShapeChanged();
+        return true;
+    }
+
+    private void FitUnlessSet()
+    {
+        if (_sizeSet || !RendererBox.TryLocal(Owner, SpriteDepth, out var center, out var size)) return;
+        if (_centerSet) center = _center;
+        if (size == _size && center == _center) return;
+        _size = size; _center = center;
+        ShapeChanged();
+    }
+
+    internal override void OnAttachedInternal() => FitUnlessSet();
+
+    internal override void OnActiveChangedInternal(bool active)
+    {
+        if (active) FitUnlessSet();
+        base.OnActiveChangedInternal(active);
+    }
 
     public override (Vector3 Min, Vector3 Max) Bounds => Geometry.BoxBounds(Transform.LocalToWorld, _center, _size * 0.5f);
 

@@ -185,3 +185,46 @@ internal static class Geometry
     public static bool AabbOverlap((Vector3 Min, Vector3 Max) a, (Vector3 Min, Vector3 Max) b) =>
         a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 }
+
+/// <summary>The local box of what an object draws, for colliders that fit themselves to it.</summary>
+internal static class RendererBox
+{
+    /// <summary>The mesh's bounds, else the sprite's rectangle around its pivot with the given depth.</summary>
+    public static bool TryLocal(SceneObject o, float spriteDepth, out Vector3 center, out Vector3 size)
+    {
+        if (TryMesh(o, out center, out size)) return true;
+        if (TrySprite(o, out var c2, out var s2)) { center = new Vector3(c2, 0); size = new Vector3(s2, spriteDepth); return true; }
+        return false;
+    }
+
+    /// <summary>The sprite's rectangle around its pivot, else the mesh's bounds seen in the x-y plane.</summary>
+    public static bool TryLocal2D(SceneObject o, out Vector2 center, out Vector2 size)
+    {
+        if (TrySprite(o, out center, out size)) return true;
+        if (TryMesh(o, out var c3, out var s3)) { center = new Vector2(c3.X, c3.Y); size = new Vector2(s3.X, s3.Y); return true; }
+        return false;
+    }
+
+    private static bool TryMesh(SceneObject o, out Vector3 center, out Vector3 size)
+    {
+        center = size = default;
+        if (o.GetComponent<MeshRenderer>()?.Mesh is not { Vertices.Length: > 0 } mesh) return false;
+        var (min, max) = mesh.LocalBounds;
+        center = (min + max) * 0.5f;
+        size = max - min;
+        return true;
+    }
+
+    // The sprite is drawn with its pivot at the object's origin, so the rectangle's centre sits off it.
+    private static bool TrySprite(SceneObject o, out Vector2 center, out Vector2 size)
+    {
+        center = size = default;
+        if (o.GetComponent<SpriteRenderer>() is not { } sr) return false;
+        var s = sr.WorldSize;
+        if (!(s.X > 0) || !(s.Y > 0)) return false;
+        var pivot = sr.Sprite?.Pivot ?? new Vector2(0.5f, 0.5f);
+        center = (new Vector2(0.5f) - pivot) * s;
+        size = s;
+        return true;
+    }
+}

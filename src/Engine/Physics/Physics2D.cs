@@ -20,7 +20,9 @@ public struct RaycastHit2D
 public abstract class Collider2D : Collider
 {
     private Vector2 _offset;
-    public Vector2 Offset { get => _offset; set { _offset = value; ShapeChanged(); } }
+    public Vector2 Offset { get => _offset; set { _offset = value; OffsetSet = true; ShapeChanged(); } }
+    private protected bool OffsetSet;
+    private protected void SetOffsetQuietly(Vector2 offset) => _offset = offset;
     public override bool Is2D => true;
 
     /// <summary>True when the world point lies inside the shape.</summary>
@@ -47,12 +49,49 @@ public abstract class Collider2D : Collider
     }
 
     public Vector2 WorldCenter { get { var p = Transform.TransformPoint(new Vector3(_offset, 0)); return new Vector2(p.X, p.Y); } }
+
+    /// <summary>This collider's stand-in in the 2D world's query world.</summary>
+    [NotCloned] internal object? QueryBody;
+
+    protected override void OnCloned() { base.OnCloned(); QueryBody = null; }
 }
 
+/// <summary>
+/// A rectangle in the object's plane. Until <see cref="Size"/> is set it fits what the object draws (its sprite's
+/// rectangle around the pivot, else its mesh's bounds), taken when the box is added and again each time it
+/// starts taking part; a size set in code always wins, and so does a set <see cref="Collider2D.Offset"/>.
+/// </summary>
 public sealed class BoxCollider2D : Collider2D
 {
     private Vector2 _size = Vector2.One;
-    public Vector2 Size { get => _size; set { _size = value; ShapeChanged(); } }
+    private bool _sizeSet;
+    public Vector2 Size { get => _size; set { _size = value; _sizeSet = true; ShapeChanged(); } }
+
+    /// <summary>Fits the rectangle to the object's sprite or mesh now, whatever was set before; false when it draws neither.</summary>
+    public bool FitToRenderer()
+    {
+        if (!RendererBox.TryLocal2D(Owner, out var offset, out var size)) return false;
+        _size = size; SetOffsetQuietly(offset);
+        ShapeChanged();
+        return true;
+    }
+
+    private void FitUnlessSet()
+    {
+        if (_sizeSet || !RendererBox.TryLocal2D(Owner, out var offset, out var size)) return;
+        if (OffsetSet) offset = Offset;
+        if (size == _size && offset == Offset) return;
+        _size = size; SetOffsetQuietly(offset);
+        ShapeChanged();
+    }
+
+    internal override void OnAttachedInternal() => FitUnlessSet();
+
+    internal override void OnActiveChangedInternal(bool active)
+    {
+        if (active) FitUnlessSet();
+        base.OnActiveChangedInternal(active);
+    }
 
     public override bool ContainsPoint(Vector2 worldPoint)
     {
@@ -113,10 +152,20 @@ public sealed class PolygonCollider2D : Collider2D
 }
 
 /// <summary>A 2D rigid body. Its colliders are those on its object and on children without a body of their own.</summary>
-public sealed class Rigidbody2D : Component
+public sealed class Rigidbody2D : Component, IOnePerObject
 {
     private BodyType2D _bodyType = BodyType2D.Dynamic;
+
+    /// <summary>
+    /// Dynamic bodies move under forces; kinematic ones go where game code puts them (<see cref="MovePosition"/>,
+    /// the transform) and push dynamic bodies out of their way. A kinematic body driven onto or into a static
+    /// collider raises no collision notifications on either side and passes through: the native world never
+    /// pairs two bodies of which neither can respond. Triggers still report entering and leaving, whichever side
+    /// is kinematic, since they are tested here whatever the body types.
+    /// </summary>
     public BodyType2D BodyType { get => _bodyType; set { _bodyType = value; TypeVersion++; } }
+
+    /// <inheritdoc cref="BodyType"/>
     public bool IsKinematic { get => _bodyType == BodyType2D.Kinematic; set => BodyType = value ? BodyType2D.Kinematic : BodyType2D.Dynamic; }
     public float GravityScale { get; set; } = 1f;
     public float Mass { get; set; } = 1f;
@@ -197,33 +246,33 @@ public sealed partial class Physics2DWorld
     }
 
     /// <summary>The collider under a world point; with several, the one drawn on top (sorting order, then nearest z).</summary>
-    public Collider2D? OverlapPoint(Vector2 p, int layerMask = ~0)
+    public Collider2D? OverlapPoint(Vector2 p, int layerMask = Layers.DefaultRaycastLayers)
     {
         Collider2D? best = null;
         foreach (var c in Colliders)
         {
-            if (c is not Collider2D c2 || !c2.TakesPart || (layerMask & (1 << (c.Owner.Layer & 31))) == 0) continue;
+            if (c is not Collider2D c2 || !c2.TakesPart || !Layers.Contains(layerMask, c.Owner.Layer)) continue;
             if (!c2.ContainsPoint(p)) continue;
             if (best == null || DrawsAbove(c2, best)) best = c2;
         }
         return best;
     }
 
-    public Collider2D[] OverlapPointAll(Vector2 p, int layerMask = ~0)
+    public Collider2D[] OverlapPointAll(Vector2 p, int layerMask = Layers.DefaultRaycastLayers)
     {
         var list = new List<Collider2D>();
         foreach (var c in Colliders)
-            if (c is Collider2D c2 && c2.TakesPart && (layerMask & (1 << (c.Owner.Layer & 31))) != 0 && c2.ContainsPoint(p)) list.Add(c2);
+            if (c is Collider2D c2 && c2.TakesPart && Layers.Contains(layerMask, c.Owner.Layer) && c2.ContainsPoint(p)) list.Add(c2);
         list.Sort((a, b) => DrawsAbove(a, b) ? -1 : DrawsAbove(b, a) ? 1 : 0);
         return list.ToArray();
     }
 
-    public Collider2D[] OverlapCircle(Vector2 center, float radius, int layerMask = ~0)
+    public Collider2D[] OverlapCircle(Vector2 center, float radius, int layerMask = Layers.DefaultRaycastLayers)
     {
         var list = new List<Collider2D>();
         foreach (var c in Colliders)
         {
-            if (c is not Collider2D c2 || !c2.TakesPart || (layerMask & (1 << (c.Owner.Layer & 31))) == 0) continue;
+            if (c is not Collider2D c2 || !c2.TakesPart || !Layers.Contains(layerMask, c.Owner.Layer)) continue;
             var (min, max) = c2.Bounds;
             var q = Vector2.Clamp(center, new Vector2(min.X, min.Y), new Vector2(max.X, max.Y));
             if (c2 is CircleCollider2D cc ? Vector2.Distance(cc.WorldCenter, center) <= cc.WorldRadius + radius : Vector2.Distance(q, center) <= radius)
@@ -232,35 +281,40 @@ public sealed partial class Physics2DWorld
         return list.ToArray();
     }
 
-    /// <summary>Nearest collider met by a ray in the plane (sampled against the shapes).</summary>
-    public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = 100f, int layerMask = ~0)
+    /// <summary>Rays are cut at this length, so an endless distance stays a finite segment for the native cast.</summary>
+    public const float MaxRayDistance = 100_000f;
+
+    /// <summary>
+    /// Nearest collider met by a ray in the plane, against the exact shapes (triggers included) at their poses
+    /// now, on layers in the mask (by default every layer but <see cref="Layers.IgnoreRaycast"/>). A shape
+    /// that contains the origin is not met: the ray starts inside it and has no way in.
+    /// </summary>
+    public RaycastHit2D Raycast(Vector2 origin, Vector2 direction, float distance = 100f, int layerMask = Layers.DefaultRaycastLayers)
     {
-        var best = new RaycastHit2D();
-        if (direction.LengthSquared() < 1e-12f) return best;
-        var dir = Vector2.Normalize(direction);
-        var bestT = float.MaxValue;
+        if (!float.IsFinite(origin.X) || !float.IsFinite(origin.Y) || !float.IsFinite(direction.X) || !float.IsFinite(direction.Y)) return default;
+        if (direction.LengthSquared() < 1e-12f || !(distance > 0)) return default;
+        return RaycastNative(origin, Vector2.Normalize(direction), MathF.Min(distance, MaxRayDistance), layerMask);
+    }
+
+    /// <summary>
+    /// The 2D collider a 3D ray (a perspective camera's) meets on its own plane, each collider at its own depth;
+    /// with several, the one with the highest sorting order, then the nearest along the ray.
+    /// </summary>
+    public Collider2D? PickAlongRay(Ray ray, out Vector3 point, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastLayers)
+    {
+        point = default;
+        if (ray.Direction.LengthSquared() == 0) return null;
+        ray = ray with { Direction = Vector3.Normalize(ray.Direction) };
+        Collider2D? best = null;
+        int bestOrder = 0;
+        float bestT = 0;
         foreach (var c in Colliders)
         {
-            if (c is not Collider2D c2 || !c2.TakesPart || (layerMask & (1 << (c.Owner.Layer & 31))) == 0) continue;
-            var (min, max) = c2.Bounds;
-            var ray = new Ray(new Vector3(origin, 0), new Vector3(dir, 0));
-            if (!Geometry.RayAabb(ray, new Vector3(min.X, min.Y, -1), new Vector3(max.X, max.Y, 1), out var t0, out var t1) || t0 > distance) continue;
-            // Walk the stretch inside the bounds in small steps to find the entry point.
-            const int steps = 48;
-            var end = MathF.Min(t1, distance);
-            for (int i = 0; i <= steps; i++)
-            {
-                var t = t0 + (end - t0) * i / steps;
-                var p = origin + dir * t;
-                if (!c2.ContainsPoint(p)) continue;
-                if (t < bestT)
-                {
-                    bestT = t;
-                    var n = p - c2.WorldCenter;
-                    best = new RaycastHit2D { Collider = c2, Point = p, Normal = n.LengthSquared() > 0 ? Vector2.Normalize(n) : -dir, Distance = t, Fraction = t / distance };
-                }
-                break;
-            }
+            if (c is not Collider2D c2 || !c2.TakesPart || !Layers.Contains(layerMask, c.Owner.Layer)) continue;
+            if (!c2.RaycastShape(ray, maxDistance, out var h)) continue;
+            var order = c2.Owner.GetComponent<SpriteRenderer>()?.SortingOrder ?? int.MinValue;
+            if (best != null && (order < bestOrder || (order == bestOrder && h.Distance >= bestT))) continue;
+            best = c2; bestOrder = order; bestT = h.Distance; point = h.Point;
         }
         return best;
     }
@@ -277,10 +331,11 @@ public sealed partial class Physics2DWorld
     internal void Step(float dt) => StepNative(dt);
     internal void OnSceneUnloaded() => ResetNative();
 
-    partial void OnColliderChangedNative(Collider c, bool active);
-    partial void OnBodyChangedNative(Rigidbody2D b, bool active);
-    partial void StepNative(float dt);
-    partial void ResetNative();
+    private partial void OnColliderChangedNative(Collider c, bool active);
+    private partial void OnBodyChangedNative(Rigidbody2D b, bool active);
+    private partial void StepNative(float dt);
+    private partial void ResetNative();
+    private partial RaycastHit2D RaycastNative(Vector2 origin, Vector2 direction, float distance, int layerMask);
 }
 
 /// <summary>Static view of the current host's 2D physics.</summary>
@@ -288,9 +343,9 @@ public static class Physics2D
 {
     private static Physics2DWorld W => GameHost.Current.Physics2D;
     public static Vector2 Gravity { get => W.Gravity; set => W.Gravity = value; }
-    public static Collider2D? OverlapPoint(Vector2 p, int layerMask = ~0) => W.OverlapPoint(p, layerMask);
-    public static Collider2D[] OverlapPointAll(Vector2 p, int layerMask = ~0) => W.OverlapPointAll(p, layerMask);
-    public static Collider2D[] OverlapCircle(Vector2 c, float r, int layerMask = ~0) => W.OverlapCircle(c, r, layerMask);
-    public static RaycastHit2D Raycast(Vector2 origin, Vector2 dir, float distance = 100f, int layerMask = ~0) => W.Raycast(origin, dir, distance, layerMask);
+    public static Collider2D? OverlapPoint(Vector2 p, int layerMask = Layers.DefaultRaycastLayers) => W.OverlapPoint(p, layerMask);
+    public static Collider2D[] OverlapPointAll(Vector2 p, int layerMask = Layers.DefaultRaycastLayers) => W.OverlapPointAll(p, layerMask);
+    public static Collider2D[] OverlapCircle(Vector2 c, float r, int layerMask = Layers.DefaultRaycastLayers) => W.OverlapCircle(c, r, layerMask);
+    public static RaycastHit2D Raycast(Vector2 origin, Vector2 dir, float distance = 100f, int layerMask = Layers.DefaultRaycastLayers) => W.Raycast(origin, dir, distance, layerMask);
     public static void IgnoreLayerCollision(int a, int b, bool ignore = true) => W.IgnoreLayerCollision(a, b, ignore);
 }

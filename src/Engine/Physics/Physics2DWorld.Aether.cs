@@ -86,14 +86,20 @@ public sealed partial class Physics2DWorld
         return w;
     }
 
-    partial void OnColliderChangedNative(Collider c, bool active)
+    private partial void OnColliderChangedNative(Collider c, bool active)
     {
-        if (!active) _probes.Remove(c);
+        if (active) return;
+        _probes.Remove(c);
+        if (c is Collider2D { QueryBody: QueryEntry2 q } c2)
+        {
+            if (q.Native.World == _queryWorld) _queryWorld!.Remove(q.Native);
+            c2.QueryBody = null;
+        }
     }
 
-    partial void OnBodyChangedNative(Rigidbody2D b, bool active) { }
+    private partial void OnBodyChangedNative(Rigidbody2D b, bool active) { }
 
-    partial void ResetNative()
+    private partial void ResetNative()
     {
         foreach (var e in _bodyEntries) e.Component.NativeBody = null;
         _bodyEntries.Clear();
@@ -102,9 +108,10 @@ public sealed partial class Physics2DWorld
         _contacts.Clear();
         _triggers.Clear();
         _world = null;
+        _queryWorld = null;
     }
 
-    partial void StepNative(float dt)
+    private partial void StepNative(float dt)
     {
         if (dt <= 0) return;
         var world = World2;
@@ -434,6 +441,84 @@ public sealed partial class Physics2DWorld
         e.SyncedAngle = Angle2(t);
         e.SyncedVel = rb.Velocity;
         e.SyncedAngVel = rb.AngularVelocity;
+    }
+
+    // ---- ray casts, in a world of their own ----
+    //
+    // The simulated world lags behind the game between steps (objects moved or made since, triggers never in
+    // it), so rays go to a second native world that is never stepped: one static body per collider, brought to
+    // the colliders' poses and shapes just before each cast.
+
+    private AWorld? _queryWorld;
+    private RayCastReportFixtureDelegate? _rayCallback;
+    private int _rayMask;
+    private float _rayFraction;
+    private Collider2D? _rayCollider;
+    private Vector2 _rayPoint, _rayNormal;
+
+    private sealed class QueryEntry2
+    {
+        public required Body Native;
+        public int Version = -1;
+        public Vector3 Scale;
+        public Vector3 Position;
+        public Quaternion Rotation;
+    }
+
+    private partial RaycastHit2D RaycastNative(Vector2 origin, Vector2 direction, float distance, int layerMask)
+    {
+        var world = SyncQueryWorld();
+        _rayMask = layerMask;
+        _rayFraction = float.MaxValue;
+        _rayCollider = null;
+        world.RayCast(_rayCallback ??= OnRayHit, A(origin), A(origin + direction * distance));
+        var c = _rayCollider;
+        _rayCollider = null;
+        if (c == null) return default;
+        return new RaycastHit2D { Collider = c, Point = _rayPoint, Normal = _rayNormal, Distance = _rayFraction * distance, Fraction = _rayFraction };
+    }
+
+    // Hits come in no particular order; returning the fraction clips the ray there, so later ones are nearer.
+    private float OnRayHit(Fixture f, AVec point, AVec normal, float fraction)
+    {
+        if (f.Tag is not Collider2D c || !c.TakesPart || !Layers.Contains(_rayMask, c.Owner.Layer)) return -1;
+        if (fraction < _rayFraction)
+        {
+            _rayFraction = fraction; _rayCollider = c;
+            _rayPoint = N(point); _rayNormal = N(normal);
+        }
+        return fraction;
+    }
+
+    private AWorld SyncQueryWorld()
+    {
+        var world = _queryWorld ??= new AWorld(AVec.Zero);
+        foreach (var c in Colliders)
+        {
+            if (c is not Collider2D c2 || !c2.TakesPart) continue;
+            // Compared as the transform keeps them, so an unmoved collider costs no trigonometry.
+            var t = c2.Transform;
+            var position = t.Position; var rotation = t.Rotation; var scale = t.LossyScale;
+            if (c2.QueryBody is not QueryEntry2 q || q.Native.World != world)
+            {
+                q = new QueryEntry2 { Native = world.CreateBody(A(Pos2(t)), Angle2(t), BodyType.Static), Position = position, Rotation = rotation };
+                c2.QueryBody = q;
+            }
+            if (q.Version != c2.ShapeVersion || q.Scale != scale)
+            {
+                var fixtures = q.Native.FixtureList;
+                for (int i = fixtures.Count - 1; i >= 0; i--) q.Native.Remove(fixtures[i]);
+                var shape = BuildShape(c2, new Vector2(scale.X, scale.Y), Vector2.Zero, 0, 1f);
+                if (shape != null) q.Native.CreateFixture(shape).Tag = c2;
+                q.Version = c2.ShapeVersion; q.Scale = scale;
+            }
+            if (q.Position != position || q.Rotation != rotation)
+            {
+                q.Native.SetTransform(A(Pos2(t)), Angle2(t));
+                q.Position = position; q.Rotation = rotation;
+            }
+        }
+        return world;
     }
 
     // ---- contacts and triggers ----

@@ -91,6 +91,7 @@ public sealed partial class Physics3DWorld
             if (!_w.LayersCollide(ca.Owner.Layer, cb.Owner.Layer)) return false;
             if (sa.RigidBody?.Tag is BodyEntry ea && !ea.Component.DetectCollisions) return false;
             if (sb.RigidBody?.Tag is BodyEntry eb && !eb.Component.DetectCollisions) return false;
+            if (sa.RigidBody is { } ra && sb.RigidBody is { } rb && _w.JointsKeepApart(ra, rb)) return false;
             return true;
         }
     }
@@ -104,15 +105,15 @@ public sealed partial class Physics3DWorld
         return w;
     }
 
-    partial void OnColliderChangedNative(Collider c, bool active)
+    private partial void OnColliderChangedNative(Collider c, bool active)
     {
         // The next step reconciles; a removed collider's cached probe can go now.
         if (!active) _probes.Remove(c);
     }
 
-    partial void OnBodyChangedNative(Rigidbody b, bool active) { }
+    private partial void OnBodyChangedNative(Rigidbody b, bool active) { }
 
-    partial void ResetNative()
+    private partial void ResetNative()
     {
         _world?.Dispose();
         _world = null;
@@ -123,9 +124,10 @@ public sealed partial class Physics3DWorld
         _probes.Clear();
         _contacts.Clear();
         _triggers.Clear();
+        ResetJoints();
     }
 
-    partial void StepNative(float dt)
+    private partial void StepNative(float dt)
     {
         if (dt <= 0) return;
         var world = World3;
@@ -133,6 +135,8 @@ public sealed partial class Physics3DWorld
         _stamp++;
         Reconcile(world);
         foreach (var e in _bodyEntries) PushIn(e, dt);
+        // After the bodies took their new poses, so joints are made where the objects are now.
+        ReconcileJoints(world);
         world.Step(dt, multiThread: false);
         foreach (var e in _bodyEntries) PullOut(e, dt);
         GatherContacts();

@@ -9,6 +9,7 @@ public sealed partial class Physics3DWorld
     private readonly GameHost _host;
     internal readonly List<Collider> Colliders = new();
     internal readonly List<Rigidbody> Bodies = new();
+    internal readonly List<Joint> Joints = new();
     private readonly LayerMatrix _layers = new();
 
     internal Physics3DWorld(GameHost host) { _host = host; }
@@ -31,8 +32,16 @@ public sealed partial class Physics3DWorld
         OnBodyChangedNative(b, active);
     }
 
-    /// <summary>Nearest hit along the ray within <paramref name="maxDistance"/>, against enabled colliders on layers in the mask.</summary>
-    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = ~0, bool hitTriggers = true)
+    internal void OnJointChanged(Joint j, bool active) => ListSet.Set(Joints, j, active);
+
+    internal float HingeAngleOf(HingeJoint j) => HingeAngleNative(j);
+    internal float DistanceOf(DistanceJoint j) => DistanceNative(j);
+
+    /// <summary>
+    /// Nearest hit along the ray within <paramref name="maxDistance"/>, against enabled colliders on layers in
+    /// the mask (by default every layer but <see cref="Layers.IgnoreRaycast"/>).
+    /// </summary>
+    public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastLayers, bool hitTriggers = true)
     {
         hit = default;
         var best = float.MaxValue;
@@ -40,7 +49,7 @@ public sealed partial class Physics3DWorld
         ray = ray with { Direction = dir };
         foreach (var c in Colliders)
         {
-            if (!c.TakesPart || (layerMask & (1 << (c.Owner.Layer & 31))) == 0 || (!hitTriggers && c.IsTrigger)) continue;
+            if (!c.TakesPart || !Layers.Contains(layerMask, c.Owner.Layer) || (!hitTriggers && c.IsTrigger)) continue;
             if (!Geometry.RayAabb(ray, c.Bounds.Min, c.Bounds.Max, out var t0, out _) || t0 > maxDistance || t0 > best) continue;
             if (c.RaycastShape(ray, maxDistance, out var h) && h.Distance < best) { best = h.Distance; hit = h; }
         }
@@ -48,14 +57,14 @@ public sealed partial class Physics3DWorld
     }
 
     /// <summary>Every hit along the ray, nearest first.</summary>
-    public RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = ~0)
+    public RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastLayers)
     {
         var list = new List<RaycastHit>();
         var dir = Vector3.Normalize(ray.Direction);
         ray = ray with { Direction = dir };
         foreach (var c in Colliders)
         {
-            if (!c.TakesPart || (layerMask & (1 << (c.Owner.Layer & 31))) == 0) continue;
+            if (!c.TakesPart || !Layers.Contains(layerMask, c.Owner.Layer)) continue;
             if (c.RaycastShape(ray, maxDistance, out var h)) list.Add(h);
         }
         list.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
@@ -63,21 +72,22 @@ public sealed partial class Physics3DWorld
     }
 
     /// <summary>Colliders touching a sphere.</summary>
-    public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = ~0)
+    public Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = Layers.DefaultRaycastLayers)
     {
         var list = new List<Collider>();
         foreach (var c in Colliders)
         {
-            if (!c.TakesPart || (layerMask & (1 << (c.Owner.Layer & 31))) == 0) continue;
+            if (!c.TakesPart || !Layers.Contains(layerMask, c.Owner.Layer)) continue;
             if (Geometry.SphereOverlaps(c, center, radius)) list.Add(c);
         }
         return list.ToArray();
     }
 
-    public Collider? OverlapPoint(Vector3 p)
+    /// <summary>A collider containing the point, on a layer in the mask.</summary>
+    public Collider? OverlapPoint(Vector3 p, int layerMask = Layers.DefaultRaycastLayers)
     {
         foreach (var c in Colliders)
-            if (c.TakesPart && Geometry.SphereOverlaps(c, p, 0)) return c;
+            if (c.TakesPart && Layers.Contains(layerMask, c.Owner.Layer) && Geometry.SphereOverlaps(c, p, 0)) return c;
         return null;
     }
 
@@ -89,10 +99,12 @@ public sealed partial class Physics3DWorld
         ResetNative();
     }
 
-    partial void OnColliderChangedNative(Collider c, bool active);
-    partial void OnBodyChangedNative(Rigidbody b, bool active);
-    partial void StepNative(float dt);
-    partial void ResetNative();
+    private partial void OnColliderChangedNative(Collider c, bool active);
+    private partial void OnBodyChangedNative(Rigidbody b, bool active);
+    private partial void StepNative(float dt);
+    private partial void ResetNative();
+    private partial float HingeAngleNative(HingeJoint j);
+    private partial float DistanceNative(DistanceJoint j);
 }
 
 /// <summary>Static view of the current host's 3D physics.</summary>
@@ -100,8 +112,8 @@ public static class Physics
 {
     private static Physics3DWorld W => GameHost.Current.Physics3D;
     public static Vector3 Gravity { get => W.Gravity; set => W.Gravity = value; }
-    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = ~0) => W.Raycast(ray, out hit, maxDistance, layerMask);
-    public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = ~0) => W.RaycastAll(ray, maxDistance, layerMask);
-    public static Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = ~0) => W.OverlapSphere(center, radius, layerMask);
+    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastLayers) => W.Raycast(ray, out hit, maxDistance, layerMask);
+    public static RaycastHit[] RaycastAll(Ray ray, float maxDistance = float.PositiveInfinity, int layerMask = Layers.DefaultRaycastLayers) => W.RaycastAll(ray, maxDistance, layerMask);
+    public static Collider[] OverlapSphere(Vector3 center, float radius, int layerMask = Layers.DefaultRaycastLayers) => W.OverlapSphere(center, radius, layerMask);
     public static void IgnoreLayerCollision(int a, int b, bool ignore = true) => W.IgnoreLayerCollision(a, b, ignore);
 }

@@ -1,5 +1,11 @@
 namespace Unwind.Engine;
 
+/// <summary>
+/// A kind of component an object holds at most once: adding a second returns the first. Two rigid bodies
+/// on one object would each carry the object's colliders, and the pair would fight until both fell through.
+/// </summary>
+internal interface IOnePerObject { }
+
 /// <summary>Which layers may touch: one matrix per physics world, symmetric, all pairs allowed at first.</summary>
 public sealed class LayerMatrix
 {

@@ -16,9 +16,16 @@ public enum BodyConstraints
 }
 
 /// <summary>A 3D rigid body; its colliders are those on its object and on children without a body of their own.</summary>
-public sealed class Rigidbody : Component
+public sealed class Rigidbody : Component, IOnePerObject
 {
     public float Mass { get; set; } = 1f;
+    /// <summary>
+    /// A kinematic body goes where game code puts it (its transform, <see cref="MovePosition"/>), not where forces
+    /// take it, and pushes dynamic bodies out of its way. Driven onto or into a collider without a body (a static
+    /// one) it raises no collision notifications on either side and passes through: the native world never pairs
+    /// two bodies of which neither can respond. Triggers still report entering and leaving, whichever side is
+    /// kinematic, since they are tested here whatever the body types.
+    /// </summary>
     public bool IsKinematic { get; set; }
     public bool UseGravity { get; set; } = true;
     public float Drag { get; set; }

@@ -60,15 +60,28 @@ public sealed class SceneObject
         if (before != after) Host.Lifecycle.OnHierarchyActiveChanged(this, after);
     }
 
+    /// <summary>Adds a new component; a rigid body on an object that already has one returns that body instead.</summary>
     public T AddComponent<T>() where T : Component, new() => (T)AddComponent(new T());
 
+    /// <summary>
+    /// Attaches <paramref name="c"/> and returns it, or, for a kind of component an object holds only once
+    /// (rigid bodies), returns the one already there and leaves <paramref name="c"/> unattached.
+    /// </summary>
     public Component AddComponent(Component c)
     {
         if (c.OwnerOrNull != null) throw new InvalidOperationException("component already attached");
+        if (c is IOnePerObject && FindLive(c.GetType()) is { } existing) return existing;
         c.Attach(this);
         ComponentList.Add(c);
         Host.Lifecycle.OnComponentAdded(c);
         return c;
+    }
+
+    /// <summary>A component of exactly this type that is neither destroyed nor about to be.</summary>
+    private Component? FindLive(Type type)
+    {
+        foreach (var c in ComponentList) if (c.GetType() == type && !c.IsDestroyed && !c.DestroyPending) return c;
+        return null;
     }
 
     public T? GetComponent<T>() where T : class

@@ -417,6 +417,7 @@ public sealed class UiSystem
 /// <summary>
 /// Routes the pointer to world objects after UI had its turn: the topmost 2D collider under the
 /// pointer (by sorting order), else the nearest 3D collider on the main camera's ray (triggers included).
+/// Objects on <see cref="Layers.IgnoreRaycast"/> are passed over.
 /// </summary>
 internal sealed class PointerRouter
 {
@@ -486,13 +487,24 @@ internal sealed class PointerRouter
     public SceneObject? Pick(Camera cam, Vector2 screen, out Vector3 worldPoint)
     {
         worldPoint = default;
+        var ray = cam.ScreenPointToRay(screen);
         if (_host.Physics2D.Colliders.Count > 0)
         {
-            var w = cam.ScreenToWorld(screen, 10f);
-            var hit2 = _host.Physics2D.OverlapPoint(new Vector2(w.X, w.Y));
-            if (hit2 != null) { worldPoint = new Vector3(w.X, w.Y, hit2.Transform.Position.Z); return hit2.Owner; }
+            if (cam.Orthographic)
+            {
+                // Straight on, every depth shows the same x and y.
+                var w = cam.ScreenToWorld(screen, 10f);
+                var hit2 = _host.Physics2D.OverlapPoint(new Vector2(w.X, w.Y));
+                if (hit2 != null) { worldPoint = new Vector3(w.X, w.Y, hit2.Transform.Position.Z); return hit2.Owner; }
+            }
+            else
+            {
+                // In perspective the point under the pointer depends on depth: meet each collider on its own plane.
+                var hit2 = _host.Physics2D.PickAlongRay(ray, out var p, cam.Far);
+                if (hit2 != null) { worldPoint = p; return hit2.Owner; }
+            }
         }
-        if (_host.Physics3D.ColliderCount > 0 && _host.Physics3D.Raycast(cam.ScreenPointToRay(screen), out var hit, cam.Far))
+        if (_host.Physics3D.ColliderCount > 0 && _host.Physics3D.Raycast(ray, out var hit, cam.Far))
         {
             worldPoint = hit.Point;
             return hit.Collider.Owner;
