@@ -188,20 +188,25 @@ public sealed class InputSystem
 }
 
 /// <summary>Static view of the current host's input.</summary>
+/// <remarks>
+/// While a modal canvas owns the input (<see cref="UiSystem.HidesInput"/>), the pointer, touches, axes and
+/// keys read as idle here; the overlay itself reads the host's <see cref="InputSystem"/> directly.
+/// </remarks>
 public static class Input
 {
     private static InputSystem I => GameHost.Current.Input;
+    private static bool Hidden => GameHost.Current.Ui.HidesInput;
     public static Vector2 PointerPosition => I.PointerPosition;
-    public static Vector2 PointerDelta => I.PointerDelta;
-    public static bool PointerHeld => I.PointerHeld;
-    public static bool PointerPressed => I.PointerPressed;
-    public static bool PointerReleased => I.PointerReleased;
-    public static int TouchCount => I.TouchCount;
+    public static Vector2 PointerDelta => Hidden ? Vector2.Zero : I.PointerDelta;
+    public static bool PointerHeld => !Hidden && I.PointerHeld;
+    public static bool PointerPressed => !Hidden && I.PointerPressed;
+    public static bool PointerReleased => !Hidden && I.PointerReleased;
+    public static int TouchCount => Hidden ? 0 : I.TouchCount;
     public static bool MultiTouchEnabled { get => I.MultiTouchEnabled; set => I.MultiTouchEnabled = value; }
     public static Touch GetTouch(int i) => I.GetTouch(i);
-    public static float GetAxis(string name) => I.GetAxis(name);
-    public static bool GetKey(Key k) => I.GetKey(k);
-    public static bool GetKeyDown(Key k) => I.GetKeyDown(k);
+    public static float GetAxis(string name) => Hidden ? 0f : I.GetAxis(name);
+    public static bool GetKey(Key k) => !Hidden && I.GetKey(k);
+    public static bool GetKeyDown(Key k) => !Hidden && I.GetKeyDown(k);
     public static Vector3 Acceleration => I.Acceleration;
     public static Quaternion GyroAttitude => I.GyroAttitude;
     public static Vector3 GyroRotationRate => I.GyroRotationRate;

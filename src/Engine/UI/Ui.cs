@@ -33,6 +33,12 @@ public enum CanvasMode
 public sealed class Canvas : Component
 {
     public int SortOrder { get; set; }
+    /// <summary>
+    /// While set on an active canvas, the canvas owns the player's input: game code reading the pointer,
+    /// touches, axes and keys through <see cref="Input"/> sees none of it (UI routing still does), so
+    /// nothing under an overlay reacts. A press begun under it stays hidden until it is released.
+    /// </summary>
+    public bool Modal { get; set; }
     public CanvasMode Mode { get; set; } = CanvasMode.Overlay;
     /// <summary>A world canvas's own size in pixels (its elements lay out against it).</summary>
     public Vector2 Size { get; set; } = new(Screen.Width, Screen.Height);

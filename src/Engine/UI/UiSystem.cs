@@ -236,10 +236,35 @@ public sealed class UiSystem
         return true;
     }
 
+    /// <summary>True while an active modal canvas is up.</summary>
+    public bool ModalUp
+    {
+        get
+        {
+            foreach (var c in _canvases) if (c.Modal && c.IsActiveAndEnabled) return true;
+            return false;
+        }
+    }
+
+    private bool _gestureUnderModal;
+
+    /// <summary>
+    /// Whether game code reading <see cref="Input"/> sees nothing this frame: a modal canvas is up, or the
+    /// press in progress (through its release frame) began while one was.
+    /// </summary>
+    public bool HidesInput => _gestureUnderModal || ModalUp;
+
+    private void TrackModalGesture(InputSystem input)
+    {
+        if (input.PointerPressed) _gestureUnderModal = ModalUp;
+        else if (!input.PointerHeld && !input.PointerReleased) _gestureUnderModal = false;
+    }
+
     /// <summary>Handles this frame's pointer for UI. Returns true when UI owns the pointer this frame.</summary>
     internal bool Route(InputSystem input, PointerRouter world)
     {
         _orderDirty = true;
+        TrackModalGesture(input);
         var screen = input.PointerPosition;
         if (input.Wheel != 0) RouteWheel(screen, input.Wheel, world);
         if (input.PointerPressed)

@@ -110,6 +110,12 @@ internal sealed class AdLayer : Behaviour
         }
         if (_appOpenIn >= 0 && (_appOpenIn -= dt) < 0) Service?.ShowAppOpenAd();
         if (_card == null) return;
+        // Esc closes a card that can be closed, before anything beneath may read it (the pacer's input is hidden meanwhile).
+        if (Owner.Host.Input.GetKeyDown(Key.Escape) && _cardClose is { } x && x.Owner.ActiveSelf)
+        {
+            x.Click();
+            return;
+        }
         _cardTime += dt;
         if (_rewardDone != null && !_rewardEarned)
         {
@@ -140,6 +146,7 @@ internal sealed class AdLayer : Behaviour
             if (AppOpenAfterConsent) { AppOpenAfterConsent = false; _appOpenIn = AppOpenAfterConsentSeconds; }
         });
         _card = root;
+        SetModal(true);
         ShowingConsent = true;
     }
 
@@ -159,6 +166,7 @@ internal sealed class AdLayer : Behaviour
         _cardClose = CloseButton(card.Transform, () => { CloseCard(); onClose?.Invoke(); });
         _cardClose.Owner.SetActive(false);
         _card = root;
+        SetModal(true);
         _cardAuto = autoClose;
     }
 
@@ -201,6 +209,7 @@ internal sealed class AdLayer : Behaviour
         var earned = _rewardEarned;
         SceneObject.Destroy(_card);
         _card = null;
+        SetModal(false);
         _cardTime = 0;
         _cardAuto = 0;
         _rewardDone = null;
@@ -209,6 +218,12 @@ internal sealed class AdLayer : Behaviour
         _cardBody = null;
         ShowingConsent = false;
         done?.Invoke(earned);
+    }
+
+    /// <summary>While a card is up it takes every press and key: nothing under it reacts.</summary>
+    private void SetModal(bool on)
+    {
+        if (Owner.GetComponent<Canvas>() is { } c) c.Modal = on;
     }
 
     public void ShowBanner(BannerPosition pos, string text)

@@ -227,3 +227,83 @@ public class LocalAdLayerTests
         Assert.True(result);
     }
 }
+
+/// <summary>While a card of the ad layer is up it takes every press and key; nothing beneath reacts.</summary>
+public class AdLayerCaptureTests
+{
+    /// <summary>The launch catalogue with the real ad layer, consent given and the app-open card gone, then <paramref name="scene"/>.</summary>
+    private static TestGame OpenWithAdLayer(string scene)
+    {
+        var g = new TestGame(localServices: true);
+        g.StepSeconds(1f);
+        SceneObject.Find("Consent Accept")!.GetComponent<UIButton>()!.Click();
+        g.StepSeconds(AdLayer.AppOpenAfterConsentSeconds + 3.5f);
+        g.Host.Scenes.Load(scene);
+        g.Step(3);
+        return g;
+    }
+
+    private static void ShowInterstitialAndWaitForItsClose(TestGame g)
+    {
+        PlatformServices.Ads.ShowInterstitial();
+        g.StepSeconds(1f);
+        Assert.True(SceneObject.Find("Ad Close")!.ActiveSelf);
+    }
+
+    private static void PressClose(TestGame g)
+    {
+        g.Input.Tap(SceneObject.Find("Ad Close")!.GetComponent<UIRect>()!.ScreenRect.Center);
+        g.Play();
+    }
+
+    [Fact]
+    public void Closing_a_card_over_the_bubble_wrap_pops_no_bubble()
+    {
+        using var g = OpenWithAdLayer("BubbleWrap");
+        var wrap = SceneObject.FindFirst<Unwind.Game.Activities.TapPop.BubbleWrap.BubbleWraps>()!;
+        ShowInterstitialAndWaitForItsClose(g);
+        // Presses on the card, its dim and its close control, all above bubbles.
+        g.Input.Tap(new System.Numerics.Vector2(540, 700)); g.Play();
+        g.Input.Drag(new System.Numerics.Vector2(200, 900), new System.Numerics.Vector2(800, 900), 10); g.Play();
+        PressClose(g);
+        Assert.Null(SceneObject.Find("Ad Card"));
+        g.Step(3);
+        Assert.Equal(0, wrap.count);
+    }
+
+    [Fact]
+    public void Closing_a_card_over_the_smash_toy_counts_no_tap()
+    {
+        using var g = OpenWithAdLayer("ToiletBreak");
+        var smash = SceneObject.FindFirst<Unwind.Game.Activities.Smash.Toilet.BreakActivity>()!;
+        ShowInterstitialAndWaitForItsClose(g);
+        PressClose(g);
+        g.Step(3);
+        Assert.Equal(0, smash.countHits);
+    }
+
+    [Fact]
+    public void Esc_closes_the_card_first_and_stays_in_the_toy()
+    {
+        using var g = OpenWithAdLayer("BubbleWrap");
+        ShowInterstitialAndWaitForItsClose(g);
+        g.Input.KeyPress(Key.Escape); g.Play();
+        Assert.Null(SceneObject.Find("Ad Card"));
+        Assert.Equal("BubbleWrap", g.Scene);
+        g.Input.KeyPress(Key.Escape); g.Play(); // with the card gone, Esc goes home as the bar's home control does
+        g.Step(3);
+        Assert.Equal("Selection", g.Scene);
+    }
+
+    [Fact]
+    public void Keys_under_the_consent_panel_open_no_toy()
+    {
+        using var g = new TestGame(localServices: true);
+        g.StepSeconds(1f);
+        Assert.NotNull(SceneObject.Find("Consent Panel"));
+        g.Input.KeyPress(Key.Right); g.Play();
+        g.Input.KeyPress(Key.Enter); g.Play();
+        g.StepSeconds(1f);
+        Assert.Equal("Selection", g.Scene);
+    }
+}
