@@ -10,7 +10,9 @@ internal static class Micro
     public static IEnumerable<(string, double)> All()
     {
         yield return ("empty_frame_ms", EmptyFrame());
-        yield return ("tweens_10000_step_ms", Tweens10K());
+        var (tweenStep, tweenUnload) = Tweens10K();
+        yield return ("tweens_10000_step_ms", tweenStep);
+        yield return ("tweens_10000_scene_unload_ms", tweenUnload);
         yield return ("bodies2d_500_step_ms", Bodies2D());
         yield return ("bodies3d_300_step_ms", Bodies3D());
         yield return ("paint_full_wall_stroke_ms", PaintStroke());
@@ -84,7 +86,8 @@ internal static class Micro
         return (rec.Duration() / sw.Elapsed.TotalSeconds, bytes.Length);
     }
 
-    private static double Tweens10K()
+    /// <summary>One step of 10,000 endless tweens on as many objects; then unloading them all (each destroyed object stops its tweens).</summary>
+    private static (double Step, double Unload) Tweens10K()
     {
         using var host = EmptyHost(_ => { });
         for (int i = 0; i < 10_000; i++)
@@ -92,7 +95,10 @@ internal static class Micro
             var o = new SceneObject("t" + i);
             o.Transform.TweenPosition(new Vector3(i % 100, i / 100, 0), 5f).SetLoops(-1, LoopType.Yoyo);
         }
-        return PerStep(host, 300);
+        var step = PerStep(host, 300);
+        var sw = Stopwatch.StartNew();
+        host.Scenes.LoadNow(0);
+        return (step, sw.Elapsed.TotalMilliseconds);
     }
 
     private static double Bodies2D()

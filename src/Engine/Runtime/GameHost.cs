@@ -160,7 +160,7 @@ public sealed class GameHost : IDisposable
 
     internal void OnObjectDestroyed(SceneObject o)
     {
-        Tweens.KillTarget(o);
+        Tweens.OnDestroyed(o);
         Ui.OnObjectDestroyed(o);
         Pointer.OnObjectDestroyed(o);
     }

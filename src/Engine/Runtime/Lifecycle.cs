@@ -228,6 +228,7 @@ internal sealed class Lifecycle
         if (c.EnabledNotified) Disable(c);
         _host.Sequences.StopAll(c);
         c.IsDestroyed = true;
+        _host.Tweens.OnDestroyed(c);
         if (c.Awoken) Call(c, static x => x.OnDestroyed());
         c.OnDetachedInternal();
         c.OwnerOrNull?.ComponentList.Remove(c);
