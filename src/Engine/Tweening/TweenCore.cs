@@ -49,7 +49,7 @@ internal sealed class TweenCore
     private Component? _drivenComponent, _targetComponent;
 
     // Where the index keeps this tween (see TweenIndex); Stamp marks it as already picked by one request.
-    internal readonly TweenIndex.KeySlot[] Slots = new TweenIndex.KeySlot[TweenIndex.MaxSlots];
+    internal TweenIndex.KeySlot[] Slots = new TweenIndex.KeySlot[TweenIndex.FirstSlots];
     internal int SlotCount;
     internal int Stamp;
 

@@ -11,7 +11,7 @@ internal sealed class TweenIndex
 {
     /// <summary>What a key is for: matching kill/pause/play requests, and/or stopping the tween when the key is destroyed.</summary>
     [Flags]
-    internal enum Role : byte { None = 0, Match = 1, Watch = 2 }
+    internal enum Role : byte { None = 0, Match = 1, Watch = 2, ById = 4 }
 
     internal struct Entry
     {
@@ -22,14 +22,13 @@ internal sealed class TweenIndex
     internal struct KeySlot
     {
         public object? Key;
-        public Role Role;
-        public bool ById;
         public List<Entry>? List;
         public int Pos;
+        public Role Role;
     }
 
-    /// <summary>Target, its object, the written-to object and components, and the id.</summary>
-    internal const int MaxSlots = 6;
+    /// <summary>Slots a tween starts with: a transform and its object, or a component and its object.</summary>
+    internal const int FirstSlots = 2;
 
     // Targets match by reference; ids by value (a string or a number names a group of tweens).
     private readonly Dictionary<object, List<Entry>> _byRef = new(ReferenceEqualityComparer.Instance);
@@ -66,7 +65,7 @@ internal sealed class TweenIndex
             list.RemoveAt(last);
             if (list.Count == 0)
             {
-                (s.ById ? _byId : _byRef).Remove(s.Key!);
+                ((s.Role & Role.ById) != 0 ? _byId : _byRef).Remove(s.Key!);
                 _spare.Push(list);
             }
             s = default;
@@ -80,7 +79,7 @@ internal sealed class TweenIndex
         for (int i = 0; i < c.SlotCount; i++)
         {
             ref var s = ref c.Slots[i];
-            if (!s.ById && ReferenceEquals(s.Key, key)) { s.Role |= role; return; }
+            if ((s.Role & Role.ById) == 0 && ReferenceEquals(s.Key, key)) { s.Role |= role; return; }
         }
         Add(c, key, role, byId: false);
     }
@@ -93,8 +92,11 @@ internal sealed class TweenIndex
             list = _spare.Count > 0 ? _spare.Pop() : new List<Entry>();
             dict.Add(key, list);
         }
+        // Up to six keys (target, its object, the written-to object and component, the target component, the id);
+        // a pooled tween grows its slots once and keeps them.
+        if (c.SlotCount == c.Slots.Length) Array.Resize(ref c.Slots, c.Slots.Length * 2);
         int slot = c.SlotCount++;
-        c.Slots[slot] = new KeySlot { Key = key, Role = role, ById = byId, List = list, Pos = list.Count };
+        c.Slots[slot] = new KeySlot { Key = key, Role = byId ? role | Role.ById : role, List = list, Pos = list.Count };
         list.Add(new Entry { Core = c, Slot = slot });
     }
 
