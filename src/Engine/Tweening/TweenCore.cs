@@ -1,5 +1,5 @@
-using System.Runtime.CompilerServices;
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Unwind.Engine;
 
@@ -181,8 +181,8 @@ internal sealed class TweenCore
 
     // ---- playing ----
 
-    /// <summary>Moves the playhead forward to <paramref name="pos"/>, running the callbacks passed on the way.</summary>
     // The per-frame path of every tween is compiled optimised from its first call: a scene's first seconds run as fast as the rest.
+    /// <summary>Moves the playhead forward to <paramref name="pos"/>, running the callbacks passed on the way.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Advance(double pos)
     {

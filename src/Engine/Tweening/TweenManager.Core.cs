@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+
 namespace Unwind.Engine;
 
 public sealed partial class TweenManager
