@@ -10,7 +10,9 @@ internal static class Micro
     public static IEnumerable<(string, double)> All()
     {
         yield return ("empty_frame_ms", EmptyFrame());
-        yield return ("tweens_10000_step_ms", Tweens10K());
+        var (tweenStep, tweenUnload) = Tweens10K();
+        yield return ("tweens_10000_step_ms", tweenStep);
+        yield return ("tweens_10000_scene_unload_ms", tweenUnload);
         yield return ("bodies2d_500_step_ms", Bodies2D());
         yield return ("bodies3d_300_step_ms", Bodies3D());
         var (jointMs, jointBytes) = Joints3D();
@@ -18,6 +20,9 @@ internal static class Micro
         yield return ("joints3d_60_step_bytes", jointBytes);
         yield return ("raycast2d_500_colliders_us", Raycasts2D());
         yield return ("paint_full_wall_stroke_ms", PaintStroke());
+        yield return ("clone_bytes", CloneBytes());
+        yield return ("spawner_instantiate_bytes_per_frame", SpawnerBytes(pooled: false));
+        yield return ("spawner_pool_bytes_per_frame", SpawnerBytes(pooled: true));
         var (without, with) = RecordingCost();
         yield return ("bubblewrap_frame_not_recording_ms", without);
         yield return ("bubblewrap_frame_recording_ms", with);
@@ -88,7 +93,8 @@ internal static class Micro
         return (rec.Duration() / sw.Elapsed.TotalSeconds, bytes.Length);
     }
 
-    private static double Tweens10K()
+    /// <summary>One step of 10,000 endless tweens on as many objects; then unloading them all (each destroyed object stops its tweens).</summary>
+    private static (double Step, double Unload) Tweens10K()
     {
         using var host = EmptyHost(_ => { });
         for (int i = 0; i < 10_000; i++)
@@ -96,7 +102,10 @@ internal static class Micro
             var o = new SceneObject("t" + i);
             o.Transform.TweenPosition(new Vector3(i % 100, i / 100, 0), 5f).SetLoops(-1, LoopType.Yoyo);
         }
-        return PerStep(host, 300);
+        var step = PerStep(host, 300);
+        var sw = Stopwatch.StartNew();
+        host.Scenes.LoadNow(0);
+        return (step, sw.Elapsed.TotalMilliseconds);
     }
 
     private static double Bodies2D()
@@ -197,6 +206,69 @@ internal static class Micro
             host.Physics2D.Raycast(new Vector2(-1, i % 10 * 1.5f), Vector2.UnitX, 60);
         }
         return sw.Elapsed.TotalMilliseconds * 1000 / n;
+    }
+
+    /// <summary>A small spawned piece: a sprite and a behaviour that drifts it and resets when reused.</summary>
+    private static SceneObject PieceTemplate()
+    {
+        var t = new SceneObject("Piece");
+        t.SetActive(false);
+        t.AddComponent<SpriteRenderer>().Sprite = new Sprite("dot", new Texture("dot", 8, 8));
+        t.AddComponent<Drift>();
+        return t;
+    }
+
+    private sealed class Drift : Behaviour
+    {
+        public float Speed = 1, Travelled;
+        protected override void OnUpdate() { Transform.Position += new Vector3(0, Speed * Time.DeltaTime, 0); Travelled += Speed; }
+        protected override void OnReuse() => Travelled = 0;
+    }
+
+    /// <summary>Keeps 30 pieces alive: each frame one comes and the oldest goes (made and destroyed, or taken and given back).</summary>
+    private sealed class Spawner : Behaviour
+    {
+        public SceneObject Template = null!;
+        public ClonePool? Pool;
+        private readonly Queue<SceneObject> _live = new();
+        private int _n;
+
+        protected override void OnUpdate()
+        {
+            var at = new Vector3(_n++ % 10, 0, 0);
+            var o = Pool != null ? Pool.Take(at, Quaternion.Identity) : Instantiate(Template, at, Quaternion.Identity);
+            if (Pool == null) o.SetActive(true);
+            _live.Enqueue(o);
+            if (_live.Count <= 30) return;
+            var old = _live.Dequeue();
+            if (Pool != null) Pool.GiveBack(old);
+            else Destroy(old);
+        }
+    }
+
+    private static double CloneBytes()
+    {
+        using var host = EmptyHost(_ => { });
+        var template = PieceTemplate();
+        for (int i = 0; i < 20; i++) SceneObject.Instantiate(template);
+        const int n = 200;
+        var b0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < n; i++) SceneObject.Instantiate(template);
+        return (GC.GetAllocatedBytesForCurrentThread() - b0) / (double)n;
+    }
+
+    private static double SpawnerBytes(bool pooled)
+    {
+        using var host = EmptyHost(_ => { });
+        var template = PieceTemplate();
+        var spawner = new SceneObject("Spawner").AddComponent<Spawner>();
+        spawner.Template = template;
+        if (pooled) spawner.Pool = new ClonePool(template);
+        for (int i = 0; i < 120; i++) host.Step(1f / 60f);
+        const int frames = 600;
+        var b0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++) host.Step(1f / 60f);
+        return (GC.GetAllocatedBytesForCurrentThread() - b0) / (double)frames;
     }
 
     private static GameHost EmptyHost(Action<Scene> build)

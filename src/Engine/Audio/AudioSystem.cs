@@ -86,33 +86,54 @@ public sealed class AudioListener : Component
     internal override void OnActiveChangedInternal(bool active) => Owner.Host.Audio.ApplyVolume();
 }
 
-/// <summary>Named resources (sprites, clips) that content registers and components load by path.</summary>
+/// <summary>
+/// Named resources (sprites, clips) that content registers and components load by path: those of the
+/// current host (<see cref="GameHost.Resources"/>). With no host on this thread a registry of the
+/// thread's own stands in.
+/// </summary>
 public static class Resources
 {
-    private static readonly Dictionary<string, Func<object>> Factories = new();
-    private static readonly Dictionary<string, object> Loaded = new();
-    private static readonly object Gate = new();
+    [ThreadStatic] private static ResourceRegistry? _loose;
 
-    public static void Register(string path, Func<object> factory)
+    private static ResourceRegistry R => GameHost.CurrentOrNull?.Resources ?? (_loose ??= new ResourceRegistry());
+
+    public static void Register(string path, Func<object> factory) => R.Register(path, factory);
+
+    public static void Register(string path, object value) => R.Register(path, value);
+
+    /// <summary>The resource at <paramref name="path"/>, or null (with a warning) when there is none of that type.</summary>
+    public static T? Load<T>(string path) where T : class => R.Load<T>(path);
+
+    public static bool Has(string path) => R.Has(path);
+}
+
+/// <summary>One run's named resources: a value, or a factory called at the first load and kept.</summary>
+public sealed class ResourceRegistry
+{
+    private readonly Dictionary<string, Func<object>> _factories = new();
+    private readonly Dictionary<string, object> _loaded = new();
+    private readonly Lock _gate = new();
+
+    public void Register(string path, Func<object> factory)
     {
-        lock (Gate) { Factories[path] = factory; Loaded.Remove(path); }
+        lock (_gate) { _factories[path] = factory; _loaded.Remove(path); }
     }
 
-    public static void Register(string path, object value)
+    public void Register(string path, object value)
     {
-        lock (Gate) { Loaded[path] = value; Factories.Remove(path); }
+        lock (_gate) { _loaded[path] = value; _factories.Remove(path); }
     }
 
     /// <summary>The resource at <paramref name="path"/>, or null (with a warning) when there is none of that type.</summary>
-    public static T? Load<T>(string path) where T : class
+    public T? Load<T>(string path) where T : class
     {
         object? v;
-        lock (Gate)
+        lock (_gate)
         {
-            if (!Loaded.TryGetValue(path, out v) && Factories.TryGetValue(path, out var f))
+            if (!_loaded.TryGetValue(path, out v) && _factories.TryGetValue(path, out var f))
             {
                 v = f();
-                Loaded[path] = v;
+                _loaded[path] = v;
             }
         }
         if (v is T t) return t;
@@ -120,5 +141,5 @@ public static class Resources
         return null;
     }
 
-    public static bool Has(string path) { lock (Gate) return Loaded.ContainsKey(path) || Factories.ContainsKey(path); }
+    public bool Has(string path) { lock (_gate) return _loaded.ContainsKey(path) || _factories.ContainsKey(path); }
 }

@@ -60,8 +60,12 @@ public sealed class CameraShaker : Component
 {
     private float _left, _duration, _strength;
 
-    /// <summary>When false no shake is applied at all (a comfort setting may switch it off).</summary>
-    public static bool Allowed = true;
+    /// <summary>When false no shake is applied at all (a comfort setting may switch it off); kept per host.</summary>
+    public static bool Allowed
+    {
+        get => GameHost.CurrentOrNull?.CameraShakeAllowed ?? true;
+        set { if (GameHost.CurrentOrNull is { } host) host.CameraShakeAllowed = value; }
+    }
 
     public static void Shake(float duration, float strength)
     {

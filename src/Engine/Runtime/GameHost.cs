@@ -22,20 +22,23 @@ namespace Unwind.Engine;
 public sealed class GameHost : IDisposable
 {
     [ThreadStatic] private static GameHost? _current;
-    private static GameHost? _last;
+    // Follows what a host's thread goes on to run (tasks, awaits), so a service callback still finds its
+    // host; unlike one process-wide "last host" it never reaches a thread that another host's code did not start.
+    private static readonly AsyncLocal<GameHost?> Flowing = new();
     private double _fixedAccumulator;
 
     /// <summary>Game time not yet spent in physics steps (part of the state a replay starts from).</summary>
     internal double FixedAccumulator { get => _fixedAccumulator; set => _fixedAccumulator = value; }
 
     /// <summary>The host the static facades (Time, Input, Scenes, Settings …) speak to.</summary>
-    public static GameHost Current => _current ?? _last ?? throw new InvalidOperationException("no game host is running");
-    public static bool HasCurrent => (_current ?? _last) != null;
+    public static GameHost Current => CurrentOrNull ?? throw new InvalidOperationException("no game host is running");
+    public static bool HasCurrent => CurrentOrNull != null;
+    internal static GameHost? CurrentOrNull => _current ?? Flowing.Value;
 
     public GameHost(BuildList build, ISettingsStore? settings = null, IInputSource? input = null, int seed = 1)
     {
-        _current = this;
-        _last = this;
+        MakeCurrent();
+        Random = new GameRandom(seed);
         Build = build;
         Store = settings ?? new MemorySettingsStore();
         Time = new GameTime();
@@ -53,12 +56,17 @@ public sealed class GameHost : IDisposable
         Rendering = new RenderRegistry();
         Ui = new UiSystem(this);
         Pointer = new PointerRouter(this);
-        Rng.Reseed(seed);
         Seed = seed;
         ClassWide.ResetAll();
     }
 
     public int Seed { get; }
+    /// <summary>This run's random numbers (what <see cref="Rng"/> draws from while this host is current).</summary>
+    public GameRandom Random { get; }
+    /// <summary>This run's named resources (what <see cref="Audio.Resources"/> reads and writes while this host is current).</summary>
+    public ResourceRegistry Resources { get; } = new();
+    /// <summary>When false no camera shake is applied at all (a comfort setting may switch it off).</summary>
+    public bool CameraShakeAllowed { get; set; } = true;
     public BuildList Build { get; }
     public ISettingsStore Store { get; }
     public GameTime Time { get; }
@@ -106,7 +114,12 @@ public sealed class GameHost : IDisposable
     public bool QuitRequested { get; set; }
 
     /// <summary>Makes this host the one the static facades use on this thread.</summary>
-    public void MakeCurrent() { _current = this; _last = this; }
+    public void MakeCurrent()
+    {
+        _current = this;
+        // Setting the same value again would still cost a new execution context each frame.
+        if (Flowing.Value != this) Flowing.Value = this;
+    }
 
     /// <summary>Runs one frame of <paramref name="dt"/> real seconds (see the class summary for the order).</summary>
     public void Step(float dt)
@@ -162,7 +175,7 @@ public sealed class GameHost : IDisposable
 
     internal void OnObjectDestroyed(SceneObject o)
     {
-        Tweens.KillTarget(o);
+        Tweens.OnDestroyed(o);
         Ui.OnObjectDestroyed(o);
         Pointer.OnObjectDestroyed(o);
     }
@@ -231,6 +244,6 @@ public sealed class GameHost : IDisposable
         Audio.Dispose();
         Store.Dispose();
         if (_current == this) _current = null;
-        if (_last == this) _last = null;
+        if (Flowing.Value == this) Flowing.Value = null;
     }
 }

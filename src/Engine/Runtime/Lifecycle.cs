@@ -63,9 +63,10 @@ internal sealed class Lifecycle
     {
         c.EnabledNotified = true;
         var caps = Caps.Of(c.GetType());
-        if (caps.Update) _updaters.Add(c);
-        if (caps.LateUpdate) _lateUpdaters.Add(c);
-        if (caps.FixedUpdate) _fixedUpdaters.Add(c);
+        // Disabled and enabled again before the lists are compacted, it is still in them: once is enough.
+        if (caps.Update && Join(c, InUpdaters)) _updaters.Add(c);
+        if (caps.LateUpdate && Join(c, InLateUpdaters)) _lateUpdaters.Add(c);
+        if (caps.FixedUpdate && Join(c, InFixedUpdaters)) _fixedUpdaters.Add(c);
         c.OnActiveChangedInternal(true);
         Call(c, static x => x.OnEnable());
         if (!c.Started && !c.StartQueued) { c.StartQueued = true; _startQueue.Add(c); }
@@ -96,14 +97,40 @@ internal sealed class Lifecycle
     private void Walk(SceneObject o, bool active)
     {
         if (active && !o.ActiveSelf) return; // stays inactive under its own flag
-        foreach (var c in o.ComponentList.ToArray())
+        // Copies, as notifications may add or remove components and children; pooled, so switching
+        // objects on and off (a clone pool) makes no garbage.
+        var comps = _componentScratch.Count > 0 ? _componentScratch.Pop() : new List<Component>();
+        comps.AddRange(o.ComponentList);
+        foreach (var c in comps)
         {
             if (c.IsDestroyed) continue;
             if (active) Activate(c);
             else if (c.EnabledNotified) Disable(c);
         }
+        comps.Clear();
+        _componentScratch.Push(comps);
         if (!active) _host.Sequences.StopAllOf(o);
-        foreach (var child in o.Transform.ChildList.ToArray()) Walk(child.Owner, active);
+        var kids = _childScratch.Count > 0 ? _childScratch.Pop() : new List<Transform>();
+        kids.AddRange(o.Transform.ChildList);
+        foreach (var child in kids) Walk(child.Owner, active);
+        kids.Clear();
+        _childScratch.Push(kids);
+    }
+
+    private readonly Stack<List<Component>> _componentScratch = new();
+    private readonly Stack<List<Transform>> _childScratch = new();
+
+    /// <summary>Tells the components of a clone taken again from a pool to reset (the tree is still inactive).</summary>
+    public void Reuse(SceneObject o)
+    {
+        var comps = _componentScratch.Count > 0 ? _componentScratch.Pop() : new List<Component>();
+        comps.AddRange(o.ComponentList);
+        foreach (var c in comps)
+            if (!c.IsDestroyed) Call(c, static x => x.OnReuse());
+        comps.Clear();
+        _componentScratch.Push(comps);
+        var kids = o.Transform.ChildList;
+        for (int i = 0; i < kids.Count; i++) Reuse(kids[i].Owner);
     }
 
     // ---- frame calls ----
@@ -155,9 +182,26 @@ internal sealed class Lifecycle
     {
         if (!_compact) return;
         _compact = false;
-        _updaters.RemoveAll(static c => !c.EnabledNotified || c.IsDestroyed);
-        _lateUpdaters.RemoveAll(static c => !c.EnabledNotified || c.IsDestroyed);
-        _fixedUpdaters.RemoveAll(static c => !c.EnabledNotified || c.IsDestroyed);
+        _updaters.RemoveAll(static c => Leave(c, InUpdaters));
+        _lateUpdaters.RemoveAll(static c => Leave(c, InLateUpdaters));
+        _fixedUpdaters.RemoveAll(static c => Leave(c, InFixedUpdaters));
+    }
+
+    // Which frame lists a component is in (Component.FrameLists).
+    private const byte InUpdaters = 1, InLateUpdaters = 2, InFixedUpdaters = 4;
+
+    private static bool Join(Component c, byte list)
+    {
+        if ((c.FrameLists & list) != 0) return false;
+        c.FrameLists |= list;
+        return true;
+    }
+
+    private static bool Leave(Component c, byte list)
+    {
+        if (c.EnabledNotified && !c.IsDestroyed) return false;
+        c.FrameLists &= (byte)~list;
+        return true;
     }
 
     // ---- destruction ----
@@ -228,6 +272,7 @@ internal sealed class Lifecycle
         if (c.EnabledNotified) Disable(c);
         _host.Sequences.StopAll(c);
         c.IsDestroyed = true;
+        _host.Tweens.OnDestroyed(c);
         if (c.Awoken) Call(c, static x => x.OnDestroyed());
         c.OnDetachedInternal();
         c.OwnerOrNull?.ComponentList.Remove(c);

@@ -176,10 +176,38 @@ public sealed class Sequences
             var y = top.Current;
             if (y is IEnumerator nested) { s.Stack.Push(nested); continue; }
             if (y is WaitInstruction w) w.Begin(_host);
+            else if (y != null && y is not Sequence)
+            {
+                // Waiting a frame on it would hide the mistake for good (a task or a tween yielded by hand, say).
+                Log.Error($"timed sequence {RoutineName(s.Owner, top)} yielded a {y.GetType().Name}, which is not a wait; the sequence ends");
+                Finish(s);
+                return;
+            }
             s.Current = y;
             return;
         }
         Finish(s);
+    }
+
+    /// <summary>Names a routine for the log: its component's type and the iterator's method, read from the class the compiler made for it.</summary>
+    internal static string RoutineName(Component? owner, IEnumerator routine)
+    {
+        var type = routine.GetType();
+        var name = type.Name;
+        var ownerName = owner?.GetType().Name ?? "?";
+        string where;
+        if (!name.StartsWith('<')) where = $"{ownerName} ({name})"; // written by hand, not by the compiler
+        else
+        {
+            // <Method>d__N, or <<Outer>g__Local|N_M>d for a local function.
+            int local = name.IndexOf("g__", StringComparison.Ordinal);
+            int bar = local >= 0 ? name.IndexOf('|', local) : -1;
+            int close = name.IndexOf('>');
+            var method = bar > local && local >= 0 ? name[(local + 3)..bar] : close > 1 ? name[1..close] : name;
+            var declaring = type.DeclaringType;
+            where = declaring == null || declaring == owner?.GetType() ? $"{ownerName}.{method}" : $"{ownerName} ({declaring.Name}.{method})";
+        }
+        return owner?.OwnerOrNull is { } o ? $"{where} on \"{o.Name}\"" : where;
     }
 
     // ---- helpers for delayed and repeating calls ----

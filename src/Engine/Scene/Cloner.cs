@@ -17,7 +17,8 @@ internal sealed class Cloner
 
     public Cloner(GameHost host) { _host = host; }
 
-    public SceneObject Clone(SceneObject template, Transform? parent, Vector3? position, Quaternion? rotation, bool keepWorldPose)
+    /// <param name="startInactive">The copy's root starts switched off (a pool's clone): nothing is created or enabled until it is switched on.</param>
+    public SceneObject Clone(SceneObject template, Transform? parent, Vector3? position, Quaternion? rotation, bool keepWorldPose, bool startInactive = false)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var wasDeferring = _host.Lifecycle.Deferring;
@@ -26,6 +27,7 @@ internal sealed class Cloner
         try
         {
             root = CopyTree(template, parent, map);
+            if (startInactive) root.SetActiveSilently(false);
             foreach (var (from, to) in map)
                 if (from is Component && to is Component copy) Remap(copy, map);
             var t = root.Transform;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Unwind.Engine;
@@ -20,6 +21,7 @@ public abstract class Component
     internal bool Started;
     internal bool StartQueued;
     internal bool DestroyPending;
+    internal byte FrameLists;
 
     public SceneObject Owner => _owner ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object");
     internal SceneObject? OwnerOrNull => _owner;
@@ -50,6 +52,7 @@ public abstract class Component
     {
         _owner = null;
         Awoken = EnabledNotified = Started = StartQueued = DestroyPending = false;
+        FrameLists = 0;
         IsDestroyed = false;
         OnCloned();
     }
@@ -81,6 +84,15 @@ public abstract class Component
     protected internal virtual void OnLateUpdate() { }
     protected internal virtual void OnFixedUpdate() { }
     protected internal virtual void OnDestroyed() { }
+    /// <summary>
+    /// A clone is taken again from a <see cref="ClonePool"/>: put per-run fields back to their starting
+    /// values here. It comes first, while the object is still inactive, then OnEnable. OnCreate and
+    /// OnStart ran when the clone was first made (OnCreate at its first take, OnStart before its first
+    /// frame) and do not run again; OnEnable and OnDisable come with every take and give-back.
+    /// Engine components keep their values (a sprite's colour, a source's volume): a behaviour that
+    /// changes them puts them back here.
+    /// </summary>
+    protected internal virtual void OnReuse() { }
     protected internal virtual void OnTriggerEnter(Collider other) { }
     protected internal virtual void OnTriggerStay(Collider other) { }
     protected internal virtual void OnTriggerExit(Collider other) { }
@@ -123,6 +135,10 @@ public abstract class Component
     public Sequence? InvokeRepeating(Action action, float delay, float rate) => StartSequence(Sequences.Repeating(action, delay, rate));
 
     // ---- conveniences ----
+    /// <inheritdoc cref="SceneObject.IsAlive(SceneObject?)"/>
+    public static bool IsAlive([NotNullWhen(true)] SceneObject? obj) => SceneObject.IsAlive(obj);
+    /// <inheritdoc cref="SceneObject.IsAlive(Component?)"/>
+    public static bool IsAlive([NotNullWhen(true)] Component? component) => SceneObject.IsAlive(component);
     public static void Destroy(SceneObject? obj, float delay = 0f) => SceneObject.Destroy(obj, delay);
     public static void Destroy(Component? c, float delay = 0f) => SceneObject.Destroy(c, delay);
     public static SceneObject Instantiate(SceneObject template, Transform? parent = null) => SceneObject.Instantiate(template, parent);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 
 namespace Unwind.Engine;
@@ -33,6 +34,9 @@ public sealed class SceneObject
     public GameHost Host { get; }
     public bool IsDestroyed { get; internal set; }
     internal bool DestroyPending { get; set; }
+    /// <summary>The pool this object (a clone's root) was taken from, and whether it is back in it.</summary>
+    internal ClonePool? Pool { get; set; }
+    internal bool InPool { get; set; }
     internal int RootIndex => Transform.Parent == null ? Scene.RootList.IndexOf(this) : -1;
 
     public bool ActiveSelf => _activeSelf;
@@ -241,6 +245,23 @@ public sealed class SceneObject
 
     public static SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         GameHost.Current.Cloner.Clone(template, parent, position, rotation, false);
+
+    /// <summary>
+    /// False for null, for a destroyed object and for one that goes at the end of this frame (it or an
+    /// ancestor was destroyed without a delay, or its delay has run out). An object destroyed with a
+    /// delay is alive until then.
+    /// </summary>
+    public static bool IsAlive([NotNullWhen(true)] SceneObject? obj)
+    {
+        if (obj == null) return false;
+        for (var t = obj.Transform; t != null; t = t.Parent)
+            if (t.Owner.IsDestroyed || t.Owner.DestroyPending) return false;
+        return true;
+    }
+
+    /// <summary>False for null, a destroyed component, one that goes at the end of this frame, and one whose object is not alive.</summary>
+    public static bool IsAlive([NotNullWhen(true)] Component? component) =>
+        component != null && !component.IsDestroyed && !component.DestroyPending && IsAlive(component.OwnerOrNull);
 
     /// <summary>Destroys the object (and its children) at the end of this frame, or after a delay in game seconds.</summary>
     public static void Destroy(SceneObject? obj, float delay = 0f)

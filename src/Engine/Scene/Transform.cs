@@ -24,7 +24,7 @@ public sealed class Transform
 
     public SceneObject Owner { get; }
 
-    /// <summary>Set whenever this transform or an ancestor moves; whoever watches clears it.</summary>
+    /// <summary>Set whenever this transform or an ancestor really moves (setting what is already there changes nothing); whoever watches clears it.</summary>
     public bool HasChanged { get; set; } = true;
 
     public Transform? Parent => _parent;
@@ -49,22 +49,53 @@ public sealed class Transform
     public void SetAsFirstSibling() => SiblingIndex = 0;
     public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
 
-    public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; MarkDirty(); } }
-    public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); MarkDirty(); } }
-    public Vector3 LocalScale { get => _localScale; set { _localScale = value; MarkDirty(); } }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { if (value == _localPosition) return; _localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            var q = Quaternion.Normalize(value);
+            if (q == _localRotation) return;
+            _localRotation = q;
+            MarkDirty();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { if (value == _localScale) return; _localScale = value; MarkDirty(); }
+    }
 
     public Vector3 LocalEulerAngles { get => MathX.ToEuler(_localRotation); set => LocalRotation = MathX.Euler(value); }
 
     public Vector3 Position
     {
         get { Refresh(); return _world.Translation; }
-        set => LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+        set
+        {
+            if (_parent == null) { LocalPosition = value; return; }
+            // Through the parent the same world value may round to a slightly different local one.
+            if (value == Position) return;
+            LocalPosition = _parent.InverseTransformPoint(value);
+        }
     }
 
     public Quaternion Rotation
     {
         get { Refresh(); return _worldRotation; }
-        set => LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
+        set
+        {
+            if (_parent == null) { LocalRotation = value; return; }
+            if (Quaternion.Normalize(value) == Rotation) return;
+            LocalRotation = Quaternion.Inverse(_parent.Rotation) * value;
+        }
     }
 
     public Vector3 EulerAngles { get => MathX.ToEuler(Rotation); set => Rotation = MathX.Euler(value); }

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Unwind.Engine;
 
 /// <summary>
@@ -62,6 +64,7 @@ public static class Eases
     /// amplitude or the Flash swing count; <paramref name="period"/> is the Elastic period (0 picks
     /// the usual 0.3, or 0.45 for InOut) or the Flash decay.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Evaluate(Ease ease, float t, float overshootOrAmplitude = DefaultOvershoot, float period = 0f)
     {
         if (float.IsNaN(t)) t = 0;

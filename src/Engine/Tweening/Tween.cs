@@ -125,7 +125,25 @@ public sealed class Tween : TweenHandle
     /// <summary>With true the tween runs on real time, unaffected by the time scale.</summary>
     public Tween SetUpdate(bool ignoreTimeScale) { if (Live) Core.IgnoreTimeScale = ignoreTimeScale; return this; }
 
-    public Tween SetId(object? id) { if (Live) Core.Id = id; return this; }
+    /// <summary>
+    /// Reads the duration the tween was made with as a speed: world units a second for positions and
+    /// scales, degrees a second for rotations, the value's own units a second for single values, RGBA
+    /// steps a second for colours. When the tween starts (after its delay) its duration becomes the
+    /// distance from the value there and then to the end, divided by the speed; each loop takes that long.
+    /// Until then <see cref="TweenHandle.Duration"/> is 0. Punches and shakes keep the value as seconds, and
+    /// so does a tween placed in a sequence (the sequence lays out its timeline when it is built).
+    /// Ignored once the tween has started.
+    /// </summary>
+    public Tween SetSpeedBased(bool speedBased = true)
+    {
+        if (!Live || Core.Started || Core.Parent != null || Core.SpeedBased == speedBased) return this;
+        if (speedBased) { Core.Speed = Core.Duration; Core.Duration = 0; }
+        else { Core.Duration = Core.Speed; Core.Speed = 0; }
+        Core.SpeedBased = speedBased;
+        return this;
+    }
+
+    public Tween SetId(object? id) { if (Live) Core.SetId(id); return this; }
 
     /// <summary>What kill-, pause- and play-by-target match; destroying its object also stops the tween.</summary>
     public Tween SetTarget(object? target) { if (Live) Core.SetTarget(target); return this; }
@@ -172,7 +190,7 @@ public sealed class TweenSequence : TweenHandle
 
     public TweenSequence SetUpdate(bool ignoreTimeScale) { if (Live) Core.IgnoreTimeScale = ignoreTimeScale; return this; }
 
-    public TweenSequence SetId(object? id) { if (Live) Core.Id = id; return this; }
+    public TweenSequence SetId(object? id) { if (Live) Core.SetId(id); return this; }
 
     public TweenSequence SetTarget(object? target) { if (Live) Core.SetTarget(target); return this; }
 
@@ -196,6 +214,14 @@ public sealed class TweenSequence : TweenHandle
         if (child.Manager != Core.Manager) throw new InvalidOperationException("the tween belongs to another game host");
         if (child.Parent != null) throw new InvalidOperationException("the tween is already in a sequence");
         if (child.Started || child.Position > 0) throw new InvalidOperationException("the tween has already started");
+        if (child.SpeedBased)
+        {
+            // The timeline is laid out now, before any start value is known.
+            Log.Warn("a speed-based tween placed in a sequence takes its speed as seconds");
+            child.Duration = child.Speed;
+            child.Speed = 0;
+            child.SpeedBased = false;
+        }
         child.Parent = Core;
         Core.Manager.NeedsCompact = true;
         Core.Entries!.Add(new SequenceEntry { At = at, Core = child });

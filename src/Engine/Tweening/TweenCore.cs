@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Unwind.Engine;
 
@@ -32,6 +33,8 @@ internal struct SequenceEntry
 internal sealed class TweenCore
 {
     internal int Generation;
+    /// <summary>Order of renting: requests by target act on their tweens in this order.</summary>
+    internal long Serial;
     internal TweenManager Manager = null!;
     internal TweenKind Kind;
     internal bool Dead, Playing, Started, Relative, IgnoreTimeScale, ChildDone;
@@ -44,6 +47,11 @@ internal sealed class TweenCore
     internal object? Target, Id;
     private SceneObject? _drivenObject, _targetObject;
     private Component? _drivenComponent, _targetComponent;
+
+    // Where the index keeps this tween (see TweenIndex); Stamp marks it as already picked by one request.
+    internal TweenIndex.KeySlot[] Slots = new TweenIndex.KeySlot[TweenIndex.FirstSlots];
+    internal int SlotCount;
+    internal int Stamp;
 
     // Values: floats in X, vectors in XYZ, colours in XYZW.
     internal Vector4 Input, Start, End;
@@ -60,6 +68,9 @@ internal sealed class TweenCore
 
     // Timing. Position counts from the start of the delay.
     internal float Duration, Delay;
+    // Speed-based: the duration is worked out from Speed when the tween starts.
+    internal bool SpeedBased;
+    internal float Speed;
     internal int Loops = 1;
     internal LoopType LoopType;
     internal Ease Ease;
@@ -93,6 +104,23 @@ internal sealed class TweenCore
     {
         Target = target;
         Owners(target, out _targetObject, out _targetComponent);
+        Manager.Index.Reindex(this);
+    }
+
+    internal void SetId(object? id)
+    {
+        Id = id;
+        Manager.Index.Reindex(this);
+    }
+
+    internal void Keys(out object? target, out SceneObject? targetObject, out SceneObject? drivenObject,
+        out Component? drivenComponent, out Component? targetComponent)
+    {
+        target = Target;
+        targetObject = _targetObject;
+        drivenObject = _drivenObject;
+        drivenComponent = _drivenComponent;
+        targetComponent = _targetComponent;
     }
 
     private static void Owners(object? o, out SceneObject? obj, out Component? comp)
@@ -106,7 +134,10 @@ internal sealed class TweenCore
         }
     }
 
-    /// <summary>Whether what this tween writes to, or its target, has been destroyed.</summary>
+    /// <summary>
+    /// Whether what this tween writes to, or its target, has been destroyed. The step itself does not ask:
+    /// destruction stops the tween through the index at once; this catches tweens made on what is already gone.
+    /// </summary>
     internal bool TargetGone =>
         (_drivenObject != null && _drivenObject.IsDestroyed) || (_drivenComponent != null && _drivenComponent.IsDestroyed) ||
         (_targetObject != null && _targetObject.IsDestroyed) || (_targetComponent != null && _targetComponent.IsDestroyed);
@@ -140,7 +171,7 @@ internal sealed class TweenCore
         Axis = 0; Mode = RotateMode.Fast;
         Power = Elasticity = Randomness = 0; Count = Seed = 0;
         GetFloat = null; SetFloat = null; GetVector = null; SetVector = null;
-        Duration = Delay = 0; Loops = 1; LoopType = LoopType.Restart;
+        Duration = Delay = Speed = 0; SpeedBased = false; Loops = 1; LoopType = LoopType.Restart;
         Overshoot = Eases.DefaultOvershoot; Period = 0;
         Position = 0; _loop = 0;
         CompleteAction = StepAction = UpdateAction = null;
@@ -150,7 +181,9 @@ internal sealed class TweenCore
 
     // ---- playing ----
 
+    // The per-frame path of every tween is compiled optimised from its first call: a scene's first seconds run as fast as the rest.
     /// <summary>Moves the playhead forward to <paramref name="pos"/>, running the callbacks passed on the way.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     internal void Advance(double pos)
     {
         Position = pos;
@@ -260,6 +293,64 @@ internal sealed class TweenCore
             case TweenKind.CustomFloat: CaptureFloat(GetFloat!()); break;
             case TweenKind.CustomVector3: CaptureVector(GetVector!()); break;
         }
+        if (SpeedBased) DurationFromSpeed();
+    }
+
+    /// <summary>A speed-based tween takes as long as its distance, from the value it starts at, needs at its speed.</summary>
+    private void DurationFromSpeed()
+    {
+        float distance = Distance();
+        if (distance < 0) { Duration = Speed; return; } // punches and shakes have no distance: seconds
+        if (!(distance > 0)) { Duration = 0; return; }
+        if (!(Speed > 0))
+        {
+            Log.Warn($"a speed-based {Kind} tween has speed 0, so it jumps to its end");
+            Duration = 0;
+            return;
+        }
+        float d = distance / Speed;
+        Duration = float.IsFinite(d) ? d : float.MaxValue;
+    }
+
+    /// <summary>
+    /// How far the tween goes in one loop: world units for positions and scales, degrees for rotations,
+    /// the value's own units for single values, RGBA steps (0..1 each) for colours; -1 where there is none.
+    /// </summary>
+    private float Distance()
+    {
+        switch (Kind)
+        {
+            case TweenKind.Position:
+            case TweenKind.LocalPosition:
+            case TweenKind.Scale:
+            case TweenKind.Jump:
+            case TweenKind.CustomVector3:
+                return Vector3.Distance(Xyz(Start), Xyz(End));
+            case TweenKind.SpriteColor:
+            case TweenKind.ElementColor:
+            case TweenKind.MaterialColor:
+            case TweenKind.LabelColor:
+                return Vector4.Distance(Start, End);
+            case TweenKind.Rotation:
+            case TweenKind.LocalRotation:
+                return Mode is RotateMode.WorldAxisAdd or RotateMode.LocalAxisAdd ? Xyz(Input).Length() : Vector3.Distance(Xyz(Start), Xyz(End));
+            case TweenKind.RotationQuaternion:
+            {
+                float dot = MathF.Min(1, MathF.Abs(Quaternion.Dot(QStart, QEnd)));
+                return 2 * MathF.Acos(dot) * MathX.Rad2Deg;
+            }
+            case TweenKind.PunchPosition:
+            case TweenKind.PunchScale:
+            case TweenKind.PunchRotation:
+            case TweenKind.ShakePosition:
+            case TweenKind.ShakeRotation:
+            case TweenKind.ShakeScale:
+            case TweenKind.None:
+            case TweenKind.Sequence:
+                return -1;
+            default:
+                return MathF.Abs(End.X - Start.X);
+        }
     }
 
     private void CaptureVector(Vector3 v) { Start = V4(v); End = Relative ? Start + Input : Input; }
@@ -290,10 +381,10 @@ internal sealed class TweenCore
     }
 
     /// <summary>Shows loop <paramref name="idx"/> at progress <paramref name="t"/> (0..1).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Render(int idx, float t)
     {
         if (IsSequence) { RenderSequence(idx, t); return; }
-        if (TargetGone) { MarkDead(); return; }
         bool back = LoopType == LoopType.Yoyo && (idx & 1) == 1;
         float tt = back ? 1 - t : t;
         float e = Eases.Evaluate(Ease, tt, Overshoot, Period);
@@ -301,6 +392,7 @@ internal sealed class TweenCore
         Apply(p, tt, e);
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Apply(float p, float rawT, float e)
     {
         // The ends are taken as they are, so a finished tween lands exactly on its end value.
@@ -519,6 +611,8 @@ internal sealed class TweenCore
 
     internal void Complete()
     {
+        // A speed-based tween knows its length only once it has read where it starts.
+        if (SpeedBased && !Started) { Begin(); if (Dead) return; }
         if (Loops >= 0) { Advance(FullLength); return; }
         // Endless: finish the loop under way and stop.
         if (!Started) { Begin(); if (Dead) return; }

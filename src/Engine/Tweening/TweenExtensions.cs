@@ -187,7 +187,7 @@ public static class TweenExtensions
         c.Randomness = randomness;
         c.FadeOut = fadeOut;
         // Drawn now so the same game seed gives the same shake.
-        c.Seed = Rng.Range(0, int.MaxValue);
+        c.Seed = t.Owner.Host.Random.Range(0, int.MaxValue);
         return c.Manager.NewTween(c);
     }
 

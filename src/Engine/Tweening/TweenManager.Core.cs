@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Unwind.Engine;
 
 public sealed partial class TweenManager
@@ -5,8 +7,12 @@ public sealed partial class TweenManager
     private readonly List<TweenCore> _active = new();
     private readonly Stack<TweenCore> _pool = new();
     private readonly List<TweenCore> _ended = new();
+    private readonly Stack<List<TweenCore>> _scratch = new();
     private bool _updating;
+    private long _serial;
+    private int _stamp;
     internal bool NeedsCompact;
+    internal readonly TweenIndex Index = new();
 
     /// <summary>Reduce motion: tweens on a camera jump to their end instead of moving the view.</summary>
     public bool SkipCameraTweens { get; set; }
@@ -42,6 +48,7 @@ public sealed partial class TweenManager
             throw new ArgumentOutOfRangeException(nameof(duration), duration, "a tween's duration must be a finite number of seconds, 0 or more");
         var c = _pool.Count > 0 ? _pool.Pop() : new TweenCore();
         c.Manager = this;
+        c.Serial = ++_serial;
         c.Kind = kind;
         c.Duration = duration;
         c.Ease = DefaultEase;
@@ -50,10 +57,13 @@ public sealed partial class TweenManager
         return c;
     }
 
-    partial void UpdateCore(float dt, float unscaledDt)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    private partial void UpdateCore(float dt, float unscaledDt)
     {
-        // Tweens made by callbacks during this step wait for the next frame.
+        // Tweens made by callbacks during this step wait for the next frame. Destroyed targets need no
+        // check here: destruction stops their tweens at once (OnDestroyed).
         int n = _active.Count;
+        bool skipCamera = SkipCameraTweens;
         _updating = true;
         try
         {
@@ -61,8 +71,7 @@ public sealed partial class TweenManager
             {
                 var c = _active[i];
                 if (c.Dead || c.Parent != null || !c.Playing) continue;
-                if (c.TargetGone) { c.MarkDead(); continue; }
-                if (SkipCameraTweens && OnCamera(c.Target)) { c.Complete(); continue; }
+                if (skipCamera && OnCamera(c.Target)) { c.Complete(); continue; }
                 c.Advance(c.Position + (c.IgnoreTimeScale ? unscaledDt : dt));
             }
         }
@@ -96,13 +105,14 @@ public sealed partial class TweenManager
         if (c.Entries != null)
             foreach (var e in c.Entries)
                 if (e.Core != null) { e.Core.MarkDead(); Recycle(e.Core); }
+        Index.Remove(c);
         c.Reset();
         _pool.Push(c);
     }
 
-    partial void KillTargetCore(object target) => ForMatching(target, Op.Kill);
+    private partial void KillTargetCore(object target) => ForMatching(target, Op.Kill);
 
-    partial void KillOrphansCore()
+    private partial void KillOrphansCore()
     {
         foreach (var c in _active)
         {
@@ -115,20 +125,32 @@ public sealed partial class TweenManager
         if (NeedsCompact) Compact();
     }
 
+    /// <summary>An object or component was destroyed: every tween writing to it or aimed at it stops quietly.</summary>
+    internal void OnDestroyed(object gone)
+    {
+        var found = RentScratch();
+        Index.Collect(gone, TweenIndex.Role.Watch, found, ++_stamp);
+        foreach (var c in found) c.MarkDead();
+        ReturnScratch(found);
+    }
+
     private enum Op { Kill, Complete, Pause, Play, Count }
 
-    /// <summary>Applies an operation to every run matching <paramref name="key"/>; returns how many.</summary>
+    /// <summary>Applies an operation to every run matching <paramref name="key"/>, in the order they were made; returns how many.</summary>
     private int ForMatching(object key, Op op)
     {
-        if (_active.Count == 0) return 0;
+        var found = RentScratch();
+        Index.Collect(key, TweenIndex.Role.Match, found, ++_stamp);
+        if (found.Count > 1) found.Sort(BySerial);
+        // Completing runs callbacks that may end and even recycle runs found here: a run counts
+        // only while it is still the one that was found.
+        var generations = RentGenerations(found);
         int count = 0;
-        // Completing can start new tweens; they are not part of this request.
-        int n = _active.Count;
-        for (int i = 0; i < n; i++)
+        for (int i = 0; i < found.Count; i++)
         {
-            var c = _active[i];
-            if (c.Dead || c.Parent != null) continue;
-            if (c.Matches(key))
+            var c = found[i];
+            if (c.Generation != generations[i] || c.Dead) continue;
+            if (c.Parent == null)
             {
                 count++;
                 switch (op)
@@ -140,16 +162,43 @@ public sealed partial class TweenManager
                 }
                 continue;
             }
-            if (c.Entries == null || (op != Op.Kill && op != Op.Count)) continue;
-            // Inside a sequence a matching tween can only be dropped; the sequence plays on.
-            foreach (var e in c.Entries)
-            {
-                if (e.Core == null || e.Core.Dead || !e.Core.Matches(key)) continue;
-                count++;
-                if (op == Op.Kill) e.Core.MarkDead();
-            }
+            // Inside a sequence a matching tween can only be dropped; the sequence plays on. A sequence
+            // that matches itself was counted (and acted on) as a whole.
+            if (op != Op.Kill && op != Op.Count) continue;
+            var p = c.Parent;
+            if (p.Dead || p.Matches(key)) continue;
+            count++;
+            if (op == Op.Kill) c.MarkDead();
         }
+        ReturnGenerations(generations);
+        ReturnScratch(found);
         return count;
+    }
+
+    private static readonly Comparison<TweenCore> BySerial = static (a, b) => a.Serial.CompareTo(b.Serial);
+
+    // Requests can nest (a completion callback kills by target), so each gets its own list from a small pool.
+    private List<TweenCore> RentScratch() => _scratch.Count > 0 ? _scratch.Pop() : new List<TweenCore>();
+
+    private void ReturnScratch(List<TweenCore> list)
+    {
+        list.Clear();
+        _scratch.Push(list);
+    }
+
+    private readonly Stack<List<int>> _generationLists = new();
+
+    private List<int> RentGenerations(List<TweenCore> found)
+    {
+        var g = _generationLists.Count > 0 ? _generationLists.Pop() : new List<int>();
+        foreach (var c in found) g.Add(c.Generation);
+        return g;
+    }
+
+    private void ReturnGenerations(List<int> list)
+    {
+        list.Clear();
+        _generationLists.Push(list);
     }
 
     /// <summary>Stops every tween on <paramref name="targetOrId"/> (or, for an object, on its transform and components).</summary>

@@ -108,4 +108,71 @@ public class SequenceTests
         Assert.Equal(1, once);
         Assert.Equal(4, rep);
     }
+
+    private sealed class Yielder : Behaviour
+    {
+        public readonly List<string> Log = new();
+
+        public IEnumerator Yields(object? value)
+        {
+            Log.Add("before");
+            yield return value;
+            Log.Add("after");
+        }
+
+        public IEnumerator Outer(object? value)
+        {
+            Log.Add("outer");
+            yield return Inner(value);
+            Log.Add("outer after");
+        }
+
+        private IEnumerator Inner(object? value)
+        {
+            yield return value;
+            Log.Add("inner after");
+        }
+    }
+
+    public static TheoryData<object> NotWaits => new() { 3, "soon", Task.CompletedTask, 0.5f };
+
+    [Theory]
+    [MemberData(nameof(NotWaits))]
+    public void A_value_that_is_not_a_wait_logs_the_routine_and_ends_it(object value)
+    {
+        using var t = new TestHost();
+        var y = new SceneObject("Yielding").AddComponent<Yielder>();
+        var bad = y.StartSequence(y.Yields(value))!;
+        var good = y.StartSequence(y.Yields(null))!;
+        t.Step(3);
+        Assert.True(bad.IsDone);
+        Assert.True(good.IsDone);
+        Assert.Equal(["before", "before", "after"], y.Log);
+        var error = Assert.Single(Unwind.Engine.Log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains("Yielder.Yields on \"Yielding\"", error.Message);
+        Assert.Contains(value.GetType().Name, error.Message);
+    }
+
+    [Fact]
+    public void In_a_nested_routine_the_inner_one_is_named_and_the_whole_sequence_ends()
+    {
+        using var t = new TestHost();
+        var y = new SceneObject("Yielding").AddComponent<Yielder>();
+        var s = y.StartSequence(y.Outer(new object()))!;
+        t.Step(3);
+        Assert.True(s.IsDone);
+        Assert.Equal(["outer"], y.Log);
+        Assert.Contains(Unwind.Engine.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("Yielder.Inner"));
+    }
+
+    [Fact]
+    public void Routine_names_come_from_the_iterator_local_functions_included()
+    {
+        var y = new Yielder();
+        Assert.Equal("Yielder.Yields", Sequences.RoutineName(y, y.Yields(null)));
+        Assert.Equal("Yielder (SequenceTests.Local)", Sequences.RoutineName(y, Local()));
+        Assert.Equal("Yielder (Enumerator)", Sequences.RoutineName(y, new List<int>().GetEnumerator()));
+
+        static IEnumerator Local() { yield return null; }
+    }
 }
