@@ -13,7 +13,7 @@ public sealed class ScaleUp : Behaviour
     {
         if (Input.PointerPressed)
         {
-            Tweens.Pause(Transform);
+            StopScaling();
             Transform.TweenScale(new Vector3(1.3f, 1.3f, 1.3f), 1f);
             squishSound?.Play();
             var mr = Owner.GetComponent<MeshRenderer>();
@@ -22,9 +22,15 @@ public sealed class ScaleUp : Behaviour
         }
         else if (Input.PointerReleased)
         {
-            Tweens.Pause(Transform);
+            StopScaling();
             Transform.TweenScale(Vector3.One, 0.5f);
             squishSound?.Stop();
         }
     }
+
+    /// <summary>
+    /// Halts the running scale tween where it is. A paused tween would never run again and would pile up
+    /// with every press, so it is let go instead; the toy looks exactly the same.
+    /// </summary>
+    private void StopScaling() => Tweens.Kill(Transform);
 }

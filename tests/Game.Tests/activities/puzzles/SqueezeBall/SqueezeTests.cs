@@ -40,4 +40,17 @@ public class SqueezeTests
         g.Play(0);
         Assert.Equal(1f, ball.Transform.LocalScale.X, 2);
     }
+
+    [Fact]
+    public void Many_quick_presses_leave_no_tweens_behind()
+    {
+        using var g = new TestGame("SqueezeBall");
+        g.Step();
+        var ball = SceneObject.FindFirst<ScaleUp>()!;
+        var before = Tweens.ActiveCount;
+        for (int i = 0; i < 50; i++) { g.Input.Press(new System.Numerics.Vector2(540, 900)).Idle(3).Release().Idle(3); g.Play(0); }
+        Assert.InRange(Tweens.ActiveCount, 0, before + 1);
+        g.StepSeconds(1f);
+        Assert.Equal(1f, ball.Transform.LocalScale.X, 2);
+    }
 }
