@@ -3,6 +3,7 @@ using System.Numerics;
 using Unwind.Engine;
 using Unwind.Engine.Replay;
 using Unwind.Game;
+using Unwind.Game.Kit;
 
 /// <summary>Engine micro-figures: the cost of one step of many tweens and bodies.</summary>
 internal static class Micro

@@ -4,6 +4,7 @@ using Unwind.Engine;
 using static Raylib_cs.Raylib;
 using EColor = Unwind.Engine.Color;
 using RColor = Raylib_cs.Color;
+using Unwind.Game.Kit;
 
 namespace Unwind.Desktop.Rendering;
 

@@ -22,7 +22,7 @@ public enum Glide
 /// Deterministic DSP building blocks at <see cref="AudioMixer.SampleRate"/>. Generators return new
 /// buffers; processors work in place on spans. Meant for load time, not per frame.
 /// </summary>
-public static partial class Synth
+public static class Synth
 {
     private const double TwoPi = Math.PI * 2;
     private const float Rate = AudioMixer.SampleRate;

@@ -12,7 +12,7 @@ public sealed class PaintTool : Component
     private Paintable? _last;
     private Vector2 _lastUv;
 
-    public Color Color { get; set; } = Palette.Coral;
+    public Color Color { get; set; } = DefaultColors.Accent;
     public float RadiusUv { get; set; } = 0.04f;
     public float Hardness { get; set; } = 0.8f;
     public float Opacity { get; set; } = 1f;

@@ -25,8 +25,8 @@ public sealed class Camera : Component
     public float Near { get; set; } = 0.1f;
     public float Far { get; set; } = 500f;
     /// <summary>The background, a vertical gradient from top to bottom.</summary>
-    public Color BackgroundTop { get; set; } = Palette.SkyTop;
-    public Color BackgroundBottom { get; set; } = Palette.SkyBottom;
+    public Color BackgroundTop { get; set; } = DefaultColors.SkyTop;
+    public Color BackgroundBottom { get; set; } = DefaultColors.SkyBottom;
     public Color BackgroundColor { set { BackgroundTop = value; BackgroundBottom = value; } }
     /// <summary>Ambient light share for lit meshes.</summary>
     public float Ambient { get; set; } = 0.38f;

@@ -51,7 +51,7 @@ public sealed class ParticleSystem : Renderer
     public float SizeMin { get; set; } = 0.08f;
     public float SizeMax { get; set; } = 0.18f;
     /// <summary>Colours picked at random for new particles.</summary>
-    public Color[] StartColors { get; set; } = [Palette.Coral, Palette.Amber, Palette.Teal, Palette.Blue, Palette.Violet, Palette.Yellow];
+    public Color[] StartColors { get; set; } = [.. DefaultColors.Particles];
     /// <summary>Gravity in world units per second squared (negative falls).</summary>
     public float Gravity { get; set; } = -4f;
     public ParticleShape Shape { get; set; } = ParticleShape.Sphere;

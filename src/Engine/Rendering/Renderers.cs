@@ -139,7 +139,7 @@ public sealed class TextLabel : Renderer
 {
     public string Text { get; set; } = "";
     public float Size { get; set; } = 0.5f;
-    public Color Color { get; set; } = Palette.Ink;
+    public Color Color { get; set; } = DefaultColors.Ink;
     public TextAlign Align { get; set; } = TextAlign.Center;
     public FontStyle Style { get; set; } = FontStyle.Bold;
 }

@@ -244,7 +244,7 @@ public sealed class UIImage : UIElement
 
 public sealed class UIText : UIElement
 {
-    public UIText() { Color = Palette.Ink; RaycastTarget = false; }
+    public UIText() { Color = DefaultColors.Ink; RaycastTarget = false; }
     public string Text { get; set; } = "";
     public float FontSize { get; set; } = 56f;
     public TextAlign Align { get; set; } = TextAlign.Center;
@@ -311,8 +311,8 @@ public sealed class UISlider : Component, IUiPointerTarget
     public float Max { get; set; } = 1f;
     public bool WholeNumbers { get; set; }
     public bool Interactable { get; set; } = true;
-    public Color TrackColor { get; set; } = Palette.Ink.WithAlpha(0.15f);
-    public Color FillColor { get; set; } = Palette.Teal;
+    public Color TrackColor { get; set; } = DefaultColors.Ink.WithAlpha(0.15f);
+    public Color FillColor { get; set; } = DefaultColors.Fill;
     public Color HandleColor { get; set; } = Color.White;
     public bool ShowHandle { get; set; } = true;
 
@@ -355,7 +355,7 @@ public sealed class UIInputField : Component, IUiPointerTarget
     public bool Multiline { get; set; }
     public bool IsFocused { get; private set; }
     public float FontSize { get; set; } = 48f;
-    public Color TextColor { get; set; } = Palette.Ink;
+    public Color TextColor { get; set; } = DefaultColors.Ink;
 
     public string Text
     {

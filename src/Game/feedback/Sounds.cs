@@ -1,6 +1,7 @@
 using Unwind.Engine;
 using Unwind.Engine.Audio;
 using Unwind.Game.Feedback;
+using Unwind.Game.Kit;
 
 namespace Unwind.Game.Feedback;
 
@@ -18,12 +19,12 @@ internal static class Sounds
             lock (Gate)
                 return _sfx ??=
                 [
-                    Rename(Synth.Click(3), "click"),
-                    Rename(Synth.Click(8), "clickdownSound"),
-                    Rename(Synth.Pop(5), "pop"),
-                    Rename(Synth.Chime(2), "chime"),
-                    Rename(Synth.Swoosh(4), "swoosh"),
-                    Rename(Synth.Thud(6), "thud"),
+                    Rename(SoundRecipes.Click(3), "click"),
+                    Rename(SoundRecipes.Click(8), "clickdownSound"),
+                    Rename(SoundRecipes.Pop(5), "pop"),
+                    Rename(SoundRecipes.Chime(2), "chime"),
+                    Rename(SoundRecipes.Swoosh(4), "swoosh"),
+                    Rename(SoundRecipes.Thud(6), "thud"),
                 ];
         }
     }

@@ -24,7 +24,7 @@ internal static class Bars
     private static Sprite? _close;
 
     /// <summary>The one click every bar button makes.</summary>
-    public static AudioClip ClickSound => _click ??= Synth.Click(5);
+    public static AudioClip ClickSound => _click ??= SoundRecipes.Click(5);
 
     /// <summary>A cross for closing panels, in the icons' white.</summary>
     public static Sprite Close => _close ??= Painter.Cached("close", 128, 128, p =>

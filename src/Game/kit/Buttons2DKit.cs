@@ -12,9 +12,9 @@ internal static class Buttons2DKit
     private static readonly Dictionary<Color, Sprite> Pills = new();
     private static AudioClip? _down, _up, _pressed;
 
-    public static AudioClip DownSound => _down ??= Synth.Click(21);
-    public static AudioClip UpSound => _up ??= Synth.Click(27);
-    public static AudioClip PressedSound => _pressed ??= Synth.Pop(23);
+    public static AudioClip DownSound => _down ??= SoundRecipes.Click(21);
+    public static AudioClip UpSound => _up ??= SoundRecipes.Click(27);
+    public static AudioClip PressedSound => _pressed ??= SoundRecipes.Pop(23);
 
     /// <summary>A world button that grows while pressed and sends <paramref name="actionUp"/> to <paramref name="target"/> on release.</summary>
     public static ClickButton2D ClickButton(string name, Vector3 position, Color accent, Sprite? icon = null,

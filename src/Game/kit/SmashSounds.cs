@@ -16,10 +16,10 @@ internal static class SmashSounds
     public static AudioClip Flush { get { lock (Gate) return _flush ??= MakeFlush(); } }
 
     /// <summary>The thump of a tap on the toilet.</summary>
-    public static AudioClip Hit { get { lock (Gate) return _hit ??= Synth.Thud(31); } }
+    public static AudioClip Hit { get { lock (Gate) return _hit ??= SoundRecipes.Thud(31); } }
 
     /// <summary>A single glass cracking under the press.</summary>
-    public static AudioClip Crack { get { lock (Gate) return _crack ??= Synth.GlassBreak(41); } }
+    public static AudioClip Crack { get { lock (Gate) return _crack ??= SoundRecipes.GlassBreak(41); } }
 
     /// <summary>The final shatter: two glass breaks over a low thud.</summary>
     public static AudioClip Shatter { get { lock (Gate) return _shatter ??= MakeShatter(); } }
@@ -47,9 +47,9 @@ internal static class SmashSounds
 
     private static AudioClip MakeShatter()
     {
-        var a = Synth.GlassBreak(51).Samples;
-        var b = Synth.GlassBreak(52).Samples;
-        var thud = Synth.Thud(53).Samples;
+        var a = SoundRecipes.GlassBreak(51).Samples;
+        var b = SoundRecipes.GlassBreak(52).Samples;
+        var thud = SoundRecipes.Thud(53).Samples;
         var mix = Synth.Mix((thud, 0, 0.9f), (a, 0, 0.9f), (b, Synth.SamplesFor(0.07f), 0.7f));
         return AudioClip.FromSamples("shatter", mix);
     }

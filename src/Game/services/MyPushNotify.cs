@@ -1,6 +1,7 @@
 using System.Globalization;
 using Unwind.Engine;
 using Unwind.Game.Platform;
+using Unwind.Game.Kit;
 
 namespace Unwind.Game.Services;
 

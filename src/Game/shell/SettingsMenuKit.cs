@@ -275,7 +275,7 @@ internal static class SettingsMenuKit
         bp.RaycastTarget = false;
         big.Owner.SetActive(false);
         act.animals = sprites;
-        act.animalSounds = [Synth.Chime(31), Synth.Thud(32), Synth.Pop(33), Synth.Click(34)];
+        act.animalSounds = [SoundRecipes.Chime(31), SoundRecipes.Thud(32), SoundRecipes.Pop(33), SoundRecipes.Click(34)];
         act.animalBigImage = bp;
         act.bigImage = big.Owner;
         act.audioAnimal = board.AddComponent<AudioSource>();

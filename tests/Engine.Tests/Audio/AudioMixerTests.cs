@@ -352,7 +352,7 @@ public class AudioMixerTests
     public void SoftClip_KeepsManyLoudVoicesInsideFullScale()
     {
         var mixer = new AudioMixer { MaxVoicesPerClip = 20 };
-        var clip = Synth.Pop(1);
+        var clip = Burst(1);
         for (int i = 0; i < 20; i++) mixer.Play(clip, 1f, 1f, true);
         var buffer = new float[4096];
 
@@ -404,7 +404,7 @@ public class AudioMixerTests
         Assert.All(pcm.AsSpan(500).ToArray(), s => Assert.Equal((short)1234, s));
 
         var loud = new AudioMixer { MaxVoicesPerClip = 30 };
-        var clip = Synth.GlassBreak(2);
+        var clip = Burst(2, 0.6f);
         for (int i = 0; i < 30; i++) loud.Play(clip, 1f, 1f + i * 0.01f, true);
         var big = new short[5000];
         loud.RenderPcm16(big, big.Length);
@@ -466,10 +466,10 @@ public class AudioMixerTests
     public void Rendering_AllocatesNothingInSteadyState()
     {
         var mixer = new AudioMixer();
-        var looping = mixer.Play(Synth.Scrub(1), 0.7f, 1.3f, true);
+        var looping = mixer.Play(AudioClip.Loopable("scrub", Burst(3, 1.5f).Samples), 0.7f, 1.3f, true);
         var pausedVoice = mixer.Play(Level(), 1f, 1f, true);
         mixer.SetPaused(pausedVoice, true);
-        mixer.Play(Synth.Chime(1), 1f, 0.9f, false, delaySeconds: 0.2f);
+        mixer.Play(Tone("chime", 0.4f, 1320f), 1f, 0.9f, false, delaySeconds: 0.2f);
         var buffer = new float[512];
         var pcm = new short[512];
         for (int i = 0; i < 10; i++) mixer.Render(buffer);

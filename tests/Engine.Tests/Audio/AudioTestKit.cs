@@ -17,6 +17,14 @@ internal static class AudioTestKit
     public static AudioClip Tone(string name = "tone", float seconds = 0.1f, float hz = 440f) =>
         AudioClip.FromSamples(name, Synth.Sine(Synth.SamplesFor(seconds), hz));
 
+    /// <summary>A short normalised noise burst with a fast decay, like a tap or a pop.</summary>
+    public static AudioClip Burst(int seed = 1, float seconds = 0.05f)
+    {
+        var noise = Synth.WhiteNoise(Synth.SamplesFor(seconds), new SynthRandom(seed));
+        Synth.ExpDecay(noise, seconds);
+        return AudioClip.FromSamples("burst" + seed, noise);
+    }
+
     public static int RisingZeroCrossings(ReadOnlySpan<float> samples)
     {
         int count = 0;

@@ -81,13 +81,13 @@ public class RenderDataTests
     public void Renderer_material_copies_leave_the_shared_material_alone()
     {
         using var t = new TestHost();
-        var shared = new Material("paint", Palette.Coral);
+        var shared = new Material("paint", Color.Hex("#FF6B6B"));
         var a = new SceneObject("a").AddComponent<MeshRenderer>();
         var b = new SceneObject("b").AddComponent<MeshRenderer>();
         a.SharedMaterial = shared;
         b.SharedMaterial = shared;
-        a.Material.Color = Palette.Teal;
-        Assert.Equal(Palette.Coral, b.Materials[0].Color);
-        Assert.Equal(Palette.Coral, shared.Color);
+        a.Material.Color = Color.Hex("#4DC9B0");
+        Assert.Equal(Color.Hex("#FF6B6B"), b.Materials[0].Color);
+        Assert.Equal(Color.Hex("#FF6B6B"), shared.Color);
     }
 }

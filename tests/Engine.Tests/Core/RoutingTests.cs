@@ -182,7 +182,7 @@ public class RoutingTests
         Assert.Same(a, t.Host.Audio.FirstActiveSource);
         a.Owner.SetActive(false);
         Assert.Same(b, t.Host.Audio.FirstActiveSource);
-        var clip = Synth.Pop(1);
+        var clip = AudioClip.FromSamples("burst", Synth.Sine(Synth.SamplesFor(0.05f), 200f));
         b.PlayOneShot(clip);
         t.Step();
         Assert.True(t.Host.Audio.PeakSinceClear > 0.05f);

@@ -319,7 +319,7 @@ public class TweenTests
         Assert.Equal(new Color(0.2f, 0.4f, 0.6f, 0.5f), sprite.Color);
         Assert.Equal(Color.Red, image.Color);
         Assert.Equal(0.25f, image.FillAmount);
-        Assert.Equal(Palette.Ink.WithAlpha(0), text.Color);
+        Assert.Equal(DefaultColors.Ink.WithAlpha(0), text.Color);
         Assert.Equal(0.5f, group.Alpha);
         Assert.Equal(Color.Blue, label.Color);
         Assert.Equal(3f, light.Intensity);

@@ -3,6 +3,7 @@ using Unwind.Engine.Audio;
 using Unwind.Game.Feedback;
 using Unwind.Game.Platform;
 using Unwind.Game.Tests.Support;
+using Unwind.Game.Kit;
 
 namespace Unwind.Game.Tests.Feedback;
 
@@ -42,8 +43,8 @@ public class SoundManagerTests
         using var g = new TestGame();
         g.Step();
         var m = SoundManager.Registered!;
-        var a = AudioClip.FromSamples("dup", Synth.Chime(1).Samples);
-        var b = AudioClip.FromSamples("dup", Synth.Thud(1).Samples);
+        var a = AudioClip.FromSamples("dup", SoundRecipes.Chime(1).Samples);
+        var b = AudioClip.FromSamples("dup", SoundRecipes.Thud(1).Samples);
         m.sfx = [a, b];
         SoundManager.PlaySfx("dup");
         Assert.Same(a, m.sfxAudio!.Clip);

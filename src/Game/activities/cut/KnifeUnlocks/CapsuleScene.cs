@@ -67,7 +67,7 @@ internal static class CapsuleScene
         sr.SortingOrder = 1;
         capsule.AddComponent<CircleCollider2D>().Radius = 1.4f;
         var source = capsule.AddComponent<AudioSource>();
-        source.Clip = _pop ??= Synth.Pop(51);
+        source.Clip = _pop ??= SoundRecipes.Pop(51);
         var toy = capsule.AddComponent<capsulActivityy>();
         toy.CapsulSound = source;
         var pull = capsule.AddComponent<CapsulePull>();

@@ -63,8 +63,8 @@ internal static class KnifeShopScene
         prizes.CoinTotal = coinText;
         prizes.needText = UiKit.Text("Shop Need Text", panel.Transform, "", 42, new Vector2(900, 64), Anchor.Center(0, -610), Palette.Coral);
         prizes.drawSound = shop.AddComponent<AudioSource>();
-        prizes.hopClip = _hop ??= Synth.Click(21);
-        prizes.winClip = _win ??= Synth.Chime(22);
+        prizes.hopClip = _hop ??= SoundRecipes.Click(21);
+        prizes.winClip = _win ??= SoundRecipes.Chime(22);
         shop.SetActive(false);
         return prizes;
     }

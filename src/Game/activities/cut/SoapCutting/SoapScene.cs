@@ -97,7 +97,7 @@ internal static class SoapScene
         controller.BackgroundColor = backMats;
         controller.Background = [wall, table];
         controller.winSound = controllerObj.AddComponent<AudioSource>();
-        controller.winClip = _wins ??= [Synth.Chime(31), Synth.Chime(32), Synth.Chime(33)];
+        controller.winClip = _wins ??= [SoundRecipes.Chime(31), SoundRecipes.Chime(32), SoundRecipes.Chime(33)];
         controller.Knife = knives;
     }
 

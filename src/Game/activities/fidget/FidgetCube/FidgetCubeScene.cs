@@ -242,20 +242,20 @@ internal static class FidgetSounds
 {
     private static AudioClip? _switch, _button, _crack, _dial, _ratchet, _roll, _hum;
 
-    public static AudioClip Switch => _switch ??= Synth.Click(11);
-    public static AudioClip Button => _button ??= AudioClip.FromSamples("fidget-button", Synth.Mix((Synth.Click(12).Samples, 0, 1f), (Synth.Thud(3).Samples, 0, 0.35f)));
-    public static AudioClip Crack => _crack ??= AudioClip.FromSamples("fidget-crack", Synth.Mix((Synth.Pop(14).Samples, 0, 1f), (Synth.Click(15).Samples, Synth.SamplesFor(0.012f), 0.7f)));
+    public static AudioClip Switch => _switch ??= SoundRecipes.Click(11);
+    public static AudioClip Button => _button ??= AudioClip.FromSamples("fidget-button", Synth.Mix((SoundRecipes.Click(12).Samples, 0, 1f), (SoundRecipes.Thud(3).Samples, 0, 0.35f)));
+    public static AudioClip Crack => _crack ??= AudioClip.FromSamples("fidget-crack", Synth.Mix((SoundRecipes.Pop(14).Samples, 0, 1f), (SoundRecipes.Click(15).Samples, Synth.SamplesFor(0.012f), 0.7f)));
     public static AudioClip DialTicks => _dial ??= Ticks("fidget-dial", 6, 0.075f, loop: true, seed: 20);
     public static AudioClip Ratchet => _ratchet ??= Ticks("fidget-ratchet", 4, 0.055f, loop: false, seed: 30);
     public static AudioClip RollTicks => _roll ??= Ticks("fidget-roll", 5, 0.045f, loop: false, seed: 40);
-    public static AudioClip JoystickHum => _hum ??= Synth.Scrub(50, 0.8f);
+    public static AudioClip JoystickHum => _hum ??= SoundRecipes.Scrub(50, 0.8f);
 
     /// <summary><paramref name="count"/> clicks <paramref name="gap"/> seconds apart, softer every other one.</summary>
     private static AudioClip Ticks(string name, int count, float gap, bool loop, int seed)
     {
         int step = Synth.SamplesFor(gap);
         var layers = new (float[] Samples, int Offset, float Gain)[count];
-        for (int i = 0; i < count; i++) layers[i] = (Synth.Click(seed + i).Samples, i * step, i % 2 == 0 ? 1f : 0.7f);
+        for (int i = 0; i < count; i++) layers[i] = (SoundRecipes.Click(seed + i).Samples, i * step, i % 2 == 0 ? 1f : 0.7f);
         var mix = Synth.Mix(layers);
         if (!loop) return AudioClip.FromSamples(name, mix);
         // A loop needs its full period plus the seam it cross-fades.

@@ -39,8 +39,8 @@ internal static class WallPaintScene
 
     private static AudioClip? _scrub, _chime, _hum, _click;
 
-    private static AudioClip Scrub => _scrub ??= Synth.Scrub(71, 1.6f);
-    private static AudioClip Chime => _chime ??= Synth.Chime(72);
+    private static AudioClip Scrub => _scrub ??= SoundRecipes.Scrub(71, 1.6f);
+    private static AudioClip Chime => _chime ??= SoundRecipes.Chime(72);
 
     // ---------------- wall painting ----------------
 
@@ -207,7 +207,7 @@ internal static class WallPaintScene
         SceneKit.Part("Canister", tool.Transform, MeshBuilder.Sphere(0.42f, 28, 14), SceneKit.Mat("Canister", Palette.Amber, 0.6f), new Vector3(0, 0.55f, 1f));
         SceneKit.BlobShadow(tool.Transform, new Vector3(0, -0.11f, 0.4f), 0.8f, 1.1f);
         var src = tool.AddComponent<AudioSource>();
-        src.Clip = _hum ??= Synth.Scrub(73, 1.2f);
+        src.Clip = _hum ??= SoundRecipes.Scrub(73, 1.2f);
         src.Loop = true;
         var dc = tool.AddComponent<DurtCleaning>();
         dust.AddComponent<DustField>().tool = tool.Transform;
@@ -241,7 +241,7 @@ internal static class WallPaintScene
             SceneKit.Part("Hole Mark", hole.Transform, MeshBuilder.Cylinder(0.2f, 0.02f, 28), ringMat, new Vector3(0, 0, 0.25f), euler: new Vector3(-90, 0, 0));
         }
         SceneKit.Part("Tray", null, MeshBuilder.RoundedBox(new Vector3(5.2f, 0.3f, 1.2f), 0.12f), SceneKit.Mat("Tray", Palette.Metal, 0.6f), new Vector3(0, -2.2f, -0.6f));
-        var click = _click ??= Synth.Click(74);
+        var click = _click ??= SoundRecipes.Click(74);
         for (int i = 0; i < PinColours.Length; i++)
         {
             var pin = new SceneObject("Pin " + (i + 1));

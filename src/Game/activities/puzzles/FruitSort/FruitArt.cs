@@ -135,9 +135,9 @@ internal static class PuzzleArt
     // ---- sounds ----
 
     private static AudioClip? _pop, _plop;
-    public static AudioClip FruitPop => _pop ??= Rename(Synth.Pop(23), "fruit-pop");
+    public static AudioClip FruitPop => _pop ??= Rename(SoundRecipes.Pop(23), "fruit-pop");
     /// <summary>A soft low plop: a thud with a short pop on top.</summary>
-    public static AudioClip FruitPlop => _plop ??= AudioClip.FromSamples("fruit-plop", Synth.Mix((Synth.Thud(24).Samples, 0, 1f), (Synth.Pop(25).Samples, 0, 0.5f)));
+    public static AudioClip FruitPlop => _plop ??= AudioClip.FromSamples("fruit-plop", Synth.Mix((SoundRecipes.Thud(24).Samples, 0, 1f), (SoundRecipes.Pop(25).Samples, 0, 0.5f)));
 
     private static AudioClip Rename(AudioClip c, string name) => AudioClip.FromSamples(name, c.Samples, normalise: false);
 

@@ -35,8 +35,8 @@ internal static class MemoryArt
     });
 
     private static AudioClip? _flip, _chime;
-    public static AudioClip Flip => _flip ??= Rename(Synth.Swoosh(21), "card-flip");
-    public static AudioClip MatchChime => _chime ??= Rename(Synth.Chime(22), "match-chime");
+    public static AudioClip Flip => _flip ??= Rename(SoundRecipes.Swoosh(21), "card-flip");
+    public static AudioClip MatchChime => _chime ??= Rename(SoundRecipes.Chime(22), "match-chime");
 
     private static AudioClip Rename(AudioClip c, string name) => AudioClip.FromSamples(name, c.Samples, normalise: false);
 

@@ -68,8 +68,8 @@ internal static class TruckScene
     {
         var cam = SceneKit.Camera2D(Palette.MintTop, Palette.MintBottom);
 
-        Sound("click", Synth.Click(91));
-        Sound("Happy", Synth.Chime(92));
+        Sound("click", SoundRecipes.Click(91));
+        Sound("Happy", SoundRecipes.Chime(92));
         Sound("Sad", TruckArt.SadTone);
 
         var canvas = UiKit.Canvas("Canvas");

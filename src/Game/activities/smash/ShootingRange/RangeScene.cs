@@ -183,7 +183,7 @@ internal static class RangeScene
         _balloons ??= [Balloon(0, Palette.Coral), Balloon(1, Palette.Yellow), Balloon(2, Palette.Violet)];
         _cans ??= [Can(0, Palette.Teal), Can(1, Palette.Amber), Can(2, Palette.Blue)];
         _gunClips ??= MakeGunClips();
-        _popClips ??= [Synth.Pop(61), Synth.Pop(62), Synth.Pop(63)];
+        _popClips ??= [SoundRecipes.Pop(61), SoundRecipes.Pop(62), SoundRecipes.Pop(63)];
         _tinClips ??= [Tin(71, 1.0f), Tin(72, 1.08f), Tin(73, 0.93f)];
     }
 
@@ -396,7 +396,7 @@ internal static class RangeScene
     {
         var clips = new AudioClip[8];
         for (int i = 0; i < 5; i++) clips[i] = Shot(81 + i, 0.85f + i * 0.08f);
-        clips[5] = Synth.Click(90);
+        clips[5] = SoundRecipes.Click(90);
         clips[6] = Reload();
         clips[7] = Clack(92);
         return clips;
@@ -422,9 +422,9 @@ internal static class RangeScene
     /// <summary>Two small plastic clicks, back then forward.</summary>
     private static AudioClip Clack(int seed)
     {
-        var a = Synth.Click(seed).Samples;
-        var b = Synth.Click(seed + 1).Samples;
-        var knock = Synth.Resonance(Synth.SamplesFor(0.05f), 620f, 0.04f);
+        var a = SoundRecipes.Click(seed).Samples;
+        var b = SoundRecipes.Click(seed + 1).Samples;
+        var knock = SoundRecipes.Resonance(Synth.SamplesFor(0.05f), 620f, 0.04f);
         var mix = Synth.Mix((a, 0, 0.7f), (knock, 0, 0.35f), (b, Synth.SamplesFor(0.07f), 0.8f), (knock, Synth.SamplesFor(0.07f), 0.3f));
         return AudioClip.FromSamples("blaster-clack#" + seed, mix);
     }
@@ -435,12 +435,12 @@ internal static class RangeScene
         var parts = new List<(float[] Samples, int Offset, float Gain)>();
         for (int k = 0; k < 4; k++)
         {
-            var ring = Synth.Resonance(Synth.SamplesFor(0.05f), 900f + k * 160f, 0.035f);
-            parts.Add((Synth.Click(95 + k).Samples, Synth.SamplesFor(0.06f * k), 0.6f));
+            var ring = SoundRecipes.Resonance(Synth.SamplesFor(0.05f), 900f + k * 160f, 0.035f);
+            parts.Add((SoundRecipes.Click(95 + k).Samples, Synth.SamplesFor(0.06f * k), 0.6f));
             parts.Add((ring, Synth.SamplesFor(0.06f * k), 0.3f));
         }
-        parts.Add((Synth.Thud(99).Samples, Synth.SamplesFor(0.28f), 0.8f));
-        parts.Add((Synth.Chime(100).Samples, Synth.SamplesFor(0.3f), 0.25f));
+        parts.Add((SoundRecipes.Thud(99).Samples, Synth.SamplesFor(0.28f), 0.8f));
+        parts.Add((SoundRecipes.Chime(100).Samples, Synth.SamplesFor(0.3f), 0.25f));
         return AudioClip.FromSamples("blaster-reload", Synth.Mix(parts.ToArray()));
     }
 
@@ -448,10 +448,10 @@ internal static class RangeScene
     private static AudioClip Tin(int seed, float pitch)
     {
         int n = Synth.SamplesFor(0.55f);
-        var a = Synth.Resonance(n, 1320f * pitch, 0.45f);
-        var b = Synth.Resonance(n, 2170f * pitch, 0.3f);
-        var c = Synth.Resonance(n, 3460f * pitch, 0.18f);
-        var knock = Synth.Thud(seed).Samples;
+        var a = SoundRecipes.Resonance(n, 1320f * pitch, 0.45f);
+        var b = SoundRecipes.Resonance(n, 2170f * pitch, 0.3f);
+        var c = SoundRecipes.Resonance(n, 3460f * pitch, 0.18f);
+        var knock = SoundRecipes.Thud(seed).Samples;
         var mix = Synth.Mix((a, 0, 0.5f), (b, 0, 0.3f), (c, 0, 0.18f), (knock, 0, 0.5f));
         return AudioClip.FromSamples("range-tin#" + seed, mix);
     }

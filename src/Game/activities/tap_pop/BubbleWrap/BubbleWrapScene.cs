@@ -52,7 +52,7 @@ internal static class BubbleWrapScene
         bw.normal = _normal;
         bw.press = _press;
         bw.isCreateGrid = true;
-        bw.audioClips = _pops ??= [Synth.Pop(11), Synth.Pop(12), Synth.Pop(13), Synth.Pop(14)];
+        bw.audioClips = _pops ??= [SoundRecipes.Pop(11), SoundRecipes.Pop(12), SoundRecipes.Pop(13), SoundRecipes.Pop(14)];
         bw.Scoretext = label;
     }
 

@@ -3,6 +3,7 @@ using Unwind.Engine;
 using Unwind.Engine.Painting;
 using Unwind.Game.Tests.Support;
 using Unwind.Game.Activities.Paint.WallPainting;
+using Unwind.Game.Kit;
 
 namespace Unwind.Game.Tests.Activities.Paint.WallPainting;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Unwind.Engine;
 using Unwind.Game.Tests.Support;
 using Unwind.Game.Activities.Puzzles.TruckMatch;
+using Unwind.Game.Kit;
 
 namespace Unwind.Game.Tests.Activities.Puzzles.TruckMatch;
 

@@ -1,11 +1,17 @@
-namespace Unwind.Engine.Audio;
+using Unwind.Engine.Audio;
+using static Unwind.Engine.Audio.Synth;
+
+namespace Unwind.Game.Kit;
 
 /// <summary>
 /// Ready-made toy sounds. Each seed gives a slightly different variant of the same sound, so a
 /// toy can cache a few and rotate them; the result is a normalised, click-free clip.
 /// </summary>
-public static partial class Synth
+internal static class SoundRecipes
 {
+    private const float Rate = AudioMixer.SampleRate;
+    private const double TwoPi = Math.PI * 2;
+
     /// <summary>A damped sine: a struck resonance at <paramref name="hz"/> that falls 60 dB over <paramref name="t60Seconds"/>.</summary>
     public static float[] Resonance(int count, float hz, float t60Seconds)
     {

@@ -1,10 +1,17 @@
+using Unwind.Game.Kit;
 using Unwind.Engine.Audio;
-using static Unwind.Engine.Tests.Audio.AudioTestKit;
 
-namespace Unwind.Engine.Tests.Audio;
+namespace Unwind.Game.Tests.Kit;
 
-public class SynthRecipeTests
+public class SoundRecipesTests
 {
+    private static double Energy(ReadOnlySpan<float> samples)
+    {
+        double sum = 0;
+        foreach (float s in samples) sum += s * (double)s;
+        return sum;
+    }
+
     public static TheoryData<string, float, float> Recipes => new()
     {
         // recipe, shortest and longest length in seconds
@@ -19,13 +26,13 @@ public class SynthRecipeTests
 
     private static AudioClip Make(string recipe, int seed) => recipe switch
     {
-        "pop" => Synth.Pop(seed),
-        "click" => Synth.Click(seed),
-        "glass" => Synth.GlassBreak(seed),
-        "thud" => Synth.Thud(seed),
-        "swoosh" => Synth.Swoosh(seed),
-        "chime" => Synth.Chime(seed),
-        "scrub" => Synth.Scrub(seed),
+        "pop" => SoundRecipes.Pop(seed),
+        "click" => SoundRecipes.Click(seed),
+        "glass" => SoundRecipes.GlassBreak(seed),
+        "thud" => SoundRecipes.Thud(seed),
+        "swoosh" => SoundRecipes.Swoosh(seed),
+        "chime" => SoundRecipes.Chime(seed),
+        "scrub" => SoundRecipes.Scrub(seed),
         _ => throw new ArgumentOutOfRangeException(nameof(recipe)),
     };
 
@@ -79,7 +86,7 @@ public class SynthRecipeTests
     {
         for (int seed = 0; seed < 12; seed++)
         {
-            float[] raw = Synth.Pop(seed).Samples;
+            float[] raw = SoundRecipes.Pop(seed).Samples;
             var high = (float[])raw.Clone();
             Synth.HighPass(high, 500f);
 
@@ -92,7 +99,7 @@ public class SynthRecipeTests
     [Fact]
     public void Scrub_LengthFollowsRequestAndRejectsTooShort()
     {
-        Assert.Equal(3f, Synth.Scrub(1, seconds: 3f).Length, 3);
-        Assert.Throws<ArgumentOutOfRangeException>(() => Synth.Scrub(1, seconds: 0.01f));
+        Assert.Equal(3f, SoundRecipes.Scrub(1, seconds: 3f).Length, 3);
+        Assert.Throws<ArgumentOutOfRangeException>(() => SoundRecipes.Scrub(1, seconds: 0.01f));
     }
 }
