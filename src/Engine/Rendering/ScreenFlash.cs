@@ -63,6 +63,9 @@ public sealed class ScreenTintGuard
         if (!_easing || !IsFlash(_shown, value)) { _shown = value; _easing = false; }
     }
 
+    /// <summary>One step of a rise that was already counted (or slowed) as a whole: shown as set, never held back.</summary>
+    public void SetGradual(Color value) { _target = value; _shown = value; _easing = false; }
+
     /// <summary>Moves a held-back change on by <paramref name="dt"/> seconds of fade.</summary>
     public void Advance(float dt)
     {
@@ -236,23 +239,48 @@ public sealed class SurfaceFlashGuard
 public sealed class ScreenFlash : Component
 {
     private Color _color;
-    private float _duration, _left;
+    private float _duration, _rise, _age;
+    private bool _running;
 
     /// <summary>Flashes <paramref name="color"/> over the view and fades it out over <paramref name="duration"/> seconds.</summary>
-    public static void Flash(Color color, float duration)
+    public static void Flash(Color color, float duration) => Flash(color, duration, 0f);
+
+    /// <summary>
+    /// Raises <paramref name="color"/> over the view in <paramref name="rise"/> seconds, then fades it out over the
+    /// rest of <paramref name="duration"/>. A gradual rise still counts as one flash: with reduce flashing on and the
+    /// limiter's allowance spent, it rises slowly instead.
+    /// </summary>
+    public static void Flash(Color color, float duration, float rise)
     {
         if (!GameHost.HasCurrent) return;
         var f = SceneObject.FindFirst<ScreenFlash>() ?? new SceneObject("Screen Flash").AddComponent<ScreenFlash>();
+        var guard = f.Owner.Host.Rendering.TintGuard;
         f._color = color;
         f._duration = Math.Max(duration, 1e-3f);
-        f._left = f._duration;
-        f.Owner.Host.Rendering.ScreenTint = color;
+        f._rise = Math.Clamp(rise, 0f, f._duration);
+        f._age = 0;
+        f._running = true;
+        if (f._rise <= 0) { f.Owner.Host.Rendering.ScreenTint = color; return; }
+        // Its small per-frame steps would each pass the limiter unseen: the rise is counted once, here.
+        if (guard.ReduceFlashing && ScreenTintGuard.IsFlash(guard.Shown, color) && !guard.Limiter.TryAdmit(guard.Now))
+        {
+            f._rise = Math.Max(f._rise, ScreenTintGuard.SoftFadeSeconds);
+            f._duration = Math.Max(f._duration, f._rise + 1e-3f);
+        }
     }
 
     protected internal override void OnUpdate()
     {
-        if (_left <= 0) return;
-        _left -= Time.UnscaledDeltaTime;
-        Owner.Host.Rendering.ScreenTint = _left <= 0 ? Color.Clear : _color.WithAlpha(_color.A * MathX.Clamp01(_left / _duration));
+        if (!_running) return;
+        _age += Time.UnscaledDeltaTime;
+        float k;
+        if (_age < _rise) k = _age / _rise;
+        else if (_age < _duration) k = _rise >= _duration ? 1 : 1 - (_age - _rise) / (_duration - _rise);
+        else { k = 0; _running = false; }
+        // Through the guard's fade path as small steps: the rise was admitted (or slowed) once, at its start.
+        var tint = Owner.Host.Rendering.TintGuard;
+        var target = _color.WithAlpha(_color.A * MathX.Clamp01(k));
+        if (_age < _rise) tint.SetGradual(target);
+        else Owner.Host.Rendering.ScreenTint = _running ? target : Color.Clear;
     }
 }

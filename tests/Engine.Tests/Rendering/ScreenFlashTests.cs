@@ -39,6 +39,34 @@ public class ScreenFlashTests
         Assert.Equal(white, host.Rendering.ScreenTint);
     }
 
+    [Theory]
+    [InlineData(false, 0, 0.1f)]
+    [InlineData(true, 0, 0.1f)]
+    [InlineData(true, 3, ScreenTintGuard.SoftFadeSeconds)]
+    public void A_flash_with_a_rise_climbs_to_its_peak_then_fades_and_counts_once_against_the_limit(bool reduce, int spentBefore, float expectedRise)
+    {
+        using var host = new GameHost(new BuildList().Add("T", _ => { }));
+        host.Scenes.LoadNow(0);
+        var guard = host.Rendering.TintGuard;
+        guard.ReduceFlashing = reduce;
+        for (int i = 0; i < spentBefore; i++) guard.Limiter.TryAdmit(guard.Now);
+        const float dt = 1f / 100f;
+        ScreenFlash.Flash(Color.White.WithAlpha(0.5f), 0.2f, rise: 0.1f);
+        if (reduce && spentBefore == 0)
+        {
+            // The rise took one of the three flashes a second allows.
+            Assert.Equal([true, true, false], new[] { guard.Limiter.TryAdmit(guard.Now), guard.Limiter.TryAdmit(guard.Now), guard.Limiter.TryAdmit(guard.Now) });
+        }
+        var alphas = new List<float>();
+        for (int i = 0; i < 100; i++) { host.Step(dt); alphas.Add(host.Rendering.ScreenTint.A); }
+        int peakAt = alphas.IndexOf(alphas.Max());
+        Assert.Equal(0.5f, alphas.Max(), 2);
+        Assert.InRange(peakAt * dt, expectedRise - 0.03f, expectedRise + 0.03f);
+        Assert.True(alphas[0] < 0.25f, "the flash jumped instead of rising");
+        for (int i = 1; i <= peakAt; i++) Assert.True(alphas[i] >= alphas[i - 1]); // a steady climb, no jumps
+        Assert.Equal(0f, alphas[^1]);
+    }
+
     [Fact]
     public void Without_reduce_flashing_every_flash_shows_at_once()
     {

@@ -163,7 +163,8 @@ public sealed class GunShoot : Behaviour
         }
 
         // The whole-view flash goes through the shared screen flash, which keeps flashes to a safe rate.
-        if (effect?.GetComponent<UIImage>() is { } fx) ScreenFlash.Flash(fx.Color.WithAlpha(flashAlpha), flashSeconds);
+        // Up to its peak over the first half, down over the second.
+        if (effect?.GetComponent<UIImage>() is { } fx) ScreenFlash.Flash(fx.Color.WithAlpha(flashAlpha), flashSeconds, rise: flashSeconds / 2);
         else Log.Warn("no shot flash image; skipped");
 
         PlayShot();

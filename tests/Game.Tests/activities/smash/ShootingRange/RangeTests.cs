@@ -235,4 +235,27 @@ public class RangeTests
         g.Step(120);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void The_shot_flash_rises_to_half_over_a_tenth_of_a_second_then_falls_over_the_next()
+    {
+        var (g, _) = Start();
+        using var __ = g;
+        g.Input.Tap(Open);
+        var alphas = new List<(float T, float A)>();
+        float t0 = -1;
+        for (int i = 0; i < 30; i++)
+        {
+            g.Step();
+            var a = g.Host.Rendering.ScreenTint.A;
+            if (t0 < 0 && a > 0) t0 = g.Host.Time.RealNow;
+            if (t0 >= 0) alphas.Add((g.Host.Time.RealNow - t0, a));
+        }
+        Assert.NotEmpty(alphas);
+        Assert.True(alphas[0].A < 0.25f, "the flash jumps to its peak");
+        var peak = alphas.MaxBy(x => x.A);
+        Assert.Equal(0.5f, peak.A, 1);
+        Assert.InRange(peak.T, 0.05f, 0.12f);
+        Assert.Equal(0f, alphas.First(x => x.T > 0.25f).A);
+    }
 }
