@@ -11,16 +11,12 @@ public sealed class button2Sided : Behaviour
     public AudioClip? clip;
     public bool checkButton = true;
 
-    private CubeLock _lock;
     private Tween? _tip;
 
     protected override void OnStart() => audioSource = FaceToyAudio.Own(this, clip);
 
-    protected override void OnPointerDown(PointerEvent e) => _lock.Set(this, false);
-
     protected override void OnPointerUp(PointerEvent e)
     {
-        _lock.Set(this, true);
         // A quick second tap takes over from the tip still under way.
         _tip?.Kill();
         _tip = Transform.TweenLocalRotation(checkButton ? new Vector3(0, 0, 15f) : Vector3.Zero, 0.5f);
@@ -28,7 +24,6 @@ public sealed class button2Sided : Behaviour
         FaceToyAudio.Play(audioSource);
     }
 
-    protected override void OnDisable() => _lock.Release(this);
 }
 
 /// <summary>The push button: it sinks in while pressed (local Y 0.15) and pops out on release (local Y −0.05).</summary>
@@ -37,14 +32,12 @@ public sealed class button_clickCube : Behaviour
     public AudioSource? audioSource;
     public AudioClip? clip;
 
-    private CubeLock _lock;
     private Tween? _move;
 
     protected override void OnStart() => audioSource = FaceToyAudio.Own(this, clip);
 
     protected override void OnPointerDown(PointerEvent e)
     {
-        _lock.Set(this, false);
         _move?.Kill();
         _move = Transform.TweenLocalPositionY(0.15f, 0.2f);
         FaceToyAudio.Play(audioSource);
@@ -52,10 +45,8 @@ public sealed class button_clickCube : Behaviour
 
     protected override void OnPointerUp(PointerEvent e)
     {
-        _lock.Set(this, true);
         _move?.Kill();
         _move = Transform.TweenLocalPositionY(-0.05f, 0.2f);
     }
 
-    protected override void OnDisable() => _lock.Release(this);
 }

@@ -13,7 +13,6 @@ public sealed class click_change : Behaviour
     public Material[] aaa = [];
     public int aNo;
 
-    private CubeLock _lock;
     private bool _cracked;
 
     protected override void OnCreate() => AddVibrations.Instance.isVibrate = true;
@@ -27,11 +26,8 @@ public sealed class click_change : Behaviour
         else mr.SharedMaterial = aaa[aNo];
     }
 
-    protected override void OnPointerDown(PointerEvent e) => _lock.Set(this, false);
-
     protected override void OnPointerUp(PointerEvent e)
     {
-        _lock.Set(this, true);
         if (_cracked) return;
         _cracked = true;
         var sound = SceneObject.Find("sound")?.GetComponent<AudioSource>();
@@ -45,7 +41,6 @@ public sealed class click_change : Behaviour
         FidgetPulseRunner.Get().Run(VibrateSoft());
     }
 
-    protected override void OnDisable() => _lock.Release(this);
 
     /// <summary>Ten light pulses, each followed by a short random pause.</summary>
     public static IEnumerator VibrateSoft()
@@ -66,7 +61,6 @@ public sealed class crack : Behaviour
     [ClassWide] public static int numm;
     public Material[] aaa = [];
 
-    private CubeLock _lock;
 
     protected override void OnCreate()
     {
@@ -84,15 +78,11 @@ public sealed class crack : Behaviour
         else rb.AddExplosionForce(10000f, Transform.Position, 100f, 0f);
     }
 
-    protected override void OnPointerDown(PointerEvent e) => _lock.Set(this, false);
-
     protected override void OnPointerUp(PointerEvent e)
     {
-        _lock.Set(this, true);
         var rb = GetComponent<Rigidbody>();
         if (rb == null) Log.Warn("crack on " + Name + ": no rigid body to push");
         else rb.AddExplosionForce(3000f, new Vector3(0, -1, 0), 300f);
     }
 
-    protected override void OnDisable() => _lock.Release(this);
 }

@@ -30,7 +30,10 @@ public class FaceToyFaultTests
         s.Play();
     }
 
-    public static TheoryData<string> Kinds => new() { "joystick", "wheel", "gear", "dial", "switch", "button" };
+    /// <summary>The toys that hold the cube still while they are handled.</summary>
+    public static TheoryData<string> Kinds => new() { "joystick", "wheel", "gear", "dial" };
+    /// <summary>The tap toys, which leave the cube's turning alone.</summary>
+    public static TheoryData<string> TapKinds => new() { "switch", "button" };
 
     private static Component Make(Stage s, string kind) => kind switch
     {
@@ -53,6 +56,19 @@ public class FaceToyFaultTests
         Assert.Empty(s.Errors);
         Assert.Single(Log.Entries, e => e.Message == toy.GetType().Name + ": no \"Fidget Cube\" in this scene, nothing to hold still");
         Assert.NotNull(toy.GetComponent<AudioSource>()); // a source was added, not looked up in vain
+    }
+
+    [Theory]
+    [MemberData(nameof(TapKinds))]
+    public void Tap_toys_work_without_a_cube_and_never_look_for_one(string kind)
+    {
+        using var s = new Stage();
+        var toy = Make(s, kind);
+        Work(s);
+        Work(s);
+        Assert.Empty(s.Errors);
+        Assert.DoesNotContain(Log.Entries, e => e.Message.Contains("Fidget Cube", StringComparison.Ordinal));
+        Assert.NotNull(toy.GetComponent<AudioSource>());
     }
 
     [Theory]

@@ -41,16 +41,38 @@ public class FidgetCubeTests
         public void Dispose() => G.Dispose();
     }
 
+    /// <summary>The toys that hold the cube still while handled: the gear, dial, joystick and wheel.</summary>
     public static TheoryData<string, Vector3> Toys => new()
     {
-        { "Rocker Switch", Vector3.UnitX },
-        { "Push Button", Vector3.UnitX },
         { "Gear", Vector3.UnitZ },
         { "Dial", Vector3.UnitY },
         { "Joystick", -Vector3.UnitX },
         { "Wheel", -Vector3.UnitY },
+    };
+
+    /// <summary>The tap toys: pressing them leaves the cube free to turn.</summary>
+    public static TheoryData<string, Vector3> TapToys => new()
+    {
+        { "Rocker Switch", Vector3.UnitX },
+        { "Push Button", Vector3.UnitX },
         { "Tube 0", -Vector3.UnitZ },
     };
+
+    [Theory]
+    [MemberData(nameof(TapToys))]
+    public void A_tap_toy_leaves_the_cube_free_to_turn_while_pressed(string toy, Vector3 face)
+    {
+        using var c = new Cube();
+        c.Show(face);
+        var p = c.At(toy);
+        c.G.Input.Press(p);
+        c.G.Play(0);
+        Assert.True(c.Turn.TurnEnabled);
+        c.G.Input.Release();
+        c.G.Play(1);
+        Assert.True(c.Turn.TurnEnabled);
+        Assert.Empty(c.G.Errors);
+    }
 
     [Theory]
     [MemberData(nameof(Toys))]
