@@ -91,9 +91,23 @@ public sealed unsafe class UiRenderer
     /// <summary>An element's rectangle (y up in its canvas) as a y-down rectangle of the space being drawn.</summary>
     private Rectangle Flip(ScreenRect r) => new(r.X, _rootHeight - r.Y - r.H, r.W, r.H);
 
+    /// <summary>Share of its alpha a control keeps while it cannot be pressed (it and everything on it).</summary>
+    private const float DisabledAlpha = 0.5f;
+    private int _disabled;
+
     private void Walk(SceneObject o)
     {
         if (!o.ActiveSelf || o.IsDestroyed) return;
+        var dim = o.GetComponent<UIButton>() is { DimWhenDisabled: true, Interactable: false };
+        if (dim) _disabled++;
+        WalkInner(o);
+        if (dim) _disabled--;
+    }
+
+    private float Dim => _disabled > 0 ? DisabledAlpha : 1f;
+
+    private void WalkInner(SceneObject o)
+    {
         var comps = o.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -124,7 +138,7 @@ public sealed unsafe class UiRenderer
 
     private void DrawImage(UIImage img)
     {
-        float alpha = img.GroupAlpha;
+        float alpha = img.GroupAlpha * Dim;
         var color = img.ShownColor;
         if (color.A * alpha <= UIElement.MinVisibleAlpha) return;
         var r = Flip(img.ScreenRect);
@@ -212,7 +226,7 @@ public sealed unsafe class UiRenderer
     private void DrawText(UIText t)
     {
         if (string.IsNullOrEmpty(t.Text)) return;
-        float alpha = t.GroupAlpha;
+        float alpha = t.GroupAlpha * Dim;
         if (t.Color.A * alpha <= UIElement.MinVisibleAlpha) return;
         var r = Flip(t.ScreenRect);
         var scale = t.Rect.WorldScale;

@@ -261,6 +261,8 @@ public sealed class UIButton : Component, IUiPointerTarget
 {
     [NotCloned] private List<Action> _listeners = new();
     public bool Interactable { get; set; } = true;
+    /// <summary>Draw the button (and what is on it) faded while it cannot be pressed, so it reads as off.</summary>
+    public bool DimWhenDisabled { get; set; }
     public bool IsPressed { get; private set; }
     /// <summary>Scale while held (the press reads at once).</summary>
     public float PressedScale { get; set; } = 0.95f;

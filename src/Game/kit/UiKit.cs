@@ -67,6 +67,7 @@ internal static class UiKit
         var img = Image(name, parent, size, at, color, shape, shadow: true);
         img.BottomEdge = 8;
         var b = img.Owner.AddComponent<UIButton>();
+        b.DimWhenDisabled = true;
         if (onClick != null) b.AddListener(onClick);
         if (label.Length > 0)
         {

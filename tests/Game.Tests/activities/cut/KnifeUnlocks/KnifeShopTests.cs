@@ -79,6 +79,7 @@ public class KnifeShopTests
         Assert.Equal(99, Settings.GetInt("TotalCoin"));
         Assert.Equal(1, Bought(shop));
         Assert.False(Button(shop.UnlockBtn!).Interactable);
+        Assert.True(Button(shop.UnlockBtn!).DimWhenDisabled); // drawn faded while off, so it reads as off
 
         g.TapUi("Video Button");
         Assert.Equal(199, Settings.GetInt("TotalCoin"));
