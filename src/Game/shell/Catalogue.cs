@@ -16,7 +16,22 @@ using Unwind.Game.Activities.TapPop.BubbleWrap;
 namespace Unwind.Game.Shell;
 
 /// <summary>One toy of the collection: its scene name (also its tile picture's name), title, builder and tile art.</summary>
-internal sealed record Toy(string Scene, string Title, Action<Scene> Build, Action<Painter> Tile);
+internal sealed record Toy(string Scene, string Title, Action<Scene> Build, Action<Painter> Tile)
+{
+    /// <summary>Its activity group: the group folder its tile picture is drawn in ("TapPop", "Smash" …), else "More".</summary>
+    public string Group
+    {
+        get
+        {
+            var ns = Tile.Method.DeclaringType?.Namespace ?? "";
+            const string prefix = "Unwind.Game.Activities.";
+            if (!ns.StartsWith(prefix, StringComparison.Ordinal)) return Catalogue.OtherGroup;
+            var rest = ns[prefix.Length..];
+            var dot = rest.IndexOf('.');
+            return dot < 0 ? rest : rest[..dot];
+        }
+    }
+}
 
 /// <summary>The toys of the catalogue and the upcoming ones it teases.</summary>
 internal static class Catalogue
@@ -42,6 +57,28 @@ internal static class Catalogue
         new(WallPaintScene.PinName, "Pin Board", WallPaintScene.BuildPins, WallPaintScene.DrawPinTile),
         new(SqueezeScene.Name, "Squeeze Ball", SqueezeScene.Build, SqueezeScene.DrawTile),
     ];
+
+    /// <summary>The activity groups in the order the catalogue shows them, with their headers.</summary>
+    public static readonly (string Key, string Title)[] Groups =
+    [
+        ("TapPop", "Tap & pop"), ("Smash", "Smash & press"), ("Cut", "Cut & slice"), ("Paint", "Paint & grow"),
+        ("Fidget", "Fidget & spin"), ("Puzzles", "Sort & match"), ("Physics", "Balls & throws"),
+    ];
+    public const string OtherGroup = "More";
+
+    /// <summary>The shown tiles by group, in group order and catalogue order within each; empty groups are left out.</summary>
+    public static List<(string Title, List<Toy> Toys)> Grouped()
+    {
+        var result = new List<(string, List<Toy>)>();
+        foreach (var (key, title) in Groups)
+        {
+            var toys = Tiles.Where(t => t.Group == key).ToList();
+            if (toys.Count > 0) result.Add((title, toys));
+        }
+        var rest = Tiles.Where(t => Array.FindIndex(Groups, g => g.Key == t.Group) < 0).ToList();
+        if (rest.Count > 0) result.Add((OtherGroup, rest));
+        return result;
+    }
 
     /// <summary>Toys that are announced: a chip shows each until its scene is built, then its tile takes over.</summary>
     public static readonly string[] ComingSoon = ["Popcorn", "Hammer", "PunchingBag"];

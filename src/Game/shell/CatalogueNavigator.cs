@@ -17,6 +17,10 @@ public sealed class CatalogueNavigator : Behaviour
     public SceneObject? grid;
     /// <summary>The tiles in order, each with its label.</summary>
     public readonly List<(SceneObject Tile, SceneObject? Label)> tiles = new();
+    /// <summary>Where each tile sits: its row down the whole catalogue and its column (empty: a plain grid of <see cref="columns"/>).</summary>
+    public readonly List<(int Row, int Col)> cells = new();
+    /// <summary>The scroll that brings each group's header to the top of the band.</summary>
+    public readonly List<float> groupScrolls = new();
     public UIImage? highlight;
     public int columns = 3;
     /// <summary>The band of the screen (logical y, bottom to top) the tiles show in.</summary>
@@ -32,22 +36,52 @@ public sealed class CatalogueNavigator : Behaviour
     private float _dragTravel;
     private bool _buttonsHeld;
 
-    /// <summary>Where the highlight goes from <paramref name="index"/> on <paramref name="key"/> (−1: none yet). It stops at the grid's edges.</summary>
+    /// <summary>Where the highlight goes from <paramref name="index"/> on <paramref name="key"/> (−1: none yet) in a plain grid. It stops at the grid's edges.</summary>
     public static int Move(int index, int count, int columns, Key key)
     {
+        var cells = new (int Row, int Col)[Math.Max(0, count)];
+        for (int i = 0; i < cells.Length; i++) cells[i] = (i / columns, i % columns);
+        return Move(index, cells, key);
+    }
+
+    /// <summary>
+    /// Where the highlight goes among tiles laid out in rows (groups leave short rows): left and right
+    /// along the row, up and down to the nearest column of the row above or below; it stops at the edges.
+    /// </summary>
+    public static int Move(int index, IReadOnlyList<(int Row, int Col)> cells, Key key)
+    {
+        int count = cells.Count;
         if (count <= 0) return -1;
         if (key == Key.Home) return 0;
         if (key == Key.End) return count - 1;
         if (index < 0 || index >= count) return key is Key.Left or Key.Right or Key.Up or Key.Down ? 0 : index;
-        int col = index % columns, row = index / columns, lastRow = (count - 1) / columns;
-        return key switch
+        var (row, col) = cells[index];
+        switch (key)
         {
-            Key.Left => col > 0 ? index - 1 : index,
-            Key.Right => col < columns - 1 && index + 1 < count ? index + 1 : index,
-            Key.Up => row > 0 ? index - columns : index,
-            Key.Down => index + columns < count ? index + columns : row < lastRow ? count - 1 : index,
-            _ => index,
-        };
+            case Key.Left: return index > 0 && cells[index - 1].Row == row ? index - 1 : index;
+            case Key.Right: return index + 1 < count && cells[index + 1].Row == row ? index + 1 : index;
+            case Key.Up:
+            case Key.Down:
+            {
+                int target = key == Key.Up ? row - 1 : row + 1, best = index, bestGap = int.MaxValue;
+                for (int i = 0; i < count; i++)
+                {
+                    if (cells[i].Row != target) continue;
+                    int gap = Math.Abs(cells[i].Col - col);
+                    if (gap < bestGap) { bestGap = gap; best = i; }
+                }
+                return best;
+            }
+            default: return index;
+        }
+    }
+
+    /// <summary>Scrolls so that group <paramref name="group"/>'s header is at the top of the band, and highlights nothing.</summary>
+    public void ScrollToGroup(int group)
+    {
+        if (group < 0 || group >= groupScrolls.Count) return;
+        SetScroll(groupScrolls[group]);
+        Apply();
     }
 
     protected override void OnStart()
@@ -55,7 +89,7 @@ public sealed class CatalogueNavigator : Behaviour
         if (grid == null) return;
         _gridRest = grid.Transform.LocalPosition;
         float lowest = 0;
-        foreach (var (t, _) in tiles) lowest = MathF.Min(lowest, t.Transform.LocalPosition.Y - 300);
+        foreach (var (t, label) in tiles) lowest = MathF.Min(lowest, (label ?? t).Transform.LocalPosition.Y - 150);
         MaxScroll = MathF.Max(0, -lowest - (viewTop - viewBottom));
         Apply();
     }
@@ -68,7 +102,7 @@ public sealed class CatalogueNavigator : Behaviour
         foreach (var key in Keys)
             if (Input.GetKeyDown(key))
             {
-                Highlight = Move(Highlight, tiles.Count, columns, key);
+                Highlight = cells.Count == tiles.Count ? Move(Highlight, cells, key) : Move(Highlight, tiles.Count, columns, key);
                 Reveal(Highlight);
             }
         if (Input.GetKeyDown(Key.Enter) && Highlight >= 0 && Highlight < tiles.Count)

@@ -16,8 +16,10 @@ internal static class CatalogueScene
 {
     // Scene-set values.
     private const float Tile = 300, Gap = 36, LabelHeight = 70;
-    private const float ViewTop = 1470;     // the band the tiles scroll in (logical y, bottom up)
-    private const float ViewBottom = 560;
+    private const float ViewTop = 1340;     // the band the tiles scroll in (logical y, bottom up)
+    private const float ViewBottom = 320;
+    private const float HeaderHeight = 96;  // a group's header above its tiles
+    private const float ChipRowY = 1405;    // the row of group chips above the band
 
     public static void BuildSelection(Scene scene) => Build(scene, home: false);
     public static void BuildHome(Scene scene) => Build(scene, home: true);
@@ -91,38 +93,83 @@ internal static class CatalogueScene
         nav.highlight = ring;
         var painter = grid.AddComponent<TilePainter>();
         painter.view = view.GetComponent<UIRect>();
-        var toys = Catalogue.Tiles;
-        for (int i = 0; i < toys.Length; i++)
+        // Tiles in their activity groups, each under a header; a chip for each group scrolls to it.
+        var groups = Catalogue.Grouped();
+        float top = -30;   // y of the next group's header top, in the grid's own space (its top edge at 0)
+        int row = 0;
+        foreach (var (title, toys) in groups)
         {
-            var toy = toys[i];
-            int col = i % 3, row = i / 3;
-            var x = (col - 1) * (Tile + Gap);
-            var y = -(Tile / 2) - row * (Tile + Gap + LabelHeight);
-            var tile = new SceneObject(toy.Scene, grid.Transform);
-            UiKit.Place(tile, new Vector2(Tile, Tile), Anchor.Top(x, y));
-            var img = tile.AddComponent<UIImage>();
-            if (Catalogue.TilePainted(toy.Scene)) img.Sprite = Catalogue.TileSprite(toy.Scene);
-            else { img.Sprite = Catalogue.Placeholder(toy.Scene); painter.Add(img); }
-            img.Shadow = true;
-            if (home) tile.AddComponent<ActivitySelect>();
-            else
+            nav.groupScrolls.Add(-top - 30);
+            var header = UiKit.Text(title + " Header", grid.Transform, title, 58, new Vector2(Tile * 3 + Gap * 2, 80),
+                Anchor.Top(0, top - 40), Palette.Ink.WithAlpha(0.85f), TextAlign.Left);
+            header.Style = FontStyle.Bold;
+            top -= HeaderHeight;
+            for (int i = 0; i < toys.Count; i++)
             {
-                var b = tile.AddComponent<UIButton>();
-                b.PressedScale = 0.96f;
-                tile.AddComponent<SelectionNavigation>();
+                var toy = toys[i];
+                int col = i % 3;
+                var x = (col - 1) * (Tile + Gap);
+                var y = top - Tile / 2 - (i / 3) * (Tile + Gap + LabelHeight);
+                var tile = new SceneObject(toy.Scene, grid.Transform);
+                UiKit.Place(tile, new Vector2(Tile, Tile), Anchor.Top(x, y));
+                var img = tile.AddComponent<UIImage>();
+                if (Catalogue.TilePainted(toy.Scene)) img.Sprite = Catalogue.TileSprite(toy.Scene);
+                else { img.Sprite = Catalogue.Placeholder(toy.Scene); painter.Add(img); }
+                img.Shadow = true;
+                if (home) tile.AddComponent<ActivitySelect>();
+                else
+                {
+                    var b = tile.AddComponent<UIButton>();
+                    b.PressedScale = 0.96f;
+                    tile.AddComponent<SelectionNavigation>();
+                }
+                var label = UiKit.Text(toy.Scene + " Name", grid.Transform, toy.Title, 46, new Vector2(Tile + Gap, 60), Anchor.Top(x, y - Tile / 2 - 40));
+                nav.tiles.Add((tile, label.Owner));
+                nav.cells.Add((row + i / 3, col));
             }
-            var label = UiKit.Text(toy.Scene + " Name", grid.Transform, toy.Title, 46, new Vector2(Tile + Gap, 60), Anchor.Top(x, y - Tile / 2 - 40));
-            nav.tiles.Add((tile, label.Owner));
+            int rows = (toys.Count + 2) / 3;
+            row += rows;
+            top -= rows * (Tile + Gap + LabelHeight) + 24;
         }
 
-        // Coming soon: chips that announce what is next.
-        if (coming.Length > 0) UiKit.Text("Soon Title", root, "Coming soon", 48, new Vector2(900, 70), Anchor.Bottom(0, 490), Palette.Ink.WithAlpha(0.7f));
-        for (int i = 0; i < coming.Length; i++)
+        // Coming soon: quiet chips at the end of the shelf that announce what is next.
+        if (coming.Length > 0)
         {
-            var num = build.Count + i; // after every built scene in the name list
-            var label = coming[i] switch { "PunchingBag" => "Punch bag", var s => s };
-            UiKit.Button("Soon " + coming[i], root, label, new Vector2(300, 110), Anchor.Bottom((i - (coming.Length - 1) / 2f) * 336, 400),
-                Palette.Accents[(i + 1) % Palette.Accents.Length], () => screen.Game(num), 46);
+            UiKit.Text("Soon Title", grid.Transform, "Coming soon", 52, new Vector2(Tile * 3 + Gap * 2, 80), Anchor.Top(0, top - 40),
+                Palette.Ink.WithAlpha(0.6f), TextAlign.Left);
+            top -= HeaderHeight;
+            for (int i = 0; i < coming.Length; i++)
+            {
+                var num = build.Count + i; // after every built scene in the name list
+                var label = coming[i] switch { "PunchingBag" => "Punch bag", var c => c };
+                var chip = UiKit.Button("Soon " + coming[i], grid.Transform, label, new Vector2(300, 110),
+                    Anchor.Top((i % 3 - 1) * (Tile + Gap), top - 55 - (i / 3) * 140), Palette.Surface, () => screen.Game(num), 46);
+                chip.GetComponentInChildren<UIText>()!.Color = Palette.Ink.WithAlpha(0.55f);
+                chip.GetComponent<UIImage>()!.Outline = Palette.Ink.WithAlpha(0.18f);
+                chip.GetComponent<UIImage>()!.BottomEdge = 0;
+                nav.tiles.Add((chip.Owner, null));
+                nav.cells.Add((row + i / 3, i % 3));
+            }
+        }
+
+        // The group chips: a row that scrolls sideways when there are more than fit.
+        if (groups.Count > 1)
+        {
+            var strip = new SceneObject("Group Chips", root);
+            UiKit.Place(strip, new Vector2(Screen.Width - 48, 110), Anchor.Bottom(0, ChipRowY - 55), new Vector2(0.5f, 0)).ClipChildren = true;
+            var sv = strip.AddComponent<UIScrollView>();
+            sv.Horizontal = true;
+            sv.Vertical = false;
+            var content = new SceneObject("Group Chips Content", strip.Transform);
+            float chipW = 250, chipGap = 20, width = groups.Count * (chipW + chipGap) - chipGap;
+            var cr = UiKit.Place(content, new Vector2(width, 110), Anchor.Left(0, 0), new Vector2(0, 0.5f));
+            sv.Content = cr;
+            for (int g = 0; g < groups.Count; g++)
+            {
+                int gi = g;
+                UiKit.Button("Group " + groups[g].Title, content.Transform, groups[g].Title, new Vector2(chipW, 96),
+                    Anchor.Left(chipW / 2 + g * (chipW + chipGap), 0), Palette.Accents[g % Palette.Accents.Length], () => nav.ScrollToGroup(gi), 40);
+            }
         }
 
         // The other catalogue, and the ways to tell us what you think.

@@ -158,7 +158,7 @@ public class CatalogueTests
     {
         using var g = new TestGame();
         g.Step();
-        var chips = SceneObject.FindAll<UIButton>().Select(b => b.Owner.Name).Where(n => n.StartsWith("Soon ", StringComparison.Ordinal))
+        var chips = SceneObject.FindAll<UIButton>(includeInactive: true).Select(b => b.Owner.Name).Where(n => n.StartsWith("Soon ", StringComparison.Ordinal))
             .Select(n => n["Soon ".Length..]).ToArray();
         Assert.Equal(Catalogue.StillComing, chips);
         foreach (var name in Catalogue.ComingSoon)
@@ -185,5 +185,45 @@ public class CatalogueTests
         g.Step(60);
         Assert.All(toys, t => Assert.True(Catalogue.TilePainted(t.Scene)));
         Assert.False(painter.Enabled);
+    }
+}
+
+public class CatalogueGroupTests
+{
+    [Fact]
+    public void Tiles_stand_in_their_activity_groups_and_a_group_chip_scrolls_to_its_header()
+    {
+        var toys = new List<Toy>(Catalogue.Toys);
+        // Enough toys in the second group to push the third below the fold.
+        for (int i = 0; i < 12; i++) toys.Add(Catalogue.Toys.First(t => t.Group == "Smash") with { Scene = "More Smash " + i });
+        using var g = new TestGame(setup: _ => Catalogue.Shown = toys.ToArray());
+        g.Step(2);
+        var grouped = Catalogue.Grouped();
+        Assert.Equal(grouped.Select(x => x.Title), Catalogue.Groups.Select(x => x.Title).Where(t => grouped.Any(x => x.Title == t)));
+        Assert.Equal("Tap & pop", grouped[0].Title);
+        Assert.All(grouped[0].Toys, t => Assert.Equal("TapPop", t.Group));
+
+        var nav = SceneObject.FindFirst<CatalogueNavigator>()!;
+        Assert.Equal(nav.tiles.Count, nav.cells.Count);
+        var third = grouped[2].Title;
+        g.Find("Group " + third).GetComponent<UIButton>()!.Click();
+        g.Step();
+        var header = g.Find(third + " Header").GetComponent<UIRect>()!.ScreenRect;
+        Assert.InRange(header.Y + header.H, nav.viewTop - 120, nav.viewTop + 10);
+    }
+
+    [Theory]
+    // A short first row (one toy), then a full row: down from the lone tile goes to the first of the next row,
+    // and down from the last column of a full row to the nearest column below.
+    [InlineData(0, Key.Down, 1)]
+    [InlineData(3, Key.Up, 0)]
+    [InlineData(1, Key.Right, 2)]
+    [InlineData(3, Key.Right, 3)]
+    [InlineData(3, Key.Down, 4)]
+    [InlineData(4, Key.Left, 4)]
+    public void Arrow_keys_move_between_rows_of_different_lengths(int from, Key key, int to)
+    {
+        (int, int)[] cells = [(0, 0), (1, 0), (1, 1), (1, 2), (2, 0)];
+        Assert.Equal(to, CatalogueNavigator.Move(from, cells, key));
     }
 }
