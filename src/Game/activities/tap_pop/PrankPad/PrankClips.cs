@@ -99,10 +99,10 @@ internal static class PrankClips
         return AudioClip.FromSamples("prank-whoopee", mix);
     }
 
-    /// <summary>A spring let go: a rising tone with a fast vibrato that dies away.</summary>
+    /// <summary>A spring let go: a rising tone with a fast vibrato, bouncing in level as it dies away.</summary>
     private static AudioClip MakeBoing()
     {
-        int n = N(0.95f);
+        int n = N(1.1f);
         var f = new float[n];
         for (int i = 0; i < n; i++)
         {
@@ -110,8 +110,9 @@ internal static class PrankClips
             f[i] = (190f + 90f * MathF.Min(1, t * 4)) * (1 + 0.45f * MathF.Exp(-3.2f * t) * MathF.Sin(MathF.Tau * 11f * t));
         }
         var tone = Synth.Mix((Synth.Oscillator(Waveform.Sine, f), 0, 1f), (Synth.Oscillator(Waveform.Triangle, f), 0, 0.35f));
-        Synth.Adsr(tone, 0.006f, 0.05f, 1f, 0.1f);
-        Synth.ExpDecay(tone, 1.1f);
+        Tremolo(tone, 5.5f, 0.45f);
+        Synth.Adsr(tone, 0.006f, 0.05f, 1f, 0.12f);
+        Synth.ExpDecay(tone, 3f);
         return AudioClip.FromSamples("prank-boing", tone);
     }
 
@@ -220,7 +221,7 @@ internal static class PrankClips
         var breath = Synth.WhiteNoise(n, rng);
         Synth.BandPass(breath, 1800f, q: 0.9f);
         var mix = Synth.Mix((tone, 0, 1f), (breath, 0, 0.06f));
-        Tremolo(mix, 5f, 0.35f);
+        Tremolo(mix, 3.7f, 0.35f);
         Synth.Adsr(mix, 0.04f, 0.05f, 1f, 0.12f);
         return AudioClip.FromSamples("prank-whistle", mix);
     }
@@ -229,7 +230,7 @@ internal static class PrankClips
     private static AudioClip MakeRimshot()
     {
         var rng = new SynthRandom(23);
-        var mix = new float[N(1.5f)];
+        var mix = new float[N(1.7f)];
         float[] Tom(float hz)
         {
             int n = N(0.3f);
@@ -242,13 +243,13 @@ internal static class PrankClips
         }
         Synth.Add(mix, Tom(210f), 0, 0.9f);
         Synth.Add(mix, Tom(150f), N(0.18f), 1f);
-        var cymbal = Synth.WhiteNoise(N(1.05f), rng);
+        var cymbal = Synth.WhiteNoise(N(1.25f), rng);
         Synth.HighPass(cymbal, 4500f);
         Synth.HighPass(cymbal, 3000f);
-        Synth.ExpDecay(cymbal, 1.0f);
+        Synth.ExpDecay(cymbal, 2.2f);
         var kick = Tom(90f);
         int hit = N(0.42f);
-        Synth.Add(mix, cymbal, hit, 0.8f);
+        Synth.Add(mix, cymbal, hit, 1.4f);
         Synth.Add(mix, kick, hit, 0.6f);
         Synth.HighPass(mix, 40f);
         Drive(mix, 1.5f);
