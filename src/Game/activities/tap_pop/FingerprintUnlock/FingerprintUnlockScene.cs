@@ -58,7 +58,7 @@ internal static class FingerprintUnlockScene
         home.Sprite = UnlockArt.HomeScreen;
         home.RaycastTarget = false;
         float top = UnlockArt.ScreenH / 2;
-        Picture("Open Lock", home.Transform, UnlockArt.LockOpen, 84, new Vector2(0, top - 110));
+        Picture("Open Lock", home.Transform, UnlockArt.LockOpen, 84, new Vector2(0, top - 110)).Color = Palette.Ink;
         UiKit.Text("Unlocked", home.Transform, "Unlocked!", 72, new Vector2(480, 100), Anchor.Center(0, top - 230));
         home.Owner.SetActive(false);
 

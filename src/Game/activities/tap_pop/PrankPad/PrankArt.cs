@@ -12,7 +12,7 @@ internal static class PrankArt
     private static readonly Color W = Color.White;
     private static readonly Color InkDetail = Palette.Ink.WithAlpha(0.85f);
 
-    public static Sprite Cube => Painter.Cached("prank-cube", CubePixels, CubePixels, p => DrawCube(p, CubePixels / 2f, CubePixels / 2f, CubePixels * 0.4f));
+    public static Sprite Cube => Painter.Cached("prank-cube", CubePixels, CubePixels, p => DrawCube(p, CubePixels / 2f - 3, CubePixels / 2f - 4, CubePixels * 0.44f));
 
     /// <summary>A pale round stage with a soft rim that frames the cube at every size.</summary>
     public static Sprite Stage => Painter.Cached("prank-stage", StagePixels, StagePixels, p =>

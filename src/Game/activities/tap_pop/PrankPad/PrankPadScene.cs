@@ -13,7 +13,7 @@ internal static class PrankPadScene
     // Scene-set values. The clips' mean level over a 1024-sample window runs from about 0.12 (quiet) to
     // 0.25 (their loudest), which a factor of 6 spreads over the whole range from the resting to the largest size.
     public const float SizeFactor = 6f, MinSize = 0.7f, MaxSize = 1.45f;
-    private const float CubeSize = 420, CubeY = 350;          // from the screen's centre
+    private const float CubeSize = 440, CubeY = 350;          // from the screen's centre
     private const float KeyW = 300, KeyH = 235, KeyGapX = 36, KeyGapY = 30, KeysBottom = 220;
     private const int Columns = 3;
 
