@@ -300,4 +300,26 @@ public class FingerprintUnlockTests
         Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(warning));
         Assert.Empty(p.G.Errors);
     }
+
+    [Fact]
+    public void The_controller_bar_replays_a_locked_phone_and_goes_home()
+    {
+        var p = Open(6);
+        using var _ = p.G;
+        Assert.NotNull(SceneObject.FindFirst<Unwind.Game.Shell.Controller>());
+        p.Press();
+        Assert.True(p.HoldUntilUnlocked() > 0);
+        p.Release();
+        p.G.TapUi("Replay");
+        p.G.Step(2);
+        Assert.Equal(FingerprintUnlockScene.Name, p.G.Scene);
+        var again = new Phone(p.G);
+        Assert.False(again.Home.ActiveSelf);
+        Assert.False(again.Bar.ActiveSelf);
+        Assert.Equal(0, again.PhoneX);
+        p.G.TapUi("Home");
+        p.G.Step(2);
+        Assert.Equal(0, p.G.Host.Scenes.ActiveIndex);
+        Assert.Empty(p.G.Errors);
+    }
 }

@@ -229,4 +229,25 @@ public class PrankPadTests
         g.TapUi("Quack");
         Assert.Equal("Quack!", title.Text);
     }
+
+    [Fact]
+    public void The_controller_bar_replays_the_pad_from_rest_and_goes_home()
+    {
+        var (g, _) = Open();
+        using var __ = g;
+        Assert.NotNull(SceneObject.FindFirst<Unwind.Game.Shell.Controller>());
+        g.TapUi("Siren");
+        g.StepSeconds(0.3f);
+        g.TapUi("Replay");
+        g.Step(2);
+        Assert.Equal(PrankPadScene.Name, g.Scene);
+        var pad = SceneObject.FindFirst<PrankSounds>()!;
+        Assert.False(pad.isMusicPlay);
+        Assert.Equal(pad.minSize, CubeScale(pad));
+        Assert.Equal("Tap a prank!", g.Find("Title").GetComponent<UIText>()!.Text);
+        g.TapUi("Home");
+        g.Step(2);
+        Assert.Equal(0, g.Host.Scenes.ActiveIndex);
+        Assert.Empty(g.Errors);
+    }
 }
