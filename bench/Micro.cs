@@ -31,6 +31,26 @@ internal static class Micro
         var (speed, bytes) = ReplayTenMinutes();
         yield return ("replay_10min_speed_x_real_time", speed);
         yield return ("replay_10min_file_kib", bytes / 1024.0);
+        var (padNs, padBytes) = PrankPadMeasure();
+        yield return ("prankpad_measure_ns", padNs);
+        yield return ("prankpad_measure_bytes", padBytes);
+    }
+
+    /// <summary>One loudness measurement of the prank pad (1024 samples of a playing clip): its time and what it allocates.</summary>
+    private static (double Ns, double Bytes) PrankPadMeasure()
+    {
+        const int Runs = 100_000;
+        var clip = Unwind.Game.Activities.TapPop.PrankPad.PrankClips.Siren.Samples;
+        var buffer = new float[1024];
+        float sink = 0;
+        for (int i = 0; i < 1000; i++) sink += Unwind.Game.Activities.TapPop.PrankPad.PrankSounds.Loudness(clip, i * 97 % clip.Length, buffer, 6, 0.7f, 1.45f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        var sw = Stopwatch.StartNew();
+        for (int i = 0; i < Runs; i++) sink += Unwind.Game.Activities.TapPop.PrankPad.PrankSounds.Loudness(clip, i * 97 % clip.Length, buffer, 6, 0.7f, 1.45f);
+        sw.Stop();
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        GC.KeepAlive(sink);
+        return (sw.Elapsed.TotalMilliseconds * 1e6 / Runs, bytes / (double)Runs);
     }
 
     /// <summary>Seeded taps, holds and drags over the whole screen, with idle stretches between.</summary>

@@ -12,6 +12,8 @@ using Unwind.Game.Activities.Smash.HydraulicPress;
 using Unwind.Game.Activities.Smash.ShootingRange;
 using Unwind.Game.Activities.Smash.Toilet;
 using Unwind.Game.Activities.TapPop.BubbleWrap;
+using Unwind.Game.Activities.TapPop.FingerprintUnlock;
+using Unwind.Game.Activities.TapPop.PrankPad;
 
 namespace Unwind.Game.Shell;
 
@@ -56,6 +58,8 @@ internal static class Catalogue
         new(WallPaintScene.DustName, "Dust Sweep", WallPaintScene.BuildDust, WallPaintScene.DrawDustTile),
         new(WallPaintScene.PinName, "Pin Board", WallPaintScene.BuildPins, WallPaintScene.DrawPinTile),
         new(SqueezeScene.Name, "Squeeze Ball", SqueezeScene.Build, SqueezeScene.DrawTile),
+        new(FingerprintUnlockScene.Name, "Phone Unlock", FingerprintUnlockScene.Build, FingerprintUnlockScene.DrawTile),
+        new(PrankPadScene.Name, "Prank Pad", PrankPadScene.Build, PrankPadScene.DrawTile),
     ];
 
     /// <summary>The activity groups in the order the catalogue shows them, with their headers.</summary>
