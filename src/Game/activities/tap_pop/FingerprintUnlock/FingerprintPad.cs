@@ -1,5 +1,6 @@
 using System.Numerics;
 using Unwind.Engine;
+using Unwind.Game.Kit;
 
 namespace Unwind.Game.Activities.TapPop.FingerprintUnlock;
 

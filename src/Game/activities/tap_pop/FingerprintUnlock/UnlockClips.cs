@@ -1,4 +1,5 @@
 using Unwind.Engine.Audio;
+using Unwind.Game.Kit;
 
 namespace Unwind.Game.Activities.TapPop.FingerprintUnlock;
 
@@ -20,7 +21,7 @@ internal static class UnlockClips
     private static float[] Bell(float hz, float seconds, float t60)
     {
         int n = N(seconds);
-        return Synth.Mix((Synth.Resonance(n, hz, t60), 0, 1f), (Synth.Resonance(n, hz * 2.01f, t60 * 0.6f), 0, 0.3f), (Synth.Resonance(n, hz * 3f, t60 * 0.35f), 0, 0.12f));
+        return Synth.Mix((SoundRecipes.Resonance(n, hz, t60), 0, 1f), (SoundRecipes.Resonance(n, hz * 2.01f, t60 * 0.6f), 0, 0.3f), (SoundRecipes.Resonance(n, hz * 3f, t60 * 0.35f), 0, 0.12f));
     }
 
     private static AudioClip TwoNotes()
@@ -34,8 +35,8 @@ internal static class UnlockClips
     private static AudioClip Latch()
     {
         var mix = new float[N(0.7f)];
-        Synth.Add(mix, Synth.Click(31).Samples, 0, 1f);
-        Synth.Add(mix, Synth.Click(32).Samples, N(0.06f), 0.8f);
+        Synth.Add(mix, SoundRecipes.Click(31).Samples, 0, 1f);
+        Synth.Add(mix, SoundRecipes.Click(32).Samples, N(0.06f), 0.8f);
         var thunk = Synth.Oscillator(Waveform.Sine, Synth.Ramp(N(0.1f), 240f, 150f, Glide.Exponential));
         Synth.ExpDecay(thunk, 0.08f);
         Synth.Add(mix, thunk, N(0.06f), 0.35f);
@@ -55,8 +56,8 @@ internal static class UnlockClips
     private static AudioClip PopChime()
     {
         var mix = new float[N(0.65f)];
-        Synth.Add(mix, Synth.Pop(33).Samples, 0, 0.8f);
-        Synth.Add(mix, Synth.Chime(34).Samples, N(0.05f), 0.9f);
+        Synth.Add(mix, SoundRecipes.Pop(33).Samples, 0, 0.8f);
+        Synth.Add(mix, SoundRecipes.Chime(34).Samples, N(0.05f), 0.9f);
         return AudioClip.FromSamples("unlock-pop-chime", mix);
     }
 
