@@ -12,6 +12,8 @@ internal static class Layout
     public const float ToyBottom = 180;
     /// <summary>The bottom of the bar's band: the lowest edge a folded bar's button reaches, plus a margin.</summary>
     public const float ToyTop = Bars.Bottom - 30;
+    /// <summary>Where a toy's one-line hint sits: just above the banner's strip.</summary>
+    public static Anchor Hint => Anchor.Bottom(0, ToyBottom + 50);
     /// <summary>Nothing a player must touch within this distance of a screen edge.</summary>
     public const float EdgeMargin = 24;
 }

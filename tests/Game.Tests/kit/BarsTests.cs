@@ -79,3 +79,30 @@ public class BarsTests
         }
     }
 }
+
+public class BannerStripTests
+{
+    public static TheoryData<string> ToyScenes() => BarsTests.ToyScenes();
+
+    [Theory]
+    [MemberData(nameof(ToyScenes))]
+    public void No_control_or_hint_of_a_toy_lies_in_the_ad_banners_strip(string scene)
+    {
+        using var g = new TestGame(scene);
+        g.Step(30);
+        var under = new List<string>();
+        foreach (var canvas in g.Host.Ui.Canvases)
+        {
+            if (canvas.Mode != CanvasMode.Overlay || canvas.SortOrder >= 900) continue;
+            foreach (var e in canvas.Owner.GetComponentsInChildren<UIElement>())
+            {
+                if (!e.IsDrawn) continue;
+                var r = e.ScreenRect;
+                if (r.H >= 0.5f * Screen.Height) continue; // full-view layers: backdrops and dims
+                bool matters = e is UIText t && t.Text.Length > 0 || e.RaycastTarget && e.GetComponentInParent<UIButton>() != null;
+                if (matters && r.Y < Layout.ToyBottom - 1) under.Add($"{e.Owner.Name} (bottom at {r.Y:0})");
+            }
+        }
+        Assert.True(under.Count == 0, scene + ": in the banner's strip: " + string.Join(", ", under));
+    }
+}

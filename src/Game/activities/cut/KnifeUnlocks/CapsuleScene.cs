@@ -78,7 +78,7 @@ internal static class CapsuleScene
 
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddButtonNavigation(Palette.Violet);
-        UiKit.Text("Hint", canvas.Transform, "Pull the capsule down and let go", 50, new Vector2(1000, 80), Anchor.Bottom(0, 150), Palette.Ink.WithAlpha(0.6f));
+        UiKit.Text("Hint", canvas.Transform, "Pull the capsule down and let go", 50, new Vector2(1000, 80), Layout.Hint, Palette.Ink.WithAlpha(0.6f));
     }
 
     private static SceneObject Sprite(string name, Sprite sprite, Vector3 pos, int order)

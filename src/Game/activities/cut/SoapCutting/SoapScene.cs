@@ -75,7 +75,7 @@ internal static class SoapScene
 
         var praise = UiKit.Text("Praise Text", canvas.Transform, "", 110, new Vector2(1000, 160), Anchor.Center(0, 560), Palette.Coral);
         praise.Transform.LocalScale = Vector3.Zero;
-        UiKit.Text("Hint", canvas.Transform, "Drag the knife down through the soap", 46, new Vector2(1000, 70), Anchor.Bottom(0, 74), Palette.Ink.WithAlpha(0.6f));
+        UiKit.Text("Hint", canvas.Transform, "Drag the knife down through the soap", 46, new Vector2(1000, 70), Layout.Hint, Palette.Ink.WithAlpha(0.6f));
 
         var controllerObj = new SceneObject("SoapController");
         var controller = controllerObj.AddComponent<SoapController>();
@@ -84,7 +84,7 @@ internal static class SoapScene
         if (knifeShop != null)
         {
             var shop = knifeShop(canvas.Transform);
-            UiKit.Button("Knives Button", canvas.Transform, "Knives", new Vector2(300, 120), Anchor.BottomRight(-190, 196), Palette.Amber, () => shop.Owner.SetActive(true), 56);
+            UiKit.Button("Knives Button", canvas.Transform, "Knives", new Vector2(300, 120), Anchor.BottomRight(-190, 300), Palette.Amber, () => shop.Owner.SetActive(true), 56);
             shop.Owner.Transform.SetAsLastSibling();
         }
 

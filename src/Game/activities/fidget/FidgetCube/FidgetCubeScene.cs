@@ -77,7 +77,7 @@ internal static class FidgetCubeScene
 
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddUISystems(Palette.Teal);
-        UiKit.Text("Hint", canvas.Transform, "Turn the cube, play with every face", 50, new Vector2(980, 80), Anchor.Bottom(0, 190), Palette.Ink.WithAlpha(0.6f));
+        UiKit.Text("Hint", canvas.Transform, "Turn the cube, play with every face", 50, new Vector2(980, 80), Layout.Hint, Palette.Ink.WithAlpha(0.6f));
     }
 
     /// <summary>The rotation that turns local up onto <paramref name="n"/>, so a face's toys stand out along their own +Y.</summary>

@@ -52,7 +52,7 @@ internal static class WallPaintScene
 
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddButtonNavigation(Palette.Coral);
-        UiKit.Text("Hint", canvas.Transform, "Paint the whole wall", 56, new Vector2(900, 90), Anchor.Bottom(0, 150), Palette.Ink.WithAlpha(0.6f));
+        UiKit.Text("Hint", canvas.Transform, "Paint the whole wall", 56, new Vector2(900, 90), Layout.Hint, Palette.Ink.WithAlpha(0.6f));
 
         var toy = new SceneObject("Wall Painting");
         var src = toy.AddComponent<AudioSource>();
@@ -85,7 +85,7 @@ internal static class WallPaintScene
 
         var ui = UiKit.Canvas("Canvas");
         Bars.AddButtonNavigation(Palette.Blue);
-        UiKit.Text("Hint", ui.Transform, "Paint anything you like", 56, new Vector2(900, 90), Anchor.Bottom(0, 150), Palette.Ink.WithAlpha(0.6f));
+        UiKit.Text("Hint", ui.Transform, "Paint anything you like", 56, new Vector2(900, 90), Layout.Hint, Palette.Ink.WithAlpha(0.6f));
 
         var src = cam.Owner.AddComponent<AudioSource>();
         src.Clip = Scrub; src.Loop = true;
@@ -214,7 +214,7 @@ internal static class WallPaintScene
 
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddButtonNavigation(Palette.Teal);
-        UiKit.Text("Hint", canvas.Transform, "Hold and sweep up the dust", 56, new Vector2(900, 90), Anchor.Bottom(0, 150), Palette.Ink.WithAlpha(0.6f));
+        UiKit.Text("Hint", canvas.Transform, "Hold and sweep up the dust", 56, new Vector2(900, 90), Layout.Hint, Palette.Ink.WithAlpha(0.6f));
         var next = UiKit.Button("Next Button", canvas.Transform, "Clean again", new Vector2(520, 150), Anchor.Bottom(0, 300), Palette.Coral, dc.NextScene, 60);
         next.Owner.SetActive(false);
         dc.NextButton = next.Owner;
@@ -263,7 +263,7 @@ internal static class WallPaintScene
 
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddButtonNavigation(Palette.Violet);
-        UiKit.Text("Hint", canvas.Transform, "Drag the pins into the holes", 56, new Vector2(900, 90), Anchor.Bottom(0, 150), Palette.Ink.WithAlpha(0.6f));
+        UiKit.Text("Hint", canvas.Transform, "Drag the pins into the holes", 56, new Vector2(900, 90), Layout.Hint, Palette.Ink.WithAlpha(0.6f));
     }
 
     // ---------------- tiles ----------------

@@ -44,8 +44,8 @@ internal static class FruitMenuScenes
         var galleryObj = new SceneObject("Gallery");
         var gallery = galleryObj.AddComponent<Gallery>();
         UiKit.Button("Gallery Button", root, "Gallery", new Vector2(440, 130), Anchor.Center(0, -540), Palette.Teal, gallery.showGallery, 56);
-        var p1 = UiKit.Button("More Games", root, "More games", new Vector2(400, 110), Anchor.Bottom(0, 120), Palette.Blue, promo.OpenApp1, 48);
-        var p2 = UiKit.Button("New Toys", root, "New toys", new Vector2(400, 110), Anchor.Bottom(0, 120), Palette.Violet, promo.OpenApp2, 48);
+        var p1 = UiKit.Button("More Games", root, "More games", new Vector2(400, 110), Anchor.Bottom(0, Layout.ToyBottom + 70), Palette.Blue, promo.OpenApp1, 48);
+        var p2 = UiKit.Button("New Toys", root, "New toys", new Vector2(400, 110), Anchor.Bottom(0, Layout.ToyBottom + 70), Palette.Violet, promo.OpenApp2, 48);
         p1.Owner.SetActive(false);
         p2.Owner.SetActive(false);
         promo.addButons = [p1.Owner, p2.Owner];

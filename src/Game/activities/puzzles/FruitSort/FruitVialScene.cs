@@ -43,7 +43,7 @@ internal static class FruitVialScene
         pill.RaycastTarget = false;
         var label = UiKit.Text("Level Label", pill.Transform, "LEVEL : 1", 54, new Vector2(400, 90), Anchor.Center(0, 3));
 
-        var reward = UiKit.Image("Spare Vial Button", root, new Vector2(360, 150), Anchor.Bottom(0, 130), Color.White, UIShape.Rect);
+        var reward = UiKit.Image("Spare Vial Button", root, new Vector2(360, 150), Anchor.Bottom(0, Layout.ToyBottom + 90), Color.White, UIShape.Rect);
         reward.Sprite = PuzzleArt.RewardButton;
         reward.Enabled = false;
         var rewardItem = reward.Owner.AddComponent<RewardItem>();

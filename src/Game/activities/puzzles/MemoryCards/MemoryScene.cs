@@ -11,7 +11,7 @@ internal static class MemoryScene
     public const string Name = "MemoryCards";
 
     // Scene-set values.
-    private const float CardW = MemoryArt.CardW, CardH = MemoryArt.CardH, GapX = 40, GapY = 36, GridY = -70;
+    private const float CardW = MemoryArt.CardW, CardH = MemoryArt.CardH, GapX = 40, GapY = 20, GridY = -40;
     private const int Columns = 3, Rows = 4;
 
     public static void Build(Scene scene)

@@ -30,7 +30,7 @@ internal static class SqueezeScene
 
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddButtonNavigation(Palette.Violet);
-        UiKit.Text("Hint", canvas.Transform, "Press and hold to squeeze", 48, new Vector2(900, 80), Anchor.Bottom(0, 200), Palette.Ink.WithAlpha(0.55f));
+        UiKit.Text("Hint", canvas.Transform, "Press and hold to squeeze", 48, new Vector2(900, 80), Layout.Hint, Palette.Ink.WithAlpha(0.55f));
     }
 
     /// <summary>A soft rubbery squish: low filtered noise that swells and fades.</summary>

@@ -15,7 +15,7 @@ internal static class TruckScene
     public const string Name = "TruckMatch";
 
     // Scene-set values.
-    private const float RowTop = 4.3f, RowBottom = -7.2f, BayWidth = 5.2f, BayHeight = 2.1f;
+    private const float RowTop = 4.3f, RowBottom = -6.0f, BayWidth = 5.2f, BayHeight = 2.1f;
     private static readonly Color[] Paints = [Palette.Coral, Palette.Amber, Palette.Teal, Palette.Blue, Palette.Violet, Palette.Yellow];
     private static readonly Color Coral = Palette.Coral, Amber = Palette.Amber, Teal = Palette.Teal, Blue = Palette.Blue, Violet = Palette.Violet, Yellow = Palette.Yellow;
     private const TruckState Mv = TruckState.Move, Rt = TruckState.Rotate, Hd = TruckState.HideObject, Cl = TruckState.ColorChange, Pc = TruckState.SpriteChange;
@@ -83,7 +83,7 @@ internal static class TruckScene
             star.RaycastTarget = false;
             stars[i] = star.Owner;
         }
-        UiKit.Text("Hint", canvas.Transform, "Tap the trucks that look different", 46, new Vector2(1000, 70), Anchor.Bottom(0, 74), Palette.Ink.WithAlpha(0.65f));
+        UiKit.Text("Hint", canvas.Transform, "Tap the trucks that look different", 46, new Vector2(1000, 70), Layout.Hint, Palette.Ink.WithAlpha(0.65f));
 
         var manager = new SceneObject("GameManager");
         var gm = manager.AddComponent<GameManagerMatchSort>();

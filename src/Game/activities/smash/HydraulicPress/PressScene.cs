@@ -79,7 +79,7 @@ internal static class PressScene
 
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddUISystems(Palette.Violet);
-        UiKit.Text("Hint", canvas.Transform, "Hold anywhere to press", 52, new Vector2(900, 80), Anchor.Bottom(0, 170), Palette.Ink.WithAlpha(0.6f));
+        UiKit.Text("Hint", canvas.Transform, "Hold anywhere to press", 52, new Vector2(900, 80), Layout.Hint, Palette.Ink.WithAlpha(0.6f));
 
         var toy = new SceneObject("Hydraulic Press");
         var hp = toy.AddComponent<HydrolicPress>();
@@ -163,8 +163,8 @@ internal static class PressScene
 
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddController(Palette.Violet);
-        UiKit.Text("Hint", canvas.Transform, "Pick a gem, then tap it to crack it", 48, new Vector2(980, 70), Anchor.Bottom(0, 360), Palette.Ink.WithAlpha(0.65f));
-        var tray = UiKit.Image("Jewel Tray", canvas.Transform, new Vector2(1000, 190), Anchor.Bottom(0, 190), Palette.Surface, UIShape.Pill, shadow: true);
+        UiKit.Text("Hint", canvas.Transform, "Pick a gem, then tap it to crack it", 48, new Vector2(980, 70), Anchor.Bottom(0, Layout.ToyBottom + 250), Palette.Ink.WithAlpha(0.65f));
+        var tray = UiKit.Image("Jewel Tray", canvas.Transform, new Vector2(1000, 190), Anchor.Bottom(0, Layout.ToyBottom + 105), Palette.Surface, UIShape.Pill, shadow: true);
         tray.RaycastTarget = false;
         for (int k = 0; k < jewels.Length; k++)
         {

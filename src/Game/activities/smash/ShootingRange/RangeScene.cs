@@ -15,7 +15,7 @@ internal static class RangeScene
 
     // Scene-set values.
     private const int GunW = 600, GunH = 340;
-    private static readonly Vector2 GunSpot = new(-30, 610);              // from the bottom centre
+    private static readonly Vector2 GunSpot = new(-30, 680);              // from the bottom centre
     private static readonly Vector2 BoothSize = new(1000, 700), BoothSpot = new(0, 1140);
     private const float ShelfY = 905;                                     // tin cans stand on the shelf line
     private const float BalloonY = 1300;
@@ -95,7 +95,7 @@ internal static class RangeScene
         for (int m = 0; m < 3; m++)
         {
             int value = m + 1;
-            var b = UiKit.Button("Mode " + ModeLabels[m], ct, ModeLabels[m], new Vector2(290, 112), Anchor.Bottom(-320 + m * 320, 330),
+            var b = UiKit.Button("Mode " + ModeLabels[m], ct, ModeLabels[m], new Vector2(290, 112), Anchor.Bottom(-320 + m * 320, Layout.ToyBottom + 240),
                 Palette.Blue, () => gs.ShootModeSelection(value), 50);
             var tick = UiKit.Image("Tick", b.Transform, new Vector2(64, 64), Anchor.TopRight(-14, -10), Color.White);
             tick.Sprite = _tick; tick.RaycastTarget = false;
@@ -107,7 +107,7 @@ internal static class RangeScene
         for (int i = 0; i < Guns.Length; i++)
         {
             int num = i;
-            UiKit.Button("Gun Button " + (i + 1), ct, (i + 1).ToString(), new Vector2(150, 150), Anchor.Bottom(-360 + i * 180, 150),
+            UiKit.Button("Gun Button " + (i + 1), ct, (i + 1).ToString(), new Vector2(150, 150), Anchor.Bottom(-360 + i * 180, Layout.ToyBottom + 95),
                 Guns[i].Body, () => gs.GunSelection(num), 60, UIShape.Circle);
         }
 

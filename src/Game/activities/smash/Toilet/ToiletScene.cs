@@ -55,7 +55,7 @@ internal static class ToiletScene
 
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddController(Palette.Blue);
-        UiKit.Text("Hint", canvas.Transform, "Tap anywhere to flush", 52, new Vector2(900, 80), Anchor.Bottom(0, 170), Palette.Ink.WithAlpha(0.6f));
+        UiKit.Text("Hint", canvas.Transform, "Tap anywhere to flush", 52, new Vector2(900, 80), Layout.Hint, Palette.Ink.WithAlpha(0.6f));
 
         var toy = new SceneObject("Toilet Smash");
         toy.AddComponent<AudioSource>();
@@ -161,7 +161,7 @@ internal static class ToiletScene
         fill.FillAmount = 0;
         fill.RaycastTarget = false;
         UiKit.Text("Meter Label", canvas.Transform, "Smash meter", 48, new Vector2(700, 64), Anchor.Top(0, -210), Palette.Ink.WithAlpha(0.75f));
-        UiKit.Text("Hint", canvas.Transform, "Tap to smash the toilet", 52, new Vector2(900, 80), Anchor.Bottom(0, 170), Palette.Ink.WithAlpha(0.6f));
+        UiKit.Text("Hint", canvas.Transform, "Tap to smash the toilet", 52, new Vector2(900, 80), Layout.Hint, Palette.Ink.WithAlpha(0.6f));
 
         var toy = new SceneObject("Break Activity");
         toy.AddComponent<AudioSource>().Clip = SmashSounds.Hit;
