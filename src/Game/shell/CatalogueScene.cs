@@ -25,7 +25,6 @@ internal static class CatalogueScene
     public static void BuildHome(Scene scene) => Build(scene, home: true);
 
     // Scene-set values of the prompts.
-    private const int ReminderMinutes = 240;
     private static readonly string[] ReminderTitles = ["Time for a little calm", "Your toys miss you", "Pop, press, breathe"];
     private static readonly string[] ReminderTexts = ["A sheet of fresh bubbles is waiting.", "Two minutes of play, then back to your day.", "Come back and unwind for a moment."];
 
@@ -38,7 +37,7 @@ internal static class CatalogueScene
         foreach (var t in again.Owner.GetComponentsInChildren<UIText>()) { t.Text = "Feedback"; t.FontSize = 46; t.Rect.Size = new Vector2(340, 110); }
         PromptPanels.UpdateCheck(root);
         PromptPanels.ReviewPrompt(root);
-        PromptPanels.Reminders(root, ReminderTitles, ReminderTexts, ReminderMinutes, Palette.Coral);
+        PromptPanels.Reminders(root, ReminderTitles, ReminderTexts, iconColor: Palette.Coral); // the first one after MyPushNotify's own minute
     }
 
     private static void Build(Scene scene, bool home)

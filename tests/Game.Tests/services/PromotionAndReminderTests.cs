@@ -132,4 +132,12 @@ public class PromotionAndReminderTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    [Fact]
+    public void The_launch_catalogue_schedules_its_first_reminder_one_minute_ahead()
+    {
+        using var g = new TestGame();
+        g.Step(3);
+        Assert.Contains(g.Notifications.Sent, r => r.Delay == TimeSpan.FromMinutes(1));
+    }
 }
