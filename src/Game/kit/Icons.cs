@@ -19,6 +19,8 @@ internal static class Icons
     public static Sprite Gear => Get("gear", DrawGear);
     public static Sprite Star => Get("star", DrawStar);
     public static Sprite Next => Get("next", DrawArrow);
+    /// <summary>Three rounded bars: a menu that folds out (kept apart from the gear, which opens the comfort panel).</summary>
+    public static Sprite Menu => Get("menu", DrawMenu);
 
     /// <summary>Registers the switch pictures under the resource names the bars load at each press.</summary>
     public static void RegisterResources()
@@ -85,6 +87,11 @@ internal static class Icons
             }
         }
         else p.Line(22, 22, 106, 106, 9, W);
+    }
+
+    private static void DrawMenu(Painter p)
+    {
+        for (int i = 0; i < 3; i++) p.FillRoundRect(26, 32 + i * 26, 76, 14, 7, W);
     }
 
     private static void DrawGear(Painter p)

@@ -175,7 +175,7 @@ internal static class CatalogueScene
         UiKit.Button("Switch", root, home ? "Grid view" : "Shelf view", new Vector2(340, 110), Anchor.Bottom(home ? 0 : -190, 240),
             Palette.Blue, () => screen.SceneLoad(home ? "Selection" : "Home"), 46);
         if (!home) AddPrompts(root);
-        else SettingsMenuKit.SettingsMenu(root, Palette.Violet, new Vector2(0, 1), new Vector2(110, -110));
+        else SettingsMenuKit.SettingsMenu(root, Palette.Violet, new Vector2(0, 1), new Vector2(110, -110), Icons.Menu); // the gear is the comfort panel's
 
         // Missing-activity notice.
         var notice = UiKit.Image("Notice", root, new Vector2(960, 200), Anchor.Bottom(0, 620), Palette.Ink.WithAlpha(0.88f), UIShape.Rounded, shadow: true);

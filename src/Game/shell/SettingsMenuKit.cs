@@ -26,13 +26,14 @@ internal static class SettingsMenuKit
     // ---- settings menu ----
 
     /// <summary>A gear at the top right whose home, sound and vibration items fold out downwards.</summary>
-    public static SettingsMenu SettingsMenu(Transform canvas, Color accent, Vector2? anchor = null, Vector2? offset = null)
+    public static SettingsMenu SettingsMenu(Transform canvas, Color accent, Vector2? anchor = null, Vector2? offset = null, Sprite? mainIcon = null)
     {
         var root = new SceneObject("Settings Menu", canvas);
         UiKit.Place(root, new Vector2(TileSize, TileSize), new Anchor(anchor ?? new Vector2(1, 1), offset ?? new Vector2(-110, -110)));
         // The menu comes first so each item finds it on its parent when created.
         var menu = root.AddComponent<SettingsMenu>();
-        Tile("Settings Main", root.Transform, "tile-gear", accent, Icons.Gear);
+        var main = mainIcon ?? Icons.Gear;
+        Tile("Settings Main", root.Transform, "tile-" + main.Name, accent, main);
         string[] names = ["Home Item", "Sound Item", "Vibration Item"];
         Sprite[] icons = [Icons.Home, Icons.SoundOn, Icons.VibrationOn];
         Color[] colours = [Palette.Coral, Palette.Teal, Palette.Blue];
