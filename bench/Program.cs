@@ -6,24 +6,20 @@ using Unwind.Game;
 
 // Headless frame cost and allocation of every scene, plus engine micro-figures.
 // Usage: dotnet run -c Release --project bench [-- OUT.json]
+// A cold start is measured in a process of its own (no code compiled, nothing painted yet):
+// "--cold-start N" starts the launch catalogue with N tiles, steps one frame and prints the milliseconds.
+if (args.Length == 2 && args[0] == "--cold-start")
+{
+    Log.ToConsole = false;
+    Console.WriteLine(ColdStart(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture)).ToString("F3", System.Globalization.CultureInfo.InvariantCulture));
+    return;
+}
 var outPath = args.Length > 0 ? args[0] : "bench-results.json";
 Log.ToConsole = false;
 const float Dt = 1f / 60f;
 
-var cold = Stopwatch.StartNew();
-var first = GameApp.Start(new GameOptions { Seed = 1 }, new ScriptedInput());
-first.Step(Dt);
-var coldMs = cold.Elapsed.TotalMilliseconds;
-GameApp.Stop(first);
-
-// The same cold start with a full shelf of 80 tiles: the pictures past the first few are painted over later frames.
-var shelf = Unwind.Game.Shell.Catalogue.Toys.Concat(Enumerable.Range(1, 80 - Unwind.Game.Shell.Catalogue.Toys.Length)
-    .Select(i => new Unwind.Game.Shell.Toy("Shelf Toy " + i, "Toy " + i, _ => { }, Unwind.Game.Shell.Catalogue.DrawFallback))).ToArray();
-var cold80 = Stopwatch.StartNew();
-var full = GameApp.Start(new GameOptions { Seed = 1 }, new ScriptedInput(), _ => Unwind.Game.Shell.Catalogue.Shown = shelf);
-full.Step(Dt);
-var cold80Ms = cold80.Elapsed.TotalMilliseconds;
-GameApp.Stop(full);
+var coldMs = ColdStartInNewProcess(0);
+var cold80Ms = ColdStartInNewProcess(80);
 
 var rows = new List<SceneRow>();
 foreach (var def in GameApp.BuildList.Scenes)
@@ -63,6 +59,39 @@ Console.WriteLine();
 foreach (var (k, v) in micro) Console.WriteLine($"{k,-40} {v,10:F3}");
 File.WriteAllText(outPath, JsonSerializer.Serialize(new { scenes = rows, micro }, new JsonSerializerOptions { WriteIndented = true }));
 Console.WriteLine($"\nwritten to {outPath}");
+
+// Milliseconds from nothing to the first catalogue frame; with tiles > 0 the shelf is filled to that many.
+static double ColdStart(int tiles)
+{
+    var sw = Stopwatch.StartNew();
+    Action<GameHost>? setup = null;
+    if (tiles > 0)
+    {
+        var real = Unwind.Game.Shell.Catalogue.Toys;
+        var shelf = real.Concat(Enumerable.Range(1, Math.Max(0, tiles - real.Length))
+            .Select(i => new Unwind.Game.Shell.Toy("Shelf Toy " + i, "Toy " + i, _ => { }, Unwind.Game.Shell.Catalogue.DrawFallback))).ToArray();
+        setup = _ => Unwind.Game.Shell.Catalogue.Shown = shelf;
+    }
+    var host = GameApp.Start(new GameOptions { Seed = 1 }, new ScriptedInput(), setup);
+    host.Step(1f / 60f);
+    var ms = sw.Elapsed.TotalMilliseconds;
+    GameApp.Stop(host);
+    return ms;
+}
+
+// Runs this program again with --cold-start, so the figure is a real first start.
+static double ColdStartInNewProcess(int tiles)
+{
+    var self = typeof(SceneRow).Assembly.Location;
+    var psi = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+    if (!Path.GetFileNameWithoutExtension(psi.FileName).Equals("Unwind.Bench", StringComparison.OrdinalIgnoreCase)) psi.ArgumentList.Add(self);
+    psi.ArgumentList.Add("--cold-start");
+    psi.ArgumentList.Add(tiles.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    using var p = Process.Start(psi)!;
+    var text = p.StandardOutput.ReadToEnd().Trim();
+    p.WaitForExit();
+    return double.TryParse(text.Split('\n')[^1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var ms) ? ms : double.NaN;
+}
 
 static (double Mean, double P99, double BytesPerFrame) Measure(GameHost host, int frames, Action? input)
 {
