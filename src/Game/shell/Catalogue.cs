@@ -4,6 +4,7 @@ using Unwind.Game.Activities.Cut.KnifeUnlocks;
 using Unwind.Game.Activities.Cut.SoapCutting;
 using Unwind.Game.Activities.Fidget.FidgetCube;
 using Unwind.Game.Activities.Paint.Grass;
+using Unwind.Game.Activities.Paint.LightSwitch;
 using Unwind.Game.Activities.Paint.WallPainting;
 using Unwind.Game.Activities.Puzzles.FruitSort;
 using Unwind.Game.Activities.Puzzles.MemoryCards;
@@ -43,6 +44,8 @@ internal static class Catalogue
         new(WallPaintScene.PinName, "Pin Board", WallPaintScene.BuildPins, WallPaintScene.DrawPinTile),
         new(SqueezeScene.Name, "Squeeze Ball", SqueezeScene.Build, SqueezeScene.DrawTile),
         new(GrassScene.Name, "Grass Growing", GrassScene.Build, GrassScene.DrawTile),
+        new(LightSwitchScene.Name, "Light Switch", LightSwitchScene.Build, LightSwitchScene.DrawTile),
+        new(ColorFlasherScene.Name, "Colour Flasher", ColorFlasherScene.Build, ColorFlasherScene.DrawTile),
     ];
 
     /// <summary>Toys that are announced: a chip shows each until its scene is built, then its tile takes over.</summary>
