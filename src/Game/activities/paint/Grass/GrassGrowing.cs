@@ -31,6 +31,7 @@ public sealed class GrassGrowing : Behaviour
     [ClassWide] public static int counterStep = 1;
 
     private SceneObject? _stage;
+    private bool _fingerDown;
 
     /// <summary>The stage in play, or null when there is none to play.</summary>
     public SceneObject? Stage => _stage;
@@ -52,11 +53,13 @@ public sealed class GrassGrowing : Behaviour
 
     protected override void OnUpdate()
     {
-        if (!Input.PointerHeld || _stage == null) return;
+        // A sweep is a finger that went down on this patch: not on the bar, and not the press on the
+        // next button that reloaded the scene and is still held.
+        if (Input.PointerPressed) _fingerDown = !Input.PressIsOnUi;
+        if (!Input.PointerHeld) { _fingerDown = false; return; }
+        if (!_fingerDown || _stage == null) return;
         // Every layer has grown: the sweep has nothing left to do.
         if (clickBaselayer >= Layers) return;
-        // A finger that went down on the bar does not sweep the patch.
-        if (Input.PressIsOnUi) return;
         var cam = Camera.Main;
         if (cam == null) return;
         if (!Physics.Raycast(cam.ScreenPointToRay(Input.PointerPosition), out var hit, 200f)) return;

@@ -80,24 +80,25 @@ internal static class GrassScene
     private static SceneObject BuildStage(string name, Func<int, int, bool> has)
     {
         var stage = new SceneObject("Stage " + name);
-        var soil = SceneKit.Mat("Soil", GrassArt.SoilColour, 0.12f);
-        var grass = SceneKit.Mat("Grass", Color.White, 0.2f);
+        // Soil and grass carry their colours in their vertices: a tile and its layers share one material.
+        var grass = SceneKit.Mat("Grass", Color.White, 0.16f);
         var clips = GrassArt.Pops;
+        var variants = new List<int>();
         int k = 0;
         for (int r = 0; r < Rows; r++)
             for (int c = 0; c < Cols; c++)
             {
                 if (!has(c, r)) continue;
+                int variant = (k * 7 + r) % GrassArt.Variants;
+                variants.Add(variant);
                 var pos = CellCentre(c, r) + new Vector3(0, TileHeight / 2, 0);
-                var tile = SceneKit.Part(GrassGrowing.Ready, stage.Transform, GrassArt.Soil(TileSize, TileHeight), soil, pos, new Vector3(0, 90 * (k % 4), 0));
+                var tile = SceneKit.Part(GrassGrowing.Ready, stage.Transform, GrassArt.Settled(variant, 0, TileSize, TileHeight), grass, pos, new Vector3(0, 90 * (k % 4), 0));
                 var box = tile.AddComponent<BoxCollider>();
                 box.Size = new Vector3(TileSize, TileHeight + 0.1f, TileSize);
                 box.Center = new Vector3(0, 0.05f, 0);
-                int variant = (k * 7 + r) % GrassArt.Variants;
-                Mesh[] meshes = [GrassArt.Lawn(variant, TileSize), GrassArt.Tufts(variant + 1, TileSize), GrassArt.Flowers(variant + 2, TileSize)];
                 for (int l = 0; l < GrassGrowing.Layers; l++)
                 {
-                    var layer = SceneKit.Part("Layer " + l, tile.Transform, meshes[l], grass, new Vector3(0, TileHeight / 2, 0), scale: Vector3.Zero);
+                    var layer = SceneKit.Part("Layer " + l, tile.Transform, GrassArt.Layer(variant, l, TileSize), grass, new Vector3(0, TileHeight / 2, 0), scale: Vector3.Zero);
                     var src = layer.AddComponent<AudioSource>();
                     src.Clip = clips[l];
                     // A little spread of pitch so a sweep sounds like many small things, not one repeated.
@@ -106,6 +107,10 @@ internal static class GrassScene
                 }
                 k++;
             }
+        var look = stage.AddComponent<GrassLook>();
+        look.variants = variants.ToArray();
+        look.tileSize = TileSize;
+        look.tileHeight = TileHeight;
         stage.SetActive(false);
         return stage;
     }
@@ -123,9 +128,9 @@ internal static class GrassScene
         SceneKit.Part("Planter Side", planter.Transform, MeshBuilder.RoundedBox(new Vector3(t, h, d + 2 * t), 0.1f, 3), wood, new Vector3((w + t) / 2, h / 2, 0));
         SceneKit.Part("Planter End", planter.Transform, MeshBuilder.RoundedBox(new Vector3(w, h, t), 0.1f, 3), wood, new Vector3(0, h / 2, -(d + t) / 2));
         SceneKit.Part("Planter End", planter.Transform, MeshBuilder.RoundedBox(new Vector3(w, h, t), 0.1f, 3), wood, new Vector3(0, h / 2, (d + t) / 2));
-        var stone = SceneKit.Mat("Pebble", Color.Hex("#D8CFC4"), 0.3f);
+        var stone = SceneKit.Mat("Pebble", Color.Hex("#C9BBAA"), 0.15f);
         foreach (var (x, z, s) in new[] { (-2.7f, -4.75f, 0.42f), (-2.15f, -4.95f, 0.26f), (2.55f, -4.8f, 0.36f), (2.95f, -4.55f, 0.22f) })
-            SceneKit.Part("Pebble", null, GrassArt.Pebble, stone, new Vector3(x, s * 0.3f, z), scale: new Vector3(s, s * 0.6f, s));
+            SceneKit.Part("Pebble", null, GrassArt.Pebble, stone, new Vector3(x, s * 0.2f, z), scale: new Vector3(s * 1.2f, s * 0.5f, s));
     }
 
     /// <summary>The next button: a coral pill standing over the patch, facing the camera, with a 3D collider and <see cref="Retry"/>.</summary>

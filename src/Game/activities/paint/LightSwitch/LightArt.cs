@@ -36,7 +36,8 @@ internal static class LightArt
         p.Shape(0, 0, 512, 512, (x, y) => Painter.Circle(x, y, c, c, r), (x, y) =>
         {
             var d = MathF.Sqrt((x - c) * (x - c) + (y - c) * (y - c)) / r;
-            var shade = 1f - 0.12f * MathX.SmoothStep(0.72f, 1f, d) - 0.04f * (y / 512f);
+            var edge = MathX.Clamp01((d - 0.72f) / 0.28f);
+            var shade = 1f - 0.12f * edge * edge * (3 - 2 * edge) - 0.04f * (y / 512f);
             return new Color(shade, shade, shade, 1f);
         });
         p.FillEllipse(c - r * 0.32f, c - r * 0.42f, r * 0.34f, r * 0.2f, Color.White.WithAlpha(0.55f));

@@ -47,7 +47,7 @@ internal static class LightSwitchScene
         var right = Bulb("Right Bulb", new Vector3(SideBulbX, SideBulbY, 0), SideBulbRadius, WarmLight, rising: true);
         var middle = Bulb("Colour Bulb", new Vector3(0, MiddleBulbY, -0.15f), MiddleBulbRadius, WarmLight, rising: false);
 
-        var board = SceneKit.Part("Switch Board", null, MeshBuilder.RoundedBox(new Vector3(BoardSize.X, BoardSize.Y, 0.4f), 0.2f, 4), SceneKit.Mat("Board", BoardColour, 0.25f), BoardCentre + new Vector3(0, 0, 0.5f));
+        var board = SceneKit.Part("Switch Board", null, MeshBuilder.RoundedBox(new Vector3(BoardSize.X, BoardSize.Y, 0.4f), 0.2f, 3), SceneKit.Mat("Board", BoardColour, 0.25f), BoardCentre + new Vector3(0, 0, 0.5f));
         // Mounts stand on the board's face with their own Y pointing out at the player, so a button sinks along Y.
         Transform Mount(string name, Vector3 at)
         {
@@ -95,7 +95,10 @@ internal static class LightSwitchScene
 
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddUISystems(Palette.Blue);
-        UiKit.Text("Hint", canvas.Transform, "Flip a switch, press a button", 50, new Vector2(960, 80), Anchor.Bottom(0, 196), Palette.Ink.WithAlpha(0.65f));
+        // The wall takes any colour, so the hint sits on its own pill to stay readable.
+        var pill = UiKit.Image("Hint Pill", canvas.Transform, new Vector2(720, 96), Anchor.Bottom(0, 200), Palette.Surface.WithAlpha(0.92f), UIShape.Pill, shadow: true);
+        pill.RaycastTarget = false;
+        UiKit.Text("Hint", pill.Transform, "Flip a switch, press a button", 48, new Vector2(700, 80), Anchor.Center(0, 2), Palette.Ink.WithAlpha(0.75f));
     }
 
     private static AudioSource ClickSource(SceneObject o, int k)
@@ -120,7 +123,7 @@ internal static class LightSwitchScene
         var metal = SceneKit.Mat("Socket", Palette.Metal, 0.8f);
         SceneKit.Part("Socket", t, MeshBuilder.Cylinder(r * 0.36f, r * 0.6f, 28), metal, new Vector3(0, r * 1.05f, 0));
         SceneKit.Part("Socket Ring", t, MeshBuilder.Cylinder(r * 0.4f, r * 0.12f, 28), metal, new Vector3(0, r * 0.78f, 0));
-        SceneKit.Part("Glass", t, MeshBuilder.Sphere(r, 36, 20), SceneKit.Mat("Glass", Color.Hex("#E4E8EE"), 0.95f), Vector3.Zero);
+        SceneKit.Part("Glass", t, MeshBuilder.Sphere(r, 28, 16), SceneKit.Mat("Glass", Color.Hex("#E4E8EE"), 0.95f), Vector3.Zero);
         SceneKit.Part("Filament", t, MeshBuilder.RoundedBox(new Vector3(r * 0.5f, r * 0.06f, r * 0.06f), r * 0.03f, 2), SceneKit.Mat("Filament", Palette.Metal.Scaled(0.8f), 0.3f), new Vector3(0, 0, -r * 0.2f));
 
         var lit = new SceneObject(name + " Light", t);
@@ -128,7 +131,7 @@ internal static class LightSwitchScene
         l.Type = LightType.Point;
         l.Color = light;
         l.Range = 4f;
-        var glow = SceneKit.Part("Glow", lit.Transform, MeshBuilder.Sphere(r * 1.015f, 36, 20), new Material("Glow", light) { Unlit = true }, Vector3.Zero);
+        var glow = SceneKit.Part("Glow", lit.Transform, MeshBuilder.Sphere(r * 1.015f, 28, 16), new Material("Glow", light) { Unlit = true }, Vector3.Zero);
         SceneKit.Part("Gleam", lit.Transform, MeshBuilder.Sphere(r * 0.12f, 12, 8), new Material("Gleam", Color.White) { Unlit = true },
             new Vector3(-r * 0.42f, r * 0.42f, -r * 0.72f));
         var halo = new SceneObject("Halo", lit.Transform);

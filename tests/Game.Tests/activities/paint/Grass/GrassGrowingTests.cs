@@ -60,6 +60,29 @@ public class GrassGrowingTests
     }
 
     [Fact]
+    public void Unsown_layers_draw_nothing_a_growing_layer_draws_alone_and_a_grown_one_joins_its_tile()
+    {
+        var (g, grower) = Open();
+        using var _ = g;
+        var tile = Tiles(grower)[2];
+        var layer = tile.Transform.GetChild(0).Owner.GetComponent<MeshRenderer>()!;
+        var bare = tile.GetComponent<MeshRenderer>()!.Mesh;
+        Assert.All(Tiles(grower), t => Assert.All(t.Transform.Children, l => Assert.False(l.Owner.GetComponent<MeshRenderer>()!.Enabled)));
+
+        g.Input.Hold(ScreenOf(g, tile), 6);
+        g.Play(0);
+        Assert.InRange(layer.Transform.LocalScale.X, 0.01f, 0.999f);
+        Assert.True(layer.Enabled);
+        Assert.Same(bare, tile.GetComponent<MeshRenderer>()!.Mesh);
+
+        g.StepSeconds(0.6f);
+        Assert.False(layer.Enabled);
+        var settled = tile.GetComponent<MeshRenderer>()!.Mesh!;
+        Assert.NotSame(bare, settled);
+        Assert.True(settled.Vertices.Length > bare!.Vertices.Length);
+    }
+
+    [Fact]
     public void The_stage_is_picked_by_the_seed_and_every_layout_comes_up_over_a_few_seeds()
     {
         var seen = new HashSet<int>();
@@ -161,6 +184,30 @@ public class GrassGrowingTests
         Assert.Equal(0, fresh.clickBaselayer);
         Assert.Equal("Step: 1", fresh.stepCount!.Text);
         Assert.False(fresh.Nextbutton!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_press_that_reloads_grows_nothing_in_the_fresh_patch_while_it_is_still_held()
+    {
+        bool tileUnder = false;
+        for (int seed = 1; seed <= 8 && !tileUnder; seed++)
+        {
+            var (g, grower) = Open(seed);
+            using var _ = g;
+            for (int step = 0; step < 3; step++) { SweepAll(g, grower); g.StepSeconds(1.1f); }
+            g.StepSeconds(0.6f);
+            var at = g.ScreenOf(grower.Nextbutton!.Transform.Position);
+            g.Input.Press(at).Idle(30).Release();
+            g.Play();
+            var fresh = SceneObject.FindFirst<GrassGrowing>()!;
+            Assert.NotSame(grower, fresh);
+            Assert.Equal(0, fresh.clickHitCount);
+            // A new press on the same spot does sweep, when a tile lies there.
+            g.Input.Hold(at, 5);
+            g.Play();
+            tileUnder = fresh.clickHitCount == 1;
+        }
+        Assert.True(tileUnder, "some patch has a tile under the next button");
     }
 
     [Fact]
