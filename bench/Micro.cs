@@ -24,6 +24,10 @@ internal static class Micro
         yield return ("clone_bytes", CloneBytes());
         yield return ("spawner_instantiate_bytes_per_frame", SpawnerBytes(pooled: false));
         yield return ("spawner_pool_bytes_per_frame", SpawnerBytes(pooled: true));
+        var (sweepMean, sweepMax) = GrassSweep();
+        yield return ("grass_largest_stage_sweep_frame_ms", sweepMean);
+        yield return ("grass_largest_stage_sweep_worst_frame_ms", sweepMax);
+        yield return ("color_flasher_bytes_per_flash", FlasherBytesPerFlash());
         var (without, with) = RecordingCost();
         yield return ("bubblewrap_frame_not_recording_ms", without);
         yield return ("bubblewrap_frame_recording_ms", with);
@@ -290,6 +294,59 @@ internal static class Micro
         var b0 = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < frames; i++) host.Step(1f / 60f);
         return (GC.GetAllocatedBytesForCurrentThread() - b0) / (double)frames;
+    }
+
+    /// <summary>A held sweep over the largest grass layout, one tile a frame, through all three layers.</summary>
+    private static (double Mean, double Max) GrassSweep()
+    {
+        var input = new ScriptedInput();
+        GameHost? host = null;
+        Unwind.Game.Activities.Paint.Grass.GrassGrowing? grower = null;
+        for (int seed = 1; seed < 64; seed++)
+        {
+            host = GameApp.Start(new GameOptions { Seed = seed, StartScene = Unwind.Game.Activities.Paint.Grass.GrassScene.Name }, input);
+            host.Step(1f / 60f);
+            grower = SceneObject.FindFirst<Unwind.Game.Activities.Paint.Grass.GrassGrowing>()!;
+            var largest = grower.AllStages.Max(s => s!.Transform.ChildCount);
+            if (grower.Stage!.Transform.ChildCount == largest) break;
+            GameApp.Stop(host);
+            host = null;
+        }
+        if (host == null || grower == null) return (double.NaN, double.NaN);
+        var cam = Camera.Main!;
+        var tiles = grower.Stage!.Transform.Children.Select(t => cam.WorldToScreen(t.Position + new Vector3(0, 0.15f, 0))).Select(p => new Vector2(p.X, p.Y)).ToList();
+        double total = 0, worst = 0;
+        int frames = 0;
+        for (int layer = 0; layer < 3; layer++)
+        {
+            input.Press(tiles[0]);
+            foreach (var t in tiles.Skip(1)) input.MoveTo(t);
+            input.Release();
+            while (input.Pending > 0)
+            {
+                var t0 = Stopwatch.GetTimestamp();
+                host.Step(1f / 60f);
+                var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+                total += ms; worst = Math.Max(worst, ms); frames++;
+            }
+            for (int i = 0; i < 70; i++) host.Step(1f / 60f);
+        }
+        GameApp.Stop(host);
+        return (total / frames, worst);
+    }
+
+    /// <summary>Bytes allocated per colour change of the running flasher (ten a second), measured over ten seconds.</summary>
+    private static double FlasherBytesPerFlash()
+    {
+        var host = GameApp.Start(new GameOptions { Seed = 1, StartScene = Unwind.Game.Activities.Paint.LightSwitch.ColorFlasherScene.Name }, new ScriptedInput());
+        host.Step(1f / 60f);
+        SceneObject.FindFirst<Unwind.Game.Activities.Paint.LightSwitch.ColorChanger>()!.ChangeColor();
+        for (int i = 0; i < 120; i++) host.Step(1f / 60f);
+        var b0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 600; i++) host.Step(1f / 60f);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
+        GameApp.Stop(host);
+        return bytes / 100.0;
     }
 
     private static GameHost EmptyHost(Action<Scene> build)

@@ -168,6 +168,9 @@ public sealed class SurfaceFlashGuard
 
     private static bool SameWay(Color a, Color b) => a.R * b.R >= 0 && a.G * b.G >= 0 && a.B * b.B >= 0 && a.A * b.A >= 0;
 
+    /// <summary>Whether this guard limits <paramref name="surface"/>'s flashes itself (it covers enough of the view), so its owner need not.</summary>
+    public bool Covers(Component surface) => Coverage(surface, Camera.MainOf(surface.Owner.Host)) >= MinCoverage;
+
     /// <summary>Share of the view (0..1) the surface covers, from its bounds as the main camera sees them.</summary>
     internal float Coverage(object surface, Camera? cam)
     {

@@ -3,6 +3,8 @@ using Unwind.Game.Kit;
 using Unwind.Game.Activities.Cut.KnifeUnlocks;
 using Unwind.Game.Activities.Cut.SoapCutting;
 using Unwind.Game.Activities.Fidget.FidgetCube;
+using Unwind.Game.Activities.Paint.Grass;
+using Unwind.Game.Activities.Paint.LightSwitch;
 using Unwind.Game.Activities.Paint.WallPainting;
 using Unwind.Game.Activities.Puzzles.FruitSort;
 using Unwind.Game.Activities.Puzzles.MemoryCards;
@@ -60,6 +62,9 @@ internal static class Catalogue
         new(SqueezeScene.Name, "Squeeze Ball", SqueezeScene.Build, SqueezeScene.DrawTile),
         new(FingerprintUnlockScene.Name, "Phone Unlock", FingerprintUnlockScene.Build, FingerprintUnlockScene.DrawTile),
         new(PrankPadScene.Name, "Prank Pad", PrankPadScene.Build, PrankPadScene.DrawTile),
+        new(GrassScene.Name, "Grass Growing", GrassScene.Build, GrassScene.DrawTile),
+        new(LightSwitchScene.Name, "Light Switch", LightSwitchScene.Build, LightSwitchScene.DrawTile),
+        new(ColorFlasherScene.Name, "Colour Flasher", ColorFlasherScene.Build, ColorFlasherScene.DrawTile),
     ];
 
     /// <summary>The activity groups in the order the catalogue shows them, with their headers.</summary>
