@@ -5,6 +5,7 @@ using Unwind.Game.Activities.Cut.SoapCutting;
 using Unwind.Game.Activities.Fidget.FidgetCube;
 using Unwind.Game.Activities.Paint.WallPainting;
 using Unwind.Game.Activities.Puzzles.FruitSort;
+using Unwind.Game.Activities.Puzzles.HintBox;
 using Unwind.Game.Activities.Puzzles.MemoryCards;
 using Unwind.Game.Activities.Puzzles.SqueezeBall;
 using Unwind.Game.Activities.Puzzles.TruckMatch;
@@ -41,6 +42,7 @@ internal static class Catalogue
         new(WallPaintScene.DustName, "Dust Sweep", WallPaintScene.BuildDust, WallPaintScene.DrawDustTile),
         new(WallPaintScene.PinName, "Pin Board", WallPaintScene.BuildPins, WallPaintScene.DrawPinTile),
         new(SqueezeScene.Name, "Squeeze Ball", SqueezeScene.Build, SqueezeScene.DrawTile),
+        new(HintBoxScene.Name, "Hint Box", HintBoxScene.Build, HintBoxScene.DrawTile),
     ];
 
     /// <summary>Toys that are announced: a chip shows each until its scene is built, then its tile takes over.</summary>
