@@ -4,6 +4,7 @@ using Unwind.Game.Activities.Cut.KnifeUnlocks;
 using Unwind.Game.Activities.Cut.SoapCutting;
 using Unwind.Game.Activities.Fidget.FidgetCube;
 using Unwind.Game.Activities.Paint.WallPainting;
+using Unwind.Game.Activities.Puzzles.BottleOpener;
 using Unwind.Game.Activities.Puzzles.FruitSort;
 using Unwind.Game.Activities.Puzzles.HintBox;
 using Unwind.Game.Activities.Puzzles.MemoryCards;
@@ -43,6 +44,7 @@ internal static class Catalogue
         new(WallPaintScene.PinName, "Pin Board", WallPaintScene.BuildPins, WallPaintScene.DrawPinTile),
         new(SqueezeScene.Name, "Squeeze Ball", SqueezeScene.Build, SqueezeScene.DrawTile),
         new(HintBoxScene.Name, "Hint Box", HintBoxScene.Build, HintBoxScene.DrawTile),
+        new(BottleOpenerScene.Name, "Bottle Opener", BottleOpenerScene.Build, BottleOpenerScene.DrawTile),
     ];
 
     /// <summary>Toys that are announced: a chip shows each until its scene is built, then its tile takes over.</summary>
