@@ -6,6 +6,7 @@ using Unwind.Game.Activities.Fidget.FidgetCube;
 using Unwind.Game.Activities.Paint.WallPainting;
 using Unwind.Game.Activities.Puzzles.BottleOpener;
 using Unwind.Game.Activities.Puzzles.FruitSort;
+using Unwind.Game.Activities.Puzzles.HeartHalves;
 using Unwind.Game.Activities.Puzzles.HintBox;
 using Unwind.Game.Activities.Puzzles.MemoryCards;
 using Unwind.Game.Activities.Puzzles.SqueezeBall;
@@ -45,6 +46,8 @@ internal static class Catalogue
         new(SqueezeScene.Name, "Squeeze Ball", SqueezeScene.Build, SqueezeScene.DrawTile),
         new(HintBoxScene.Name, "Hint Box", HintBoxScene.Build, HintBoxScene.DrawTile),
         new(BottleOpenerScene.Name, "Bottle Opener", BottleOpenerScene.Build, BottleOpenerScene.DrawTile),
+        new(HeartHalvesScene.Name, "Heart Halves", HeartHalvesScene.Build, HeartHalvesScene.DrawTile),
+        new(GlowingHeartScene.Name, "Glowing Heart", GlowingHeartScene.Build, GlowingHeartScene.DrawTile),
     ];
 
     /// <summary>Toys that are announced: a chip shows each until its scene is built, then its tile takes over.</summary>
