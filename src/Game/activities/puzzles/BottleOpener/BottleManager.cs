@@ -133,8 +133,8 @@ public sealed class BottleRow : Behaviour
     protected override void OnUpdate()
     {
         if (_done) return;
-        foreach (var slot in Transform.Children)
-            if (slot.ChildCount > 0) return;
+        for (int i = 0; i < Transform.ChildCount; i++)
+            if (Transform.GetChild(i).ChildCount > 0) return;
         _done = true;
         if (endCard == null || endCard.IsDestroyed) { Log.Warn("BottleRow: no end card"); return; }
         endCard.SetActive(true);

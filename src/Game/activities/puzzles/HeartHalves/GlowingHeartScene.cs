@@ -15,7 +15,7 @@ internal static class GlowingHeartScene
     private static readonly Vector3 CamPos = new(0, 2.75f, -9.6f);
     private static readonly Vector3 CamTarget = new(0, 1.7f, 0);
     private const float Fov = 34f;
-    private static readonly Vector3 HeartAt = new(0, 2.35f, 0);
+    private static readonly Vector3 HeartAt = new(0, 2.2f, 0);
     private const float HeartScale = 1.38f, Sway = 16f, SwayTime = 2.6f;
 
     public static void Build(Scene scene)

@@ -96,12 +96,28 @@ public sealed class CheckHeart : Behaviour
     /// <summary>True once this heart is whole: later contacts and drags are ignored.</summary>
     public bool Joined => _joined;
 
-    protected override void OnTriggerEnter(Collider other) => Meet(other, entering: true);
+    protected override void OnTriggerEnter(Collider other) => Meet(other);
 
-    // A half picked up where it already lies on its partner joins without having to leave and come back.
-    protected override void OnTriggerStay(Collider other) => Meet(other, entering: false);
+    /// <summary>
+    /// A half of this heart was picked up: if it already lies on its partner (the scatter put it there),
+    /// they join now, without having to part and meet again.
+    /// </summary>
+    public void Recheck()
+    {
+        if (_joined || Transform.Parent == null) return;
+        var touch = GetComponent<CircleCollider2D>();
+        if (touch == null || !touch.TakesPart) return;
+        var mine = GetComponent<HeartPart>();
+        foreach (var c in Physics2D.OverlapCircle(touch.WorldCenter, touch.WorldRadius))
+            if (c.Owner != Owner && c.Owner.Transform.Parent == Transform.Parent && c.IsTrigger
+                && c.Owner.GetComponent<HeartPart>() is { } p && mine != null && p.Partnum != mine.Partnum)
+            {
+                Meet(c);
+                return;
+            }
+    }
 
-    private void Meet(Collider other, bool entering)
+    private void Meet(Collider other)
     {
         if (_joined || other == null || other.IsDestroyed) return;
         var mine = GetComponent<HeartPart>();
@@ -109,7 +125,6 @@ public sealed class CheckHeart : Behaviour
         if (mine == null || theirs == null || theirs.Owner == Owner) return;
         // Only the player brings halves together: the scatter may drop a half on its partner, and that is no join.
         if (!Held(Owner) && !Held(theirs.Owner)) return;
-        if (!entering && (mine.heartNum != theirs.heartNum || mine.Partnum == theirs.Partnum)) return;
         if (mine.heartNum != theirs.heartNum) { Log.Info("Heart is not Math"); return; }
         Log.Info("Heart is Math");
         if (mine.Partnum == theirs.Partnum) return;
@@ -241,6 +256,7 @@ public sealed class HalfTouch : Behaviour
             _sprite.SortingOrder = HeldOrder;
         }
         if (pickSound != null && Controller.isMusicOnOff) pickSound.PlayOneShot(pickSound.Clip);
+        Transform.Parent?.GetChild(0).Owner.GetComponent<CheckHeart>()?.Recheck();
     }
 
     private void Up()
