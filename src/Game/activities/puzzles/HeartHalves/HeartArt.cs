@@ -88,6 +88,25 @@ internal static class HeartArt
     public static Sprite Spark => Painter.Cached("heart-spark", 64, 64, p =>
         p.Shape(0, 0, 64, 64, (x, y) => HeartSdf((x - 32) / 26f, (32 - y) / 26f) * 26f, Color.White));
 
+    /// <summary>The backdrop: rows of faint little hearts, drawn at half the screen's density.</summary>
+    public static Sprite Wallpaper => Painter.Cached("heart-wallpaper", 540, 960, p =>
+    {
+        var rng = new SynthRandom(91);
+        for (int row = 0; row < 12; row++)
+            for (int col = 0; col < 6; col++)
+            {
+                float cx = 45 + col * 90 + (row % 2) * 45 + rng.Range(-8f, 8f), cy = 40 + row * 80 + rng.Range(-8f, 8f);
+                float r = rng.Range(9f, 15f);
+                var tilt = rng.Range(-0.35f, 0.35f);
+                float c = MathF.Cos(tilt), sn = MathF.Sin(tilt);
+                p.Shape(cx - r * 1.4f, cy - r * 1.4f, cx + r * 1.4f, cy + r * 1.4f, (x, y) =>
+                {
+                    float dx = (x - cx) / r, dy = (cy - y) / r;
+                    return HeartSdf(dx * c - dy * sn, dx * sn + dy * c) * r;
+                }, Color.White.WithAlpha(0.32f));
+            }
+    }, 50f);
+
     // ---- the 3D heart ----
 
     private static Mesh? _puffy, _cushion;

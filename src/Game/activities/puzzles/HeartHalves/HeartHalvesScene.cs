@@ -17,17 +17,22 @@ internal static class HeartHalvesScene
 
     // Scene-set values.
     private const int Number = 5;                        // four hearts a wave
-    /// <summary>The halves' own scale: a heart then spans 1.9 to 3.8 units as the wave sizes it from 0.5 to 1.</summary>
-    private const float HalfScale = 2.5f;
+    /// <summary>The halves' own scale: a heart then spans 1.8 to 3.6 units as the wave sizes it from 0.5 to 1.</summary>
+    private const float HalfScale = 2.4f;
     private const float TouchRadius = 0.4f;              // in a half's own units: partners touch once set side by side
     private static readonly Vector2 BoxSize = new(0.6f, 1.1f);
     /// <summary>The wave's grid runs from −3 to 2 and −6 to 5 (times the heart's size): the camera looks at its middle.</summary>
-    private static readonly Vector2 CameraCentre = new(-0.35f, -0.3f);
+    private static readonly Vector2 CameraCentre = new(-0.35f, -0.5f);
     private static readonly Color[] HeartColours = [Palette.Coral, Color.Hex("#FF8CC6"), Palette.Violet, Palette.Amber];
 
     public static void Build(Scene scene)
     {
         SceneKit.Camera2D(Palette.PeachTop, Palette.PeachBottom, CameraCentre);
+        var paper = new SceneObject("Wallpaper");
+        paper.Transform.Position = new Vector3(CameraCentre, 5);
+        var pr = paper.AddComponent<SpriteRenderer>();
+        pr.Sprite = HeartArt.Wallpaper;
+        pr.SortingOrder = -10;
 
         // The join plays the scene's first audio source, so it is made before every other, the bar's too.
         var join = new SceneObject("Join Sound").AddComponent<AudioSource>();
