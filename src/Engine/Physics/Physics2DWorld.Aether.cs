@@ -577,11 +577,32 @@ public sealed partial class Physics2DWorld
 
     private bool ShapesOverlap(Collider2D a, Collider2D b)
     {
+        // Circles against circles and boxes are met by distance alone; the native overlap test allocates on every call.
+        if (a is CircleCollider2D ca && b is CircleCollider2D cb)
+        {
+            var r = ca.WorldRadius + cb.WorldRadius;
+            return Vector2.DistanceSquared(ca.WorldCenter, cb.WorldCenter) <= r * r;
+        }
+        if (a is CircleCollider2D c1 && b is BoxCollider2D b1) return CircleMeetsBox(c1, b1);
+        if (a is BoxCollider2D b2 && b is CircleCollider2D c2) return CircleMeetsBox(c2, b2);
         var sa = Probe(a); var sb = Probe(b);
         if (sa == null || sb == null) return true; // no exact shape: the bounds decided
         var xa = new ATransform(A(Pos2(a.Transform)), Angle2(a.Transform));
         var xb = new ATransform(A(Pos2(b.Transform)), Angle2(b.Transform));
         return nkast.Aether.Physics2D.Collision.Collision.TestOverlap(sa, 0, sb, 0, ref xa, ref xb);
+    }
+
+    /// <summary>The box's point nearest the circle's centre, found in the box's own frame and taken back to the world.</summary>
+    private static bool CircleMeetsBox(CircleCollider2D c, BoxCollider2D box)
+    {
+        var t = box.Transform;
+        var centre = c.WorldCenter;
+        var local = t.InverseTransformPoint(new Vector3(centre, t.Position.Z));
+        var half = Vector2.Abs(box.Size) * 0.5f;
+        var q = Vector2.Clamp(new Vector2(local.X, local.Y) - box.Offset, -half, half) + box.Offset;
+        var w = t.TransformPoint(new Vector3(q, local.Z));
+        var r = c.WorldRadius;
+        return Vector2.DistanceSquared(new Vector2(w.X, w.Y), centre) <= r * r;
     }
 
     private Shape? Probe(Collider2D c)

@@ -6,7 +6,10 @@ using Unwind.Game.Activities.Fidget.FidgetCube;
 using Unwind.Game.Activities.Paint.Grass;
 using Unwind.Game.Activities.Paint.LightSwitch;
 using Unwind.Game.Activities.Paint.WallPainting;
+using Unwind.Game.Activities.Puzzles.BottleOpener;
 using Unwind.Game.Activities.Puzzles.FruitSort;
+using Unwind.Game.Activities.Puzzles.HeartHalves;
+using Unwind.Game.Activities.Puzzles.HintBox;
 using Unwind.Game.Activities.Puzzles.MemoryCards;
 using Unwind.Game.Activities.Puzzles.SqueezeBall;
 using Unwind.Game.Activities.Puzzles.TruckMatch;
@@ -65,6 +68,10 @@ internal static class Catalogue
         new(GrassScene.Name, "Grass Growing", GrassScene.Build, GrassScene.DrawTile),
         new(LightSwitchScene.Name, "Light Switch", LightSwitchScene.Build, LightSwitchScene.DrawTile),
         new(ColorFlasherScene.Name, "Colour Flasher", ColorFlasherScene.Build, ColorFlasherScene.DrawTile),
+        new(HintBoxScene.Name, "Hint Box", HintBoxScene.Build, HintBoxScene.DrawTile),
+        new(BottleOpenerScene.Name, "Bottle Opener", BottleOpenerScene.Build, BottleOpenerScene.DrawTile),
+        new(HeartHalvesScene.Name, "Heart Halves", HeartHalvesScene.Build, HeartHalvesScene.DrawTile),
+        new(GlowingHeartScene.Name, "Glowing Heart", GlowingHeartScene.Build, GlowingHeartScene.DrawTile),
     ];
 
     /// <summary>The activity groups in the order the catalogue shows them, with their headers.</summary>

@@ -472,7 +472,10 @@ public class AudioMixerTests
         mixer.Play(Tone("chime", 0.4f, 1320f), 1f, 0.9f, false, delaySeconds: 0.2f);
         var buffer = new float[512];
         var pcm = new short[512];
-        for (int i = 0; i < 10; i++) mixer.Render(buffer);
+        // Every call measured below runs once first, so compiling it is not counted as its allocation.
+        for (int i = 0; i < 10; i++) { mixer.Render(buffer); mixer.SetVolume(looping, 0.6f); }
+        mixer.Advance(1);
+        mixer.RenderPcm16(pcm, 1);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++)

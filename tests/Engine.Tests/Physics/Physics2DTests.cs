@@ -63,6 +63,36 @@ public class Physics2DTests
         Assert.Equal(1, postLog.Count("TriggerExit", "Zone"));
     }
 
+    public enum Other { Circle, TurnedBox, StretchedBox, OffsetBox }
+
+    /// <summary>A circle trigger meets circles and boxes (turned, stretched by their object's scale, off-centre) exactly at their edges.</summary>
+    [Theory]
+    [InlineData(Other.Circle, 0.99f, true)]
+    [InlineData(Other.Circle, 1.01f, false)]
+    [InlineData(Other.TurnedBox, 1.187f, true)]   // the corner of a unit box turned 45° lies at 0.707
+    [InlineData(Other.TurnedBox, 1.227f, false)]
+    [InlineData(Other.StretchedBox, 1.49f, true)] // a unit box at scale (2, 1) reaches x = 1
+    [InlineData(Other.StretchedBox, 1.51f, false)]
+    [InlineData(Other.OffsetBox, 1.98f, true)]    // a unit box offset by 1 reaches x = 1.5
+    [InlineData(Other.OffsetBox, 2.02f, false)]
+    public void A_circle_trigger_meets_shapes_at_their_exact_edges(Other other, float circleX, bool meets)
+    {
+        using var host = Host();
+        SceneObject shape;
+        if (other == Other.Circle) shape = Circle2D("Shape", Vector2.Zero, 0.5f);
+        else
+        {
+            shape = Box2D("Shape", Vector2.Zero, Vector2.One);
+            if (other == Other.TurnedBox) shape.Transform.LocalEulerAngles = new Vector3(0, 0, 45);
+            if (other == Other.StretchedBox) shape.Transform.LocalScale = new Vector3(2, 1, 1);
+            if (other == Other.OffsetBox) shape.GetComponent<BoxCollider2D>()!.Offset = new Vector2(1, 0);
+        }
+        var zone = Circle2D("Zone", new Vector2(circleX, 0), 0.5f, trigger: true);
+        var log = zone.AddComponent<ContactLog>();
+        host.Run(2);
+        Assert.Equal(meets ? 1 : 0, log.Count("TriggerEnter", "Shape"));
+    }
+
     [Fact]
     public void A_dynamic_body_passes_a_trigger_without_being_stopped()
     {

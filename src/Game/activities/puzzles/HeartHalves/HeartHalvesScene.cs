@@ -1,0 +1,96 @@
+using System.Numerics;
+using Unwind.Engine;
+using Unwind.Engine.Audio;
+using Unwind.Game.Behaviours;
+using Unwind.Game.Kit;
+
+namespace Unwind.Game.Activities.Puzzles.HeartHalves;
+
+/// <summary>
+/// Heart halves: four broken hearts, each in its own colour, lie scattered as left and right halves.
+/// Dragging a half onto its partner joins them with a turn, a burst of little hearts and a chime; when
+/// all four are whole a new wave is scattered.
+/// </summary>
+internal static class HeartHalvesScene
+{
+    public const string Name = "HeartHalves";
+
+    // Scene-set values.
+    private const int Number = 5;                        // four hearts a wave
+    /// <summary>The halves' own scale: a heart then spans 1.8 to 3.6 units as the wave sizes it from 0.5 to 1.</summary>
+    private const float HalfScale = 2.4f;
+    private const float TouchRadius = 0.4f;              // in a half's own units: partners touch once set side by side
+    private static readonly Vector2 BoxSize = new(0.6f, 1.1f);
+    /// <summary>The wave's grid runs from −3 to 2 and −6 to 5 (times the heart's size): the camera looks at its middle.</summary>
+    private static readonly Vector2 CameraCentre = new(-0.35f, -0.5f);
+    private static readonly Color[] HeartColours = [Palette.Coral, Color.Hex("#FF8CC6"), Palette.Violet, Palette.Amber];
+
+    public static void Build(Scene scene)
+    {
+        SceneKit.Camera2D(Palette.PeachTop, Palette.PeachBottom, CameraCentre);
+        var paper = new SceneObject("Wallpaper");
+        paper.Transform.Position = new Vector3(CameraCentre, 5);
+        var pr = paper.AddComponent<SpriteRenderer>();
+        pr.Sprite = HeartArt.Wallpaper;
+        pr.SortingOrder = -10;
+
+        // The join plays the scene's first audio source, so it is made before every other, the bar's too.
+        var join = new SceneObject("Join Sound").AddComponent<AudioSource>();
+        join.Clip = HeartArt.Join;
+        var pick = new SceneObject("Pick Sound").AddComponent<AudioSource>();
+        pick.Clip = HeartArt.Pick;
+
+        var templates = new SceneObject("Templates");
+        templates.SetActive(false);
+        var heart = new SceneObject("Heart", templates.Transform);
+        var left = Half(heart, "Left Half", HeartArt.LeftHalf, 0, false, pick);
+        left.AddComponent<CheckHeart>();
+        var box = left.AddComponent<BoxCollider2D>();
+        box.Size = BoxSize;
+        left.AddComponent<Rigidbody2D>().IsKinematic = true;
+        Half(heart, "Right Half", HeartArt.RightHalf, 1, true, pick);
+
+        var burst = new SceneObject("Heart Burst");
+        var ps = burst.AddComponent<ParticleSystem>();
+        ps.PlayOnStart = false;
+        ps.Sprite = HeartArt.Spark;
+        ps.Burst = 28;
+        ps.SpeedMin = 2.5f; ps.SpeedMax = 6.5f;
+        ps.SizeMin = 0.45f; ps.SizeMax = 0.85f;
+        ps.LifeMin = 0.6f; ps.LifeMax = 1.0f;
+        ps.Gravity = -2.5f;
+        ps.ShapeRadius = 0.4f;
+        ps.StartColors = [Palette.Coral, Color.Hex("#FF8CC6"), Color.Hex("#FFB3D1"), Palette.Yellow, Color.White];
+        ps.SortingOrder = 30;
+
+        var manager = new SceneObject("Heart Manager").AddComponent<HeartManager>();
+        manager.heart = heart;
+        manager.number = Number;
+        manager.heartParticle = burst;
+        manager.colours = HeartColours;
+
+        var canvas = UiKit.Canvas("Canvas");
+        Bars.AddController(Palette.Coral);
+        UiKit.Text("Hint", canvas.Transform, "Drag each half onto its partner", 50, new Vector2(960, 80), Anchor.Top(0, -250), Palette.Ink.WithAlpha(0.65f));
+    }
+
+    private static SceneObject Half(SceneObject heart, string name, Sprite sprite, int part, bool turns, AudioSource pick)
+    {
+        var o = new SceneObject(name, heart.Transform);
+        o.Transform.LocalScale = new Vector3(HalfScale, HalfScale, 1);
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprite;
+        sr.SortingOrder = HalfTouch.RestOrder;
+        var hp = o.AddComponent<HeartPart>();
+        hp.Partnum = part;
+        hp.isRotatingFace = turns;
+        var touch = o.AddComponent<CircleCollider2D>();
+        touch.Radius = TouchRadius;
+        touch.IsTrigger = true;
+        o.AddComponent<Drag2D>();
+        o.AddComponent<HalfTouch>().pickSound = pick;
+        return o;
+    }
+
+    public static void DrawTile(Painter p) => HeartArt.DrawHalvesTile(p);
+}
