@@ -105,17 +105,7 @@ internal static class Icons
         }, W);
     }
 
-    private static void DrawStar(Painter p)
-    {
-        var pts = new Vector2[10];
-        for (int i = 0; i < 10; i++)
-        {
-            var a = -MathF.PI / 2 + i * MathF.PI / 5;
-            var r = i % 2 == 0 ? 56 : 24;
-            pts[i] = new Vector2(64 + r * MathF.Cos(a), 68 + r * MathF.Sin(a));
-        }
-        p.FillPolygon(pts, W);
-    }
+    private static void DrawStar(Painter p) => p.FillPolygon(Painter.StarPoints(64, 68, 56, 24), W);
 
     private static void DrawArrow(Painter p)
     {

@@ -39,6 +39,19 @@ internal sealed class Painter
         }
     }
 
+    /// <summary>The ten corners of a five-pointed star centred at (cx, cy), point up, for <see cref="FillPolygon"/>.</summary>
+    public static Vector2[] StarPoints(float cx, float cy, float outer, float inner)
+    {
+        var pts = new Vector2[10];
+        for (int i = 0; i < 10; i++)
+        {
+            var a = -MathF.PI / 2 + i * MathF.PI / 5;
+            var r = i % 2 == 0 ? outer : inner;
+            pts[i] = new Vector2(cx + r * MathF.Cos(a), cy + r * MathF.Sin(a));
+        }
+        return pts;
+    }
+
     /// <summary>Blends a colour over one pixel with the given coverage.</summary>
     public void Blend(int x, int y, Color c, float coverage)
     {

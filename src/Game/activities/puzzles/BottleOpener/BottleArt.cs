@@ -102,7 +102,7 @@ internal static class BottleArt
                 p.FillEllipse(cx - r * 0.25f, cy - r * 0.2f, r * 0.3f, r * 0.18f, Color.White.WithAlpha(0.5f));
                 break;
             case 2:
-                p.FillPolygon(StarPoints(cx, cy, r, r * 0.45f), c);
+                p.FillPolygon(Painter.StarPoints(cx, cy, r, r * 0.45f), c);
                 break;
             case 3:
                 p.Shape(cx - r, cy - r * 1.2f, cx + r, cy + r, (x, y) =>
@@ -129,17 +129,6 @@ internal static class BottleArt
         return MathF.Min(lobe, point);
     }
 
-    public static Vector2[] StarPoints(float cx, float cy, float r, float inner)
-    {
-        var pts = new Vector2[10];
-        for (int i = 0; i < 10; i++)
-        {
-            var a = -MathF.PI / 2 + i * MathF.PI / 5;
-            var rr = i % 2 == 0 ? r : inner;
-            pts[i] = new Vector2(cx + MathF.Cos(a) * rr, cy + MathF.Sin(a) * rr);
-        }
-        return pts;
-    }
 
     /// <summary>A crown cap seen from the side: a crimped skirt and a rounded top.</summary>
     public static Sprite Cap(Color c) => Painter.Cached("bottle-cap-" + c, CapW, CapH, p =>

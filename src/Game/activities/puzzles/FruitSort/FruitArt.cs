@@ -60,23 +60,12 @@ internal static class PuzzleArt
 
     public static Sprite StarGold => Get("star-gold", 180, 180, p =>
     {
-        var pts = StarPoints(90, 94, 80, 36);
+        var pts = Painter.StarPoints(90, 94, 80, 36);
         p.FillPolygon(pts.Select(v => v + new Vector2(4, 7)).ToArray(), Palette.Ink.WithAlpha(0.15f));
         p.Shape(0, 0, 180, 180, (x, y) => Painter.Polygon(x, y, pts), (_, y) => Color.Lerp(Color.Hex("#FFE57A"), Palette.Amber, MathX.Clamp01(y / 180f)));
         p.FillEllipse(68, 62, 22, 12, Color.White.WithAlpha(0.6f));
     });
 
-    private static Vector2[] StarPoints(float cx, float cy, float outer, float inner)
-    {
-        var pts = new Vector2[10];
-        for (int i = 0; i < 10; i++)
-        {
-            var a = -MathF.PI / 2 + i * MathF.PI / 5;
-            var r = i % 2 == 0 ? outer : inner;
-            pts[i] = new Vector2(cx + MathF.Cos(a) * r, cy + MathF.Sin(a) * r);
-        }
-        return pts;
-    }
 
     /// <summary>Three cheerful pop-up pictures: a sunburst badge with a pair of fruits.</summary>
     public static Sprite[] Popups =>

@@ -154,20 +154,9 @@ internal static class HintBoxArt
         for (int row = 0; row < 7; row++)
             for (int col = 0; col < 5; col++)
                 p.FillCircle(40 + col * 44 + (row % 2) * 22, 46 + row * 44, 5, Color.White.WithAlpha(0.25f));
-        p.FillPolygon(Star(128, 176, 64, 28), Color.White.WithAlpha(0.95f));
+        p.FillPolygon(Painter.StarPoints(128, 176, 64, 28), Color.White.WithAlpha(0.95f));
     }).Texture;
 
-    public static Vector2[] Star(float cx, float cy, float r, float inner)
-    {
-        var pts = new Vector2[10];
-        for (int i = 0; i < 10; i++)
-        {
-            var a = -MathF.PI / 2 + i * MathF.PI / 5;
-            var rr = i % 2 == 0 ? r : inner;
-            pts[i] = new Vector2(cx + MathF.Cos(a) * rr, cy + MathF.Sin(a) * rr);
-        }
-        return pts;
-    }
 
     // ---- sounds ----
 

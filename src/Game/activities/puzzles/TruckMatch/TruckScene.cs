@@ -269,10 +269,10 @@ internal static class TruckArt
     });
     public static Sprite Star => Get("truck-star", 130, 130, p =>
     {
-        var shadow = StarPoints(69, 71, 58, 26);
+        var shadow = Painter.StarPoints(69, 71, 58, 26);
         p.FillPolygon(shadow, Palette.Ink.WithAlpha(0.15f));
-        p.FillPolygon(StarPoints(65, 65, 58, 26), Palette.Yellow);
-        p.FillPolygon(StarPoints(65, 68, 40, 18), Palette.Yellow.Scaled(1.04f));
+        p.FillPolygon(Painter.StarPoints(65, 65, 58, 26), Palette.Yellow);
+        p.FillPolygon(Painter.StarPoints(65, 68, 40, 18), Palette.Yellow.Scaled(1.04f));
         p.FillEllipse(50, 45, 14, 9, Color.White.WithAlpha(0.6f));
         p.FillCircle(46, 43, 3, Color.White);
     });
@@ -296,17 +296,6 @@ internal static class TruckArt
         }
     }
 
-    public static Vector2[] StarPoints(float cx, float cy, float outer, float inner)
-    {
-        var pts = new Vector2[10];
-        for (int i = 0; i < 10; i++)
-        {
-            var a = -MathF.PI / 2 + i * MathF.PI / 5;
-            var r = i % 2 == 0 ? outer : inner;
-            pts[i] = new Vector2(cx + r * MathF.Cos(a), cy + r * MathF.Sin(a));
-        }
-        return pts;
-    }
 
     /// <summary>The cargo box in white and greys, so a sprite tint gives it any paint.</summary>
     private static void DrawBox(Painter p, float ox, float oy, float s, Color c)
@@ -357,7 +346,7 @@ internal static class TruckArt
         switch (i)
         {
             case 0:
-                p.FillPolygon(StarPoints(cx, cy + 2 * s, 28 * s, 12 * s), Palette.Amber);
+                p.FillPolygon(Painter.StarPoints(cx, cy + 2 * s, 28 * s, 12 * s), Palette.Amber);
                 break;
             case 1:
                 p.FillCircle(cx - 11 * s, cy - 6 * s, 13 * s, Palette.Coral);

@@ -310,13 +310,7 @@ internal static class RangeScene
         // Label band in the accent colour, with a star.
         p.Shape(x, y + 34, x + w, y + h - 30, (px, py) => MathF.Max(Painter.RoundRect(px, py, x, y, w, h, 18), MathF.Max(y + 34 - py, py - (y + h - 30))),
             (px, _) => Color.Lerp(c, c.Scaled(0.8f), MathX.SmoothStep(0.3f, 1f, (px - x) / w)));
-        var star = new Vector2[10];
-        for (int k = 0; k < 10; k++)
-        {
-            float a = -MathF.PI / 2 + k * MathF.PI / 5, r = k % 2 == 0 ? 26 : 11;
-            star[k] = new Vector2(x + w / 2 + r * MathF.Cos(a), y + h / 2 + 2 + r * MathF.Sin(a));
-        }
-        p.FillPolygon(star, Color.White.WithAlpha(0.9f));
+        p.FillPolygon(Painter.StarPoints(x + w / 2, y + h / 2 + 2, 26, 11), Color.White.WithAlpha(0.9f));
         for (int r = 0; r < 2; r++) p.FillRoundRect(x + 4, y + 10 + r * (h - 28), w - 8, 8, 4, metal.Scaled(0.7f));
         p.FillRoundRect(x + 14, y + 14, 12, h - 30, 6, Color.White.WithAlpha(0.5f));
     });
