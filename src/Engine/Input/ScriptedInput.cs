@@ -94,4 +94,7 @@ public sealed class ScriptedInput : IInputSource
     }
 
     public ScriptedInput LoseFocus() { _frames.Enqueue(f => { f.Focused = false; f.PointerPosition = _pointer; f.PointerHeld = false; _held = false; }); return this; }
+
+    /// <summary>The window has the focus again from this frame on (after <see cref="LoseFocus"/>, focus stays lost until then).</summary>
+    public ScriptedInput RegainFocus() { _frames.Enqueue(f => { f.Focused = true; f.PointerPosition = _pointer; f.PointerHeld = _held; }); return this; }
 }
