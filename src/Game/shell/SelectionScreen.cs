@@ -46,6 +46,8 @@ public sealed class SelectionScreen : Behaviour
         NumAdCount++;
         loadingscrene?.SetActive(true);
         loadingOpration = Scenes.LoadAsync(sceneName);
+        // A scene this build lacks never loads: the panel goes again rather than standing for good.
+        if (loadingOpration == null) loadingscrene?.SetActive(false);
     }
 
     public void adsequence()
@@ -137,6 +139,8 @@ public sealed class loadingScrene_OnNext : Behaviour
         NumAdCount++;
         loadingscrene?.SetActive(true);
         loadingOpration = Scenes.LoadAsync(sceneName);
+        // A scene this build lacks never loads: the panel goes again rather than standing for good.
+        if (loadingOpration == null) loadingscrene?.SetActive(false);
     }
 
     protected override void OnUpdate()

@@ -104,6 +104,20 @@ public class NavigationFlowTests
     }
 
     [Fact]
+    public void A_scene_the_build_lacks_leaves_no_loading_panel_standing()
+    {
+        using var g = new TestGame("Home");
+        g.Step(2);
+        var l = LoadingPanel(showAd: false);
+        g.Step();
+        l.NextScene("NoSuchToy");
+        g.Step(10);
+        Assert.False(l.loadingscrene!.ActiveSelf);
+        Assert.Equal("Home", g.Scene);
+        Assert.Contains(Log.Entries, e => e.Message.Contains("\"NoSuchToy\" is not in the build", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void The_loading_panel_opens_a_scene_by_name_behind_its_panel_and_its_slider_follows_the_load()
     {
         using var g = new TestGame("Home");
