@@ -28,13 +28,16 @@ public sealed class punchBag : Behaviour
         if (particle == null) Log.Warn("punchBag: no hit particles on " + Name);
     }
 
-    protected override void OnPointerDown(PointerEvent e)
+    protected override void OnPointerDown(PointerEvent e) => Press(Input.PointerPosition);
+
+    /// <summary>A press on the bag at <paramref name="screen"/>: remembers where the camera's ray meets something.</summary>
+    internal void Press(Vector2 screen)
     {
         isDown = true;
         var cam = Camera.Main;
         if (cam == null) { Log.Warn("punchBag: no main camera to aim the press"); return; }
         // A ray that meets nothing keeps the last point, so the burst shows where the previous press hit.
-        if (Physics.Raycast(cam.ScreenPointToRay(Input.PointerPosition), out var hit)) pos = hit.Point;
+        if (Physics.Raycast(cam.ScreenPointToRay(screen), out var hit)) pos = hit.Point;
     }
 
     protected override void OnPointerDrag(PointerEvent e)
