@@ -47,12 +47,12 @@ internal static class PunchingBagScene
         burst.Transform.Position = Vector3.Zero;
         var ps = burst.AddComponent<ParticleSystem>();
         ps.PlayOnStart = false;
-        ps.Burst = 26;
+        ps.Burst = 32;
         ps.Shape = ParticleShape.Sphere;
         ps.ShapeRadius = 0.12f;
         ps.SpeedMin = 1.4f; ps.SpeedMax = 3.4f;
         ps.LifeMin = 0.4f; ps.LifeMax = 0.8f;
-        ps.SizeMin = 0.07f; ps.SizeMax = 0.16f;
+        ps.SizeMin = 0.12f; ps.SizeMax = 0.26f;
         ps.Gravity = -3.5f;
         ps.StartColors = [Palette.Yellow, Palette.Amber, Color.White, Palette.Coral];
 
