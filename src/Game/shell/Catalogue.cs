@@ -13,7 +13,9 @@ using Unwind.Game.Activities.Puzzles.HintBox;
 using Unwind.Game.Activities.Puzzles.MemoryCards;
 using Unwind.Game.Activities.Puzzles.SqueezeBall;
 using Unwind.Game.Activities.Puzzles.TruckMatch;
+using Unwind.Game.Activities.Smash.Hammer;
 using Unwind.Game.Activities.Smash.HydraulicPress;
+using Unwind.Game.Activities.Smash.PunchingBag;
 using Unwind.Game.Activities.Smash.ShootingRange;
 using Unwind.Game.Activities.Smash.Toilet;
 using Unwind.Game.Activities.TapPop.BubbleWrap;
@@ -56,6 +58,8 @@ internal static class Catalogue
         new("HydraulicPress", "Press", PressScene.BuildPress, PressScene.DrawPressTile),
         new("JewelCrack", "Jewels", PressScene.BuildJewels, PressScene.DrawJewelTile),
         new(RangeScene.Name, "Blaster Range", RangeScene.Build, RangeScene.DrawTile),
+        new(PunchingBagScene.Name, "Punching Bag", PunchingBagScene.Build, PunchingBagScene.DrawTile),
+        new(HammerScene.Name, "Hammer", HammerScene.Build, HammerScene.DrawTile),
         new(TruckScene.Name, "Truck Match", TruckScene.Build, TruckScene.DrawTile),
         new(FidgetCubeScene.Name, "Fidget Cube", FidgetCubeScene.Build, FidgetCubeScene.DrawTile),
         new(WallPaintScene.WallName, "Wall Paint", WallPaintScene.BuildWall, WallPaintScene.DrawWallTile),
