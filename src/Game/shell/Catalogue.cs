@@ -12,6 +12,8 @@ using Unwind.Game.Activities.Smash.HydraulicPress;
 using Unwind.Game.Activities.Smash.ShootingRange;
 using Unwind.Game.Activities.Smash.Toilet;
 using Unwind.Game.Activities.TapPop.BubbleWrap;
+using Unwind.Game.Activities.TapPop.PinKnockOut;
+using Unwind.Game.Activities.TapPop.Popcorn;
 
 namespace Unwind.Game.Shell;
 
@@ -41,6 +43,8 @@ internal static class Catalogue
         new(WallPaintScene.DustName, "Dust Sweep", WallPaintScene.BuildDust, WallPaintScene.DrawDustTile),
         new(WallPaintScene.PinName, "Pin Board", WallPaintScene.BuildPins, WallPaintScene.DrawPinTile),
         new(SqueezeScene.Name, "Squeeze Ball", SqueezeScene.Build, SqueezeScene.DrawTile),
+        new(PopcornScene.Name, "Popcorn", PopcornScene.Build, PopcornScene.DrawTile),
+        new(PinKnockOutScene.Name, "Pin Knock-Out", PinKnockOutScene.Build, PinKnockOutScene.DrawTile),
     ];
 
     /// <summary>Toys that are announced: a chip shows each until its scene is built, then its tile takes over.</summary>
