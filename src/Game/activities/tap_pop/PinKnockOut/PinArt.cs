@@ -44,12 +44,32 @@ internal static class PinArt
         return _pins[k] = MeshBuilder.Lathe(Centred(Profile), 28, rows, "pin-" + k);
     }
 
-    /// <summary>A coarse copy of the pin for its collider: the hull of a dozen sides per ring.</summary>
-    public static Mesh Hull => _hull ??= MeshBuilder.Lathe(Centred(
+    /// <summary>
+    /// A coarse copy of the pin for its collider: eight sides and six rings, each point once. The physics
+    /// takes the hull of the points and tests contacts point by point, so every point saved counts.
+    /// </summary>
+    public static Mesh Hull => _hull ??= Weld(MeshBuilder.Lathe(Centred(
     [
-        new(0, 0), new(0.085f, 0), new(0.135f, 0.12f), new(0.15f, 0.23f), new(0.14f, 0.33f), new(0.075f, 0.5f),
-        new(0.066f, 0.58f), new(0.088f, 0.7f), new(0.055f, 0.785f), new(0, 0.8f),
-    ]), 12, name: "pin-hull");
+        new(0, 0), new(0.1f, 0), new(0.145f, 0.15f), new(0.14f, 0.33f), new(0.075f, 0.5f),
+        new(0.07f, 0.64f), new(0.085f, 0.72f), new(0, 0.8f),
+    ]), 8, name: "pin-hull"));
+
+    /// <summary>The same surface with each distinct point once, triangles remapped.</summary>
+    private static Mesh Weld(Mesh m)
+    {
+        var points = new List<Vector3>();
+        var index = new int[m.Vertices.Length];
+        for (int i = 0; i < m.Vertices.Length; i++)
+        {
+            int found = points.FindIndex(p => Vector3.DistanceSquared(p, m.Vertices[i]) < 1e-10f);
+            if (found < 0) { found = points.Count; points.Add(m.Vertices[i]); }
+            index[i] = found;
+        }
+        var tris = Array.ConvertAll(m.SubMeshes[0], i => index[i]);
+        var welded = new Mesh(m.Name) { Vertices = [.. points], SubMeshes = [tris] };
+        welded.RecalculateNormals();
+        return welded;
+    }
 
     private static Vector2[] Centred(Vector2[] profile)
     {

@@ -52,8 +52,9 @@ internal static class PopcornScene
         float floorTop = bottom + PopcornArt.PanFloor;
         counter.Transform.LocalPosition = new Vector3(0, floorTop + 0.25f, 0);
         var trigger = counter.AddComponent<BoxCollider>();
-        // Inside the walls and clear of the floor, so only what falls in counts.
-        trigger.Size = new Vector3(2.1f, 0.46f, 2.1f);
+        // In the middle of the pan, clear of the floor and walls, so only what falls in counts; small, so
+        // a full pan does not have every piece tested against it at every step.
+        trigger.Size = new Vector3(0.9f, 0.46f, 0.9f);
         trigger.IsTrigger = true;
         counter.AddComponent<BallInBucket>();
 

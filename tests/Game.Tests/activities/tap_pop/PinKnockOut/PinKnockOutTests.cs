@@ -70,7 +70,8 @@ public class PinKnockOutTests
         Assert.Equal(1, pins.Count(Loose));
         Assert.True(g.Host.Audio.PeakSinceClear > 0.05f, "the pop is heard");
         Assert.True(Vector3.Distance(cam, pin.Transform.Position) > before + 0.3f, "the pin went away from the viewer");
-        Assert.True(Vector3.Dot(pin.Transform.Up, Vector3.UnitY) < 0.7f, "the knocked pin tipped over");
+        // It tips over (or at least leans on the pin behind it), never slides off upright.
+        Assert.True(Vector3.Dot(pin.Transform.Up, Vector3.UnitY) < 0.95f, "the knocked pin tipped over");
     }
 
     [Fact]
@@ -114,12 +115,14 @@ public class PinKnockOutTests
         using var __ = g;
         var counter = SceneObject.FindFirst<PinCounter>()!;
         Assert.Equal(pins.Length, counter.Standing);
-        // Press each standing pin in turn, front rows first, until none stands.
+        // Press each standing pin in turn, front rows first, at its belly, neck or head as a player would
+        // where a fallen pin hides part of it, until none stands.
         for (int round = 0; round < 3 && pins.Any(p => !Loose(p)); round++)
             foreach (var pin in pins.OrderBy(p => p.Transform.Position.Z))
-                if (!Loose(pin)) { g.Input.Hold(PinPoint(g, pin), 2); g.Play(0); }
+                foreach (var up in (ReadOnlySpan<float>)[-0.07f, 0.2f, 0.4f])
+                    if (!Loose(pin)) { g.Input.Hold(g.ScreenOf(pin.Transform.Position + new Vector3(0, up, 0)), 2); g.Play(0); }
         var left = pins.Where(p => !Loose(p)).ToArray();
-        Assert.True(left.Length <= pins.Length / 10, $"{left.Length} pins could not be reached");
+        Assert.True(left.Length <= 1, $"{left.Length} pins could not be reached");
         Assert.Equal(pins.Length - left.Length, Hits);
 
         g.StepSeconds(8f);

@@ -267,7 +267,7 @@ public class PopcornTests
         for (int i = 1; i <= 15; i++)
         {
             var o = new SceneObject("Probe " + i);
-            o.Transform.Position = centre + new Vector3((i % 5) * 0.3f - 0.6f, 0, (i / 5) * 0.3f - 0.3f);
+            o.Transform.Position = centre + new Vector3((i % 5) * 0.15f - 0.3f, 0, (i / 5) * 0.15f - 0.15f);
             o.AddComponent<SphereCollider>().Radius = 0.05f;
             g.Step();
             Assert.Equal(i, counter.count);
