@@ -41,7 +41,7 @@ internal static class PinArt
         var rows = new Color[Profile.Length];
         for (int i = 0; i < rows.Length; i++) rows[i] = i < 3 ? PinWhite.Scaled(0.93f) : PinWhite;
         foreach (var r in StripeRows) rows[r] = StripeColours[k];
-        return _pins[k] = MeshBuilder.Lathe(Centred(Profile), 28, rows, "pin-" + k);
+        return _pins[k] = MeshBuilder.Lathe(Centred(Profile), 12, rows, "pin-" + k);
     }
 
     /// <summary>

@@ -36,24 +36,16 @@ internal static class PinKnockOutScene
 
         var pins = new List<SceneObject>();
         var rack = new SceneObject("Pins");
-        var spot = SceneKit.Mat("Pin Spot", LaneDark.Scaled(0.92f), 0.1f);
-        var spotMesh = MeshBuilder.Cylinder(0.17f, 0.01f, 24);
         var pinMat = SceneKit.Mat("Pin", Color.White, 0.75f);
-        for (int r = 0; r < Rows; r++)
+        foreach (var (pos, row) in PinSpots())
         {
-            int count = r % 2 == 0 ? WideRow : WideRow - 1;
-            for (int c = 0; c < count; c++)
-            {
-                var pos = new Vector3((c - (count - 1) / 2f) * PinGapX, 0, FirstRowZ + r * PinGapZ);
-                SceneKit.Part("Pin Spot", rack.Transform, spotMesh, spot, pos + new Vector3(0, 0.006f, 0));
-                var pin = SceneKit.Part("Pin", rack.Transform, PinArt.Pin(r), pinMat, pos + new Vector3(0, PinArt.CentreHeight, 0));
-                pin.Tag = PopCorn.PinTag;
-                var hull = pin.AddComponent<MeshCollider>();
-                hull.Mesh = PinArt.Hull;
-                hull.Friction = 0.3f;
-                hull.Bounciness = 0.2f;
-                pins.Add(pin);
-            }
+            var pin = SceneKit.Part("Pin", rack.Transform, PinArt.Pin(row), pinMat, pos + new Vector3(0, PinArt.CentreHeight, 0));
+            pin.Tag = PopCorn.PinTag;
+            var hull = pin.AddComponent<MeshCollider>();
+            hull.Mesh = PinArt.Hull;
+            hull.Friction = 0.3f;
+            hull.Bounciness = 0.2f;
+            pins.Add(pin);
         }
 
         var toy = new SceneObject("Pin Knock Out");
@@ -74,6 +66,17 @@ internal static class PinKnockOutScene
         counter.pins = pins.ToArray();
         counter.countLabel = count2;
         counter.hint = hint;
+    }
+
+    /// <summary>Where the pins stand (on the deck's top, y = 0), row by row from the front, with their row.</summary>
+    private static IEnumerable<(Vector3 Pos, int Row)> PinSpots()
+    {
+        for (int r = 0; r < Rows; r++)
+        {
+            int count = r % 2 == 0 ? WideRow : WideRow - 1;
+            for (int c = 0; c < count; c++)
+                yield return (new Vector3((c - (count - 1) / 2f) * PinGapX, 0, FirstRowZ + r * PinGapZ), r);
+        }
     }
 
     /// <summary>The deck the pins stand on, on a cream base, with rails on both sides and a cushion at the back.</summary>
@@ -109,46 +112,69 @@ internal static class PinKnockOutScene
         cc.Bounciness = 0.1f;
     }
 
-    private static Sprite DrawLane() => Painter.Cached("pin-lane", 256, 512, p =>
+    private const int LaneW = 512, LaneH = 1024;
+
+    private static Sprite DrawLane() => Painter.Cached("pin-lane", LaneW, LaneH, p =>
     {
-        // Maple boards along the lane, with a few guide arrows.
+        // Maple boards along the lane, guide arrows near the front, and a worn spot under every pin
+        // (painted in, so the spots cost no draw of their own).
         const int Boards = 8;
         for (int i = 0; i < Boards; i++)
+            p.FillRoundRect(i * (LaneW / Boards), 0, LaneW / Boards, LaneH, 0, i % 2 == 0 ? Lane : Color.Lerp(Lane, LaneDark, 0.45f));
+        foreach (var x in (ReadOnlySpan<float>)[128f, 256f, 384f])
+            p.FillPolygon([new Vector2(x - 20, 940), new Vector2(x + 20, 940), new Vector2(x, 892)], Palette.Coral.WithAlpha(0.75f));
+        // The top face's texture runs x across and z up the image (v = 0 at the front edge).
+        float kx = LaneW / DeckSize.X, kz = LaneH / DeckSize.Y;
+        foreach (var (pos, _) in PinSpots())
         {
-            var c = i % 2 == 0 ? Lane : Color.Lerp(Lane, LaneDark, 0.45f);
-            p.FillRoundRect(i * 32f, 0, 32, 512, 0, c);
+            float px = (pos.X + DeckSize.X / 2) * kx, py = LaneH - (pos.Z - DeckCentreZ + DeckSize.Y / 2) * kz;
+            p.FillEllipse(px, py, 0.17f * kx, 0.17f * kz, LaneDark.Scaled(0.92f));
+            p.FillEllipse(px, py, 0.12f * kx, 0.12f * kz, LaneDark.Scaled(0.97f));
         }
-        foreach (var x in (ReadOnlySpan<float>)[64f, 128f, 192f])
-            p.FillPolygon([new Vector2(x - 10, 470), new Vector2(x + 10, 470), new Vector2(x, 446)], Palette.Coral.WithAlpha(0.75f));
     });
 
-    /// <summary>Tile picture: a rack of striped pins, two of them tumbling.</summary>
+    /// <summary>Tile picture: a triangle of striped pins on a lane, two knocked ones lying in front.</summary>
     public static void DrawTile(Painter p)
     {
         p.GradientRoundRect(6, 6, 288, 288, 54, Palette.MintTop, Palette.MintBottom);
-        p.FillRoundRect(36, 196, 228, 64, 24, Lane);
-        p.FillRoundRect(36, 240, 228, 20, 10, LaneDark);
-        void PinAt(float x, float y, float k, Color stripe)
+        p.FillRoundRect(46, 46, 208, 46, 18, Cushion);
+        p.FillRoundRect(46, 78, 208, 14, 7, Cushion.Scaled(0.85f));
+        p.FillPolygon([new Vector2(52, 92), new Vector2(248, 92), new Vector2(282, 262), new Vector2(18, 262)], Lane);
+        p.FillPolygon([new Vector2(52, 92), new Vector2(62, 92), new Vector2(30, 262), new Vector2(18, 262)], Palette.Teal);
+        p.FillPolygon([new Vector2(238, 92), new Vector2(248, 92), new Vector2(282, 262), new Vector2(270, 262)], Palette.Teal);
+        p.FillRoundRect(18, 256, 264, 14, 6, Palette.Teal.Scaled(0.85f));
+
+        // Upright pins, foot at (x, y), k the scale: white with a shaded right side, two neck stripes.
+        void Pin(float x, float y, float k, Color stripe)
         {
-            p.FillEllipse(x + 4, y + 58 * k, 20 * k, 6 * k, Palette.Ink.WithAlpha(0.15f));
-            p.FillEllipse(x, y + 28 * k, 19 * k, 28 * k, PinArt.PinWhite);
-            p.FillRoundRect(x - 8 * k, y - 16 * k, 16 * k, 26 * k, 7 * k, PinArt.PinWhite);
-            p.FillCircle(x, y - 24 * k, 12 * k, PinArt.PinWhite);
-            p.FillRoundRect(x - 9 * k, y - 8 * k, 18 * k, 5 * k, 2 * k, stripe);
-            p.FillRoundRect(x - 9 * k, y - 1 * k, 18 * k, 5 * k, 2 * k, stripe);
-            p.FillEllipse(x - 7 * k, y + 16 * k, 5 * k, 12 * k, Color.White.WithAlpha(0.8f));
+            p.FillEllipse(x + 3 * k, y, 17 * k, 5 * k, Palette.Ink.WithAlpha(0.16f));
+            p.FillEllipse(x, y - 22 * k, 15 * k, 22 * k, PinArt.PinWhite.Scaled(0.9f));
+            p.FillEllipse(x - 2 * k, y - 23 * k, 12 * k, 21 * k, PinArt.PinWhite);
+            p.FillRoundRect(x - 6 * k, y - 54 * k, 12 * k, 18 * k, 6 * k, PinArt.PinWhite);
+            p.FillCircle(x, y - 60 * k, 8 * k, PinArt.PinWhite);
+            p.FillRoundRect(x - 6.5f * k, y - 49 * k, 13 * k, 3.5f * k, 1.5f * k, stripe);
+            p.FillRoundRect(x - 6.5f * k, y - 44 * k, 13 * k, 3.5f * k, 1.5f * k, stripe);
+            p.FillEllipse(x - 7 * k, y - 28 * k, 3 * k, 9 * k, Color.White);
+            p.FillCircle(x - 3 * k, y - 63 * k, 2.2f * k, Color.White);
         }
-        PinAt(110, 120, 1f, Palette.Coral);
-        PinAt(150, 110, 1.05f, Palette.Teal);
-        PinAt(190, 120, 1f, Palette.Blue);
-        PinAt(130, 176, 1.15f, Palette.Violet);
-        PinAt(174, 176, 1.15f, Palette.Amber);
-        // Two loose pins flying off, drawn as tumbling silhouettes.
-        p.FillEllipse(70, 86, 24, 12, PinArt.PinWhite);
-        p.FillCircle(48, 80, 9, PinArt.PinWhite);
-        p.FillRoundRect(52, 78, 8, 10, 3, Palette.Coral);
-        p.FillEllipse(238, 76, 22, 11, PinArt.PinWhite);
-        p.FillCircle(258, 70, 8, PinArt.PinWhite);
-        p.FillRoundRect(244, 68, 8, 10, 3, Palette.Teal);
+        // A fallen pin lying across the lane, head to the right when dir is 1.
+        void Fallen(float x, float y, float k, float dir, Color stripe)
+        {
+            p.FillEllipse(x, y + 10 * k, 40 * k, 6 * k, Palette.Ink.WithAlpha(0.16f));
+            p.FillEllipse(x - dir * 10 * k, y, 22 * k, 14 * k, PinArt.PinWhite);
+            p.FillRoundRect(x + dir * 10 * k - 10 * k, y - 6 * k, 20 * k, 12 * k, 6 * k, PinArt.PinWhite);
+            p.FillCircle(x + dir * 26 * k, y - 1 * k, 8 * k, PinArt.PinWhite);
+            p.FillRoundRect(x + dir * 13 * k - 1.8f * k, y - 6.5f * k, 3.5f * k, 13 * k, 1.5f * k, stripe);
+            p.FillRoundRect(x + dir * 18 * k - 1.8f * k, y - 6.5f * k, 3.5f * k, 13 * k, 1.5f * k, stripe);
+            p.FillEllipse(x - dir * 12 * k, y - 7 * k, 10 * k, 3 * k, Color.White);
+        }
+        Pin(104, 146, 0.95f, Palette.Violet);
+        Pin(150, 146, 0.95f, Palette.Blue);
+        Pin(196, 146, 0.95f, Palette.Amber);
+        Pin(126, 192, 1.08f, Palette.Teal);
+        Pin(174, 192, 1.08f, Palette.Coral);
+        Pin(150, 242, 1.22f, Palette.Blue);
+        Fallen(70, 236, 0.95f, -1, Palette.Coral);
+        Fallen(232, 226, 0.9f, 1, Palette.Teal);
     }
 }

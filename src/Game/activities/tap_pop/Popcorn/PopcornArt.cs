@@ -25,7 +25,7 @@ internal static class PopcornArt
         new(1.65f, PanHeight - 0.02f), new(1.61f, PanHeight), new(1.57f, PanHeight - 0.02f),
         new(PanInnerRadius, PanHeight - 0.06f), new(PanInnerRadius, PanHeight - 0.06f),
         new(PanInnerRadius, 0.15f), new(1.50f, PanFloor + 0.01f), new(1.40f, PanFloor), new(0, PanFloor),
-    ], 64, [Enamel, Enamel.Scaled(0.92f), Enamel.Scaled(0.9f), Enamel, Enamel, Rim, Rim, Rim, Rim, Rim, Steel, Steel, Steel.Scaled(0.96f), Steel.Scaled(0.94f), Steel.Scaled(0.94f)], "popcorn-pan");
+    ], 48, [Enamel, Enamel.Scaled(0.92f), Enamel.Scaled(0.9f), Enamel, Enamel, Rim, Rim, Rim, Rim, Rim, Steel, Steel, Steel.Scaled(0.96f), Steel.Scaled(0.94f), Steel.Scaled(0.94f)], "popcorn-pan");
 
     /// <summary>A corn kernel: a plump teardrop, pale at its pointed foot, amber towards the crown.</summary>
     public static Mesh Kernel => _kernel ??= MeshBuilder.Lathe(
@@ -42,7 +42,7 @@ internal static class PopcornArt
     [
         new(0, 0), new(1.62f, 0), new(1.62f, 0), new(1.70f, 0.03f), new(1.72f, 0.12f), new(1.68f, 0.2f),
         new(1.1f, 0.62f), new(0.62f, 0.98f), new(0.54f, 1.08f), new(0.54f, 1.08f), new(0.54f, 5f), new(0, 5f),
-    ], 56, name: "popcorn-hood");
+    ], 40, name: "popcorn-hood");
 
     /// <summary>A small flame: a teardrop, yellow at its root and coral at its tip.</summary>
     public static Mesh Flame => _flame ??= MeshBuilder.Lathe(
@@ -59,7 +59,7 @@ internal static class PopcornArt
     private static Mesh MakePuff(float radius)
     {
         // A sphere pushed out in a few rounded lobes, like the bursts of a popped kernel.
-        var m = MeshBuilder.Sphere(radius, 22, 12);
+        var m = MeshBuilder.Sphere(radius, 16, 9);
         ReadOnlySpan<Vector3> lobes =
         [
             new(0.9f, 0.4f, 0.1f), new(-0.7f, 0.6f, 0.4f), new(0.1f, 0.5f, -0.9f), new(-0.3f, -0.6f, 0.7f),

@@ -72,7 +72,7 @@ internal static class PopcornScene
         krb.Mass = KernelMass;
         krb.AngularDrag = 0.6f;
         kernel.AddComponent<CornPopAfterDelay>();
-        var puffed = SceneKit.Part("Puffed", kernel.Transform, PopcornArt.Puffed, SceneKit.Mat("Popcorn", Color.White, 0.25f), Vector3.Zero, new Vector3(0, 0, -KernelTilt.Z), Vector3.Zero);
+        var puffed = SceneKit.Part("Puffed", kernel.Transform, PopcornArt.Puffed, PuffMaterial(), Vector3.Zero, new Vector3(0, 0, -KernelTilt.Z), Vector3.Zero);
         puffed.AddComponent<SphereCollider>().Radius = PuffRadius;
 
         var popSound = new SceneObject(CornPopAfterDelay.SoundObject);
@@ -179,6 +179,14 @@ internal static class PopcornScene
             SceneKit.Part("Hood Lamp", hood.Transform, MeshBuilder.Sphere(0.07f, 12, 6), lamp, new Vector3(MathF.Cos(a) * 1.5f, -0.01f, MathF.Sin(a) * 1.5f));
         }
         return hood.Transform;
+    }
+
+    /// <summary>Popcorn is bright: a little glow of its own keeps its shaded side from going grey.</summary>
+    private static Material PuffMaterial()
+    {
+        var m = SceneKit.Mat("Popcorn", Color.White, 0.25f);
+        m.Emission = Color.Hex("#2A251A");
+        return m;
     }
 
     private static Sprite DrawTiles() => Painter.Cached("popcorn-tiles", 576, 448, p =>
