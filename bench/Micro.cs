@@ -28,6 +28,8 @@ internal static class Micro
         yield return ("grass_largest_stage_sweep_frame_ms", sweepMean);
         yield return ("grass_largest_stage_sweep_worst_frame_ms", sweepMax);
         yield return ("color_flasher_bytes_per_flash", FlasherBytesPerFlash());
+        yield return ("popcorn_full_pan_frame_ms", PopcornFullPan());
+        yield return ("pins_all_loose_frame_ms", PinsAllLoose());
         var (without, with) = RecordingCost();
         yield return ("bubblewrap_frame_not_recording_ms", without);
         yield return ("bubblewrap_frame_recording_ms", with);
@@ -347,6 +349,43 @@ internal static class Micro
         var bytes = GC.GetAllocatedBytesForCurrentThread() - b0;
         GameApp.Stop(host);
         return bytes / 100.0;
+    }
+
+    /// <summary>Mean Popcorn frame while a full pan of 30 kernels pops and settles (the six seconds after the last one drops).</summary>
+    private static double PopcornFullPan()
+    {
+        var input = new ScriptedInput();
+        var host = GameApp.Start(new GameOptions { Seed = 1, StartScene = "Popcorn" }, input);
+        host.Step(1f / 60f);
+        input.Hold(new Vector2(540, 900), 210);
+        while (input.Pending > 0) host.Step(1f / 60f);
+        var sw = Stopwatch.StartNew();
+        const int Frames = 360;
+        for (int i = 0; i < Frames; i++) host.Step(1f / 60f);
+        var ms = sw.Elapsed.TotalMilliseconds / Frames;
+        GameApp.Stop(host);
+        return ms;
+    }
+
+    /// <summary>Mean PinKnockOut frame in the five seconds after every pin has been knocked loose, while they tumble and settle.</summary>
+    private static double PinsAllLoose()
+    {
+        var input = new ScriptedInput();
+        var host = GameApp.Start(new GameOptions { Seed = 1, StartScene = "PinKnockOut" }, input);
+        host.Step(1f / 60f);
+        foreach (var pin in SceneObject.FindAllWithTag("Pin").OrderBy(p => p.Transform.Position.Z))
+        {
+            if (pin.GetComponent<Rigidbody>() != null) continue;
+            var s = Camera.Main!.WorldToScreen(pin.Transform.Position - new Vector3(0, 0.07f, 0));
+            input.Hold(new Vector2(s.X, s.Y), 2);
+            while (input.Pending > 0) host.Step(1f / 60f);
+        }
+        var sw = Stopwatch.StartNew();
+        const int Frames = 300;
+        for (int i = 0; i < Frames; i++) host.Step(1f / 60f);
+        var ms = sw.Elapsed.TotalMilliseconds / Frames;
+        GameApp.Stop(host);
+        return ms;
     }
 
     private static GameHost EmptyHost(Action<Scene> build)

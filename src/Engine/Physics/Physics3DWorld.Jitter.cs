@@ -30,6 +30,9 @@ public sealed partial class Physics3DWorld
     private readonly List<Collider> _scratchColliders = new();
     private int _stamp;
 
+    /// <summary>Whether the native body of <paramref name="rb"/> has been put to sleep, for tests and diagnostics.</summary>
+    internal bool IsAsleep(Rigidbody rb) => rb.NativeBody is BodyEntry e && !e.Native.IsActive;
+
     /// <summary>Number of native bodies (dynamic, kinematic and static), for tests and diagnostics.</summary>
     internal int NativeBodyCount => _world == null ? 0 : _world.RigidBodies.Count - 1; // minus the world's own null body
 
@@ -328,13 +331,9 @@ public sealed partial class Physics3DWorld
                 break;
             }
             case MeshCollider { Mesh: { } mesh } when mesh.Vertices.Length >= 4:
-            {
-                var pts = new List<JVector>(mesh.Vertices.Length);
-                foreach (var v in mesh.Vertices) pts.Add(v * scale);
-                prim = new PointCloudShape(pts);
+                prim = HullCache.Hull(mesh, scale);
                 center = Vector3.Zero;
                 break;
-            }
             default:
                 return null;
         }
@@ -491,7 +490,9 @@ public sealed partial class Physics3DWorld
             }
             var max = rb.MaxAngularVelocity;
             if (max >= 0 && w.LengthSquared() > max * max) w = Vector3.Normalize(w) * max;
-            nb.AngularVelocity = w;
+            // Only a changed spin is written back: the native body takes any write as a wake-up, so an
+            // unconditional one would keep every resting body awake (and costing a full solve) for good.
+            if (w != (Vector3)nb.AngularVelocity) nb.AngularVelocity = w;
             if (p != e.SyncedPos || q != e.SyncedRot) t.SetPositionAndRotation(p, q);
             rb.Velocity = v;
             rb.AngularVelocity = w;
@@ -607,4 +608,44 @@ public sealed partial class Physics3DWorld
 
     private static JQuaternion J(Quaternion q) => new(q.X, q.Y, q.Z, q.W);
     private static Quaternion Q(JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+}
+
+/// <summary>
+/// Convex hulls of meshes, kept per mesh (and its version and scale) for as long as the mesh lives.
+/// Building a hull works out its mass and inertia, which costs about half a millisecond for a few dozen
+/// points; a copy shares the points and those figures and costs next to nothing, so a mesh collider
+/// that gets a body in play (a pin knocked loose, a spawned piece) does not stall its frame.
+/// </summary>
+internal static class HullCache
+{
+    private sealed class Entry
+    {
+        public int Version = -1;
+        public Vector3 Scale;
+        public PointCloudShape? Shape;
+        public int Builds;
+    }
+
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Mesh, Entry> Hulls = new();
+
+    /// <summary>How often the hull of <paramref name="mesh"/> was built from its points (copies not counted), for tests.</summary>
+    internal static int BuildsOf(Mesh mesh) => Hulls.TryGetValue(mesh, out var e) ? e.Builds : 0;
+
+    public static PointCloudShape Hull(Mesh mesh, Vector3 scale)
+    {
+        var e = Hulls.GetValue(mesh, static _ => new Entry());
+        lock (e)
+        {
+            if (e.Shape == null || e.Version != mesh.Version || e.Scale != scale)
+            {
+                var pts = new List<JVector>(mesh.Vertices.Length);
+                foreach (var v in mesh.Vertices) pts.Add(v * scale);
+                e.Shape = new PointCloudShape(pts);
+                e.Version = mesh.Version;
+                e.Scale = scale;
+                e.Builds++;
+            }
+            return e.Shape.Clone();
+        }
+    }
 }

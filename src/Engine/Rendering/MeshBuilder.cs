@@ -172,4 +172,67 @@ public static class MeshBuilder
         }
         return b.Build("Cylinder");
     }
+    /// <summary>
+    /// A solid of revolution about the Y axis: the <paramref name="profile"/> (x = radius, y = height) is
+    /// turned full circle. Walk the profile with the surface's outside on the right (up an outer wall,
+    /// down an inner one); a point given twice in a row makes a sharp edge there, otherwise normals are
+    /// smooth. <paramref name="rowColours"/>, one per profile point, become vertex colours.
+    /// </summary>
+    public static Mesh Lathe(ReadOnlySpan<Vector2> profile, int segments = 32, ReadOnlySpan<Color> rowColours = default, string name = "Lathe")
+    {
+        if (profile.Length < 2) throw new ArgumentException("a lathe profile needs at least two points", nameof(profile));
+        segments = Math.Max(3, segments);
+        var b = new Builder();
+        int n = profile.Length;
+        var normals = new Vector2[n];
+        for (int i = 0; i < n; i++)
+        {
+            var sum = Vector2.Zero;
+            if (i > 0) sum += SideNormal(profile[i - 1], profile[i]);
+            if (i + 1 < n) sum += SideNormal(profile[i], profile[i + 1]);
+            normals[i] = sum.LengthSquared() > 1e-12f ? Vector2.Normalize(sum) : Vector2.UnitY;
+        }
+        for (int i = 0; i < n; i++)
+        {
+            float v = i / (float)(n - 1);
+            for (int s = 0; s <= segments; s++)
+            {
+                float u = s / (float)segments, a = u * MathF.PI * 2;
+                float c = MathF.Cos(a), sn = MathF.Sin(a);
+                var p = profile[i];
+                var nr = normals[i];
+                b.Add(new Vector3(p.X * c, p.Y, p.X * sn), Vector3.Normalize(new Vector3(nr.X * c, nr.Y, nr.X * sn)), new(u, v));
+            }
+        }
+        int row = segments + 1;
+        for (int i = 0; i + 1 < n; i++)
+        {
+            if (Vector2.DistanceSquared(profile[i], profile[i + 1]) < 1e-12f) continue;
+            for (int s = 0; s < segments; s++)
+            {
+                int a = i * row + s;
+                // A band that touches the axis is a fan: skip the triangle that would have no area.
+                if (profile[i].X > 1e-6f || profile[i + 1].X > 1e-6f)
+                {
+                    if (profile[i].X > 1e-6f) b.Tri(a, a + 1, a + row + 1);
+                    if (profile[i + 1].X > 1e-6f) b.Tri(a, a + row + 1, a + row);
+                }
+            }
+        }
+        var mesh = b.Build(name);
+        if (rowColours.Length == n)
+        {
+            var colours = new Color[mesh.Vertices.Length];
+            for (int i = 0; i < colours.Length; i++) colours[i] = rowColours[i / row];
+            mesh.Colors = colours;
+        }
+        return mesh;
+    }
+
+    // The outward normal of a profile side walked with the outside on its right.
+    private static Vector2 SideNormal(Vector2 from, Vector2 to)
+    {
+        var t = to - from;
+        return t.LengthSquared() < 1e-12f ? Vector2.Zero : Vector2.Normalize(new Vector2(t.Y, -t.X));
+    }
 }

@@ -21,6 +21,8 @@ using Unwind.Game.Activities.Smash.Toilet;
 using Unwind.Game.Activities.TapPop.BubbleWrap;
 using Unwind.Game.Activities.TapPop.FingerprintUnlock;
 using Unwind.Game.Activities.TapPop.PrankPad;
+using Unwind.Game.Activities.TapPop.PinKnockOut;
+using Unwind.Game.Activities.TapPop.Popcorn;
 
 namespace Unwind.Game.Shell;
 
@@ -76,6 +78,8 @@ internal static class Catalogue
         new(BottleOpenerScene.Name, "Bottle Opener", BottleOpenerScene.Build, BottleOpenerScene.DrawTile),
         new(HeartHalvesScene.Name, "Heart Halves", HeartHalvesScene.Build, HeartHalvesScene.DrawTile),
         new(GlowingHeartScene.Name, "Glowing Heart", GlowingHeartScene.Build, GlowingHeartScene.DrawTile),
+        new(PopcornScene.Name, "Popcorn", PopcornScene.Build, PopcornScene.DrawTile),
+        new(PinKnockOutScene.Name, "Pin Knock-Out", PinKnockOutScene.Build, PinKnockOutScene.DrawTile),
     ];
 
     /// <summary>The activity groups in the order the catalogue shows them, with their headers.</summary>

@@ -32,6 +32,53 @@ public class Physics3DTests
         Assert.True(hit.RelativeVelocity.Y < -3f);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(80f)]   // lands on an edge and tips onto a face first
+    public void A_body_that_comes_to_rest_falls_asleep_and_a_push_wakes_it(float tilt)
+    {
+        using var host = Host(_ => Floor());
+        var box = Box("Box", new Vector3(0, 1, 0), new Vector3(0.5f, 0.8f, 0.3f), body: true);
+        box.Transform.LocalEulerAngles = new Vector3(0, 0, tilt);
+        box.GetComponent<Rigidbody>()!.Mass = 0.1f;
+        host.Run(300);
+        Assert.True(host.Physics3D.IsAsleep(box.GetComponent<Rigidbody>()!), "a resting body is left asleep");
+
+        var rest = box.Transform.Position;
+        box.GetComponent<Rigidbody>()!.AddForce(new Vector3(0, 0, 30));
+        host.Run(10);
+        Assert.False(host.Physics3D.IsAsleep(box.GetComponent<Rigidbody>()!));
+        Assert.True(box.Transform.Position.Z > rest.Z + 0.05f, "the push moved it");
+    }
+
+    [Fact]
+    public void Mesh_colliders_of_one_mesh_share_one_built_hull_until_the_mesh_or_the_scale_changes()
+    {
+        using var host = Host(_ => Floor());
+        var mesh = MeshBuilder.Cylinder(0.3f, 0.6f, 8);
+        var pieces = new List<SceneObject>();
+        for (int i = 0; i < 4; i++)
+        {
+            var o = new SceneObject("Piece " + i);
+            o.Transform.Position = new Vector3(i * 1.5f - 2, 1 + i * 0.2f, 0);
+            o.AddComponent<MeshCollider>().Mesh = mesh;
+            if (i % 2 == 0) o.AddComponent<Rigidbody>();   // bodies and static colliders alike
+            pieces.Add(o);
+        }
+        host.Run(120);
+        Assert.Equal(1, HullCache.BuildsOf(mesh));
+        Assert.All(pieces.Where((_, i) => i % 2 == 0), p => Assert.InRange(p.Transform.Position.Y, 0.25f, 0.35f));
+
+        pieces[1].AddComponent<Rigidbody>();                // a static one comes loose: no new build
+        host.Run(60);
+        Assert.Equal(1, HullCache.BuildsOf(mesh));
+        Assert.InRange(pieces[1].Transform.Position.Y, 0.25f, 0.35f);
+
+        pieces[3].Transform.LocalScale = new Vector3(2);    // another size is another hull
+        host.Run(2);
+        Assert.Equal(2, HullCache.BuildsOf(mesh));
+    }
+
     [Fact]
     public void Gravity_changed_mid_scene_takes_effect_and_a_scene_load_restores_it()
     {
