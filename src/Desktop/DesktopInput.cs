@@ -7,7 +7,8 @@ namespace Unwind.Desktop;
 
 /// <summary>
 /// Mouse, keyboard and emulated tilt from the window. The left button is the finger; arrow keys or
-/// WASD and a right-button drag tilt the device, springing back to flat when let go.
+/// WASD and a right-button drag tilt the device, springing back to flat when let go. A gamepad is
+/// laid over this by <see cref="GamepadInput"/>.
 /// </summary>
 public sealed class DesktopInput : IInputSource
 {
@@ -23,6 +24,7 @@ public sealed class DesktopInput : IInputSource
         (KeyboardKey.F1, Key.F1), (KeyboardKey.F2, Key.F2), (KeyboardKey.F3, Key.F3), (KeyboardKey.F4, Key.F4),
         (KeyboardKey.F5, Key.F5), (KeyboardKey.F6, Key.F6), (KeyboardKey.F7, Key.F7), (KeyboardKey.F8, Key.F8),
         (KeyboardKey.F9, Key.F9), (KeyboardKey.F10, Key.F10), (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12),
+        (KeyboardKey.KeyboardMenu, Key.Menu),
     ];
 
     /// <summary>Logical pixels of right-button drag for a full tilt.</summary>

@@ -5,7 +5,7 @@ namespace Unwind.Game.Shell;
 
 /// <summary>
 /// Keyboard and wheel in the catalogue: the wheel and a drag scroll the tiles, arrow keys move a
-/// highlight from tile to tile, Home and End jump to the first and last, Enter opens the
+/// highlight from tile to tile, PageUp and PageDown a few rows, Home and End jump to the first and last, Enter opens the
 /// highlighted toy through the tile's own button (so pacing and logging are the same as a tap).
 /// </summary>
 public sealed class CatalogueNavigator : Behaviour
@@ -13,6 +13,8 @@ public sealed class CatalogueNavigator : Behaviour
     /// <summary>Logical pixels a drag travels before it counts as a scroll rather than a tap.</summary>
     public const float DragSlop = 24;
     public const float WheelStep = 140;
+    /// <summary>Rows PageUp and PageDown (a gamepad's shoulders) move the highlight: about what the band shows.</summary>
+    public const int PageRows = 2;
 
     public SceneObject? grid;
     /// <summary>The tiles in order, each with its label.</summary>
@@ -38,7 +40,12 @@ public sealed class CatalogueNavigator : Behaviour
         if (count <= 0) return -1;
         if (key == Key.Home) return 0;
         if (key == Key.End) return count - 1;
-        if (index < 0 || index >= count) return key is Key.Left or Key.Right or Key.Up or Key.Down ? 0 : index;
+        if (index < 0 || index >= count) return key is Key.Left or Key.Right or Key.Up or Key.Down or Key.PageUp or Key.PageDown ? 0 : index;
+        if (key is Key.PageUp or Key.PageDown)
+        {
+            for (int i = 0; i < PageRows; i++) index = Move(index, count, columns, key == Key.PageUp ? Key.Up : Key.Down);
+            return index;
+        }
         int col = index % columns, row = index / columns, lastRow = (count - 1) / columns;
         return key switch
         {
@@ -95,7 +102,7 @@ public sealed class CatalogueNavigator : Behaviour
         Apply();
     }
 
-    private static readonly Key[] Keys = [Key.Left, Key.Right, Key.Up, Key.Down, Key.Home, Key.End];
+    private static readonly Key[] Keys = [Key.Left, Key.Right, Key.Up, Key.Down, Key.Home, Key.End, Key.PageUp, Key.PageDown];
 
     private void EndDrag()
     {
