@@ -77,6 +77,8 @@ internal sealed class PadGame : IDisposable
 
     public string Scene => Host.Scenes.ActiveName;
 
+    public IEnumerable<LogEntry> Errors => Log.Entries.Where(e => e.Level == LogLevel.Error);
+
     public static Vector2 Centre(string name) => SceneObject.FindIncludingInactive(name)!.GetComponent<UIRect>()!.ScreenRect.Center;
 
     public void Dispose() => GameApp.Stop(Host);
@@ -523,6 +525,52 @@ public class GamepadInGameTests
             Assert.Equal(StateHash.Hex(hash), StateHash.Hex(GameApp.ReplayHash(host, rec.Kind)));
         }
         finally { GameApp.Stop(host); }
+    }
+}
+
+public class GamepadSoakTests
+{
+    /// <summary>
+    /// Every scene played from the pad alone for a while (stick, A, tilt, D-pad, shoulders, Start, Select):
+    /// no error line, and B then leads back to a catalogue from wherever the play ended.
+    /// </summary>
+    [Fact]
+    public void Every_scene_takes_random_pad_play_and_B_leads_home()
+    {
+        PadButtons[] extras = [PadButtons.Up, PadButtons.Down, PadButtons.Left, PadButtons.Right,
+            PadButtons.LeftShoulder, PadButtons.RightShoulder, PadButtons.Start, PadButtons.Select, PadButtons.X, PadButtons.Y];
+        foreach (var def in GameApp.BuildList.Scenes)
+        {
+            using var g = new PadGame(def.Name);
+            var rng = new Random(def.Name.Length * 17 + 3);
+            for (int f = 0; f < 600; f++)
+            {
+                if (g.Pad.Pending == 0)
+                {
+                    var stick = new Vector2(rng.NextSingle() * 2 - 1, rng.NextSingle() * 2 - 1);
+                    int n = rng.Next(2, 25);
+                    switch (rng.Next(5))
+                    {
+                        case 0: g.Pad.Hold(PadButtons.A).LeftStick(stick, n).LeftStick(Vector2.Zero).Release(); break;
+                        case 1: g.Pad.LeftStick(stick, n).LeftStick(Vector2.Zero).Press(PadButtons.A); break;
+                        case 2: g.Pad.RightStick(stick, n).RightStick(Vector2.Zero); break;
+                        case 3: g.Pad.Press(extras[rng.Next(extras.Length)]).Idle(rng.Next(1, 8)); break;
+                        default: g.Pad.Idle(n); break;
+                    }
+                }
+                g.Step();
+            }
+            g.Pad.LeftStick(Vector2.Zero).RightStick(Vector2.Zero).Release(2);
+            g.Play();
+            Assert.True(g.Errors.Count() == 0, $"{def.Name}: {string.Join("; ", g.Errors.Select(e => e.Message))}");
+            for (int i = 0; i < 3 && g.Scene is not ("Selection" or "Home"); i++)
+            {
+                // A card or panel up closes first; a second B then goes home.
+                g.Pad.Press(PadButtons.B).Idle(10);
+                g.Play(20);
+            }
+            Assert.True(g.Scene is "Selection" or "Home", $"B from {def.Name} ended in {g.Scene}");
+        }
     }
 }
 
