@@ -77,6 +77,34 @@ internal sealed class PadGame : IDisposable
 
     public string Scene => Host.Scenes.ActiveName;
 
+    /// <summary>
+    /// Steers the cursor to <paramref name="target"/> with the left stick as a player would, frame by frame
+    /// (full tilt while far, easing off when near), holding <paramref name="held"/>; returns the frames taken.
+    /// </summary>
+    public int SteerTo(Vector2 target, PadButtons held, int maxFrames = 600)
+    {
+        target = Vector2.Clamp(target, Vector2.Zero, new Vector2(Screen.Width, Screen.Height));
+        int n = 0;
+        for (Pad.Hold(held); Pad.Pending > 0; n++) Host.Step(Dt);
+        for (; n < maxFrames; n++)
+        {
+            var d = target - Input.Cursor;
+            var dist = d.Length();
+            if (dist < 1) break;
+            // The largest push that does not overshoot this frame.
+            float lo = 0, hi = 1;
+            for (int i = 0; i < 24; i++)
+            {
+                var m = (lo + hi) / 2;
+                if (GamepadInput.CursorVelocity(d / dist * m).Length() * Dt > dist) hi = m; else lo = m;
+            }
+            Pad.LeftStick(d / dist * lo);
+            Host.Step(Dt);
+        }
+        Pad.LeftStick(Vector2.Zero);
+        return n;
+    }
+
     public IEnumerable<LogEntry> Errors => Log.Entries.Where(e => e.Level == LogLevel.Error);
 
     public static Vector2 Centre(string name) => SceneObject.FindIncludingInactive(name)!.GetComponent<UIRect>()!.ScreenRect.Center;
@@ -386,6 +414,39 @@ public class GamepadInGameTests
         g.Pad.Hold(PadButtons.A, 30).Release();
         g.Play();
         Assert.Equal(11, wrap.count);
+    }
+
+    [Theory]
+    // scene, the band swept (logical pixels), the gap between strokes
+    [InlineData("WallPaint", 540, 1660, 70)]
+    [InlineData("DustCleaning", 630, 1470, 50)]
+    public void A_sweeping_toy_is_finished_from_the_pad_alone(string scene, float bottom, float top, float gap)
+    {
+        using var g = new PadGame(scene);
+        g.Step(2);
+        Func<bool> done = scene == "WallPaint"
+            ? () => SceneObject.FindFirst<Unwind.Game.Activities.Paint.WallPainting.WallPaint>()!.NextButton!.ActiveSelf
+            : () => SceneObject.FindFirst<Unwind.Game.Activities.Paint.WallPainting.DurtCleaning>()!.NextButton!.ActiveSelf;
+        // Back and forth across the band with A held, top to bottom, as a player with a stick would.
+        bool right = true;
+        if (scene == "DustCleaning")
+        {
+            // The cleaning tool is picked up where it stands and carried.
+            var tool = Camera.Main!.WorldToScreen(SceneObject.FindFirst<Unwind.Game.Activities.Paint.WallPainting.DurtCleaning>()!.Transform.Position);
+            g.SteerTo(new Vector2(tool.X, tool.Y), PadButtons.None);
+        }
+        g.SteerTo(new Vector2(0, top), scene == "DustCleaning" ? PadButtons.A : PadButtons.None);
+        int frames = 0;
+        for (float y = top; y >= bottom - gap && !done(); y -= gap)
+        {
+            frames += g.SteerTo(new Vector2(right ? 0 : Screen.Width, y), PadButtons.A);
+            frames += g.SteerTo(new Vector2(right ? Screen.Width : 0, y), PadButtons.A);
+            right = !right;
+        }
+        g.Pad.Release();
+        g.Play(10);
+        Assert.True(done(), $"{scene} is not finished after {frames} frames of sweeping");
+        Assert.Empty(g.Errors);
     }
 
     [Fact]
