@@ -10,7 +10,7 @@ namespace Unwind.Desktop;
 /// WASD and a right-button drag tilt the device, springing back to flat when let go. A gamepad is
 /// laid over this by <see cref="GamepadInput"/>.
 /// </summary>
-public sealed class DesktopInput : IInputSource
+public sealed class DesktopInput : IInputSource, IPointerActivity
 {
     private static readonly (KeyboardKey From, Key To)[] KeyMap =
     [
@@ -34,23 +34,31 @@ public sealed class DesktopInput : IInputSource
 
     private Vector2 _tilt;
     private Vector2? _stickAnchor;
+    private Vector2? _lastMouse;
 
     /// <summary>The current letterbox, set by the loop before each poll.</summary>
     public Letterbox View { get; set; } = Letterbox.For(Screen.Width, Screen.Height);
 
     public Vector2 Tilt => _tilt;
     public Vector2? StickAnchor => _stickAnchor;
+    /// <summary>The mouse moved in the window, pressed a button or scrolled during the last poll.</summary>
+    public bool PointerUsed { get; private set; }
 
     public void Poll(InputFrame frame, float dt)
     {
         var focused = IsWindowFocused();
         frame.Focused = focused;
-        var mouse = View.ToLogical(GetMousePosition());
+        var raw = GetMousePosition();
+        var mouse = View.ToLogical(raw);
         frame.PointerPosition = mouse;
         frame.PointerHeld = focused && IsMouseButtonDown(MouseButton.Left);
         frame.PointerPressedEdge = focused && IsMouseButtonPressed(MouseButton.Left);
         frame.PointerReleasedEdge = IsMouseButtonReleased(MouseButton.Left);
         frame.Wheel = GetMouseWheelMove();
+        // In window pixels: a resized window moves the logical point under a mouse at rest.
+        PointerUsed = focused && ((_lastMouse is { } last && raw != last) || frame.Wheel != 0
+            || IsMouseButtonPressed(MouseButton.Left) || IsMouseButtonPressed(MouseButton.Right) || IsMouseButtonPressed(MouseButton.Middle));
+        _lastMouse = raw;
 
         foreach (var (from, to) in KeyMap)
             if (IsKeyDown(from)) frame.Keys[(int)to] = true;

@@ -4,6 +4,13 @@ using Unwind.Game.Shell;
 
 namespace Unwind.Desktop;
 
+/// <summary>A pointer source that knows when its own device was touched this frame (moved, pressed or scrolled).</summary>
+public interface IPointerActivity
+{
+    /// <summary>The device itself moved, pressed a button or scrolled during the last poll.</summary>
+    bool PointerUsed { get; }
+}
+
 /// <summary>
 /// Plays the game with a gamepad on top of the mouse and keyboard, mapped onto the input the game
 /// already reads, so no toy knows the difference and recordings carry it like any other input:
@@ -131,11 +138,14 @@ public sealed class GamepadInput : IInputSource
         var released = _prev & ~buttons;
         var step = Math.Clamp(dt, 0, MaxStep);
         var leftMoves = CursorVelocity(left) != Vector2.Zero;
+        // Bit tests rather than HasFlag, which boxed here: this runs every frame.
+        var aDown = (buttons & PadButtons.A) != 0;
 
         // Who owns the pointer: the mouse when it moved, clicked or scrolled, the pad when it was touched;
-        // a press in progress on either side keeps it until it ends.
-        bool mouseUsed = _seenMouse && (frame.PointerPosition != _lastMouse || frame.PointerPressedEdge
-            || (frame.PointerHeld && !_lastMouseHeld) || frame.Wheel != 0);
+        // a press in progress on either side keeps it until it ends. A source that can tell says itself
+        // whether its mouse moved (a resized window moves the logical point under a resting mouse).
+        bool mouseUsed = _inner is IPointerActivity a ? a.PointerUsed
+            : _seenMouse && (frame.PointerPosition != _lastMouse || frame.PointerPressedEdge || (frame.PointerHeld && !_lastMouseHeld) || frame.Wheel != 0);
         _seenMouse = true;
         _lastMouse = frame.PointerPosition;
         _lastMouseHeld = frame.PointerHeld;
@@ -162,12 +172,12 @@ public sealed class GamepadInput : IInputSource
                 _aIsFinger = !highlight;
             }
             frame.PointerPosition = Cursor;
-            frame.PointerHeld = _aIsFinger && buttons.HasFlag(PadButtons.A);
+            frame.PointerHeld = _aIsFinger && aDown;
             frame.PointerPressedEdge = _aIsFinger && (pressed & PadButtons.A) != 0;
             frame.PointerReleasedEdge = _aIsFinger && (released & PadButtons.A) != 0;
-            if (_aIsEnter && buttons.HasFlag(PadButtons.A)) frame.Keys[(int)Key.Enter] = true;
+            if (_aIsEnter && aDown) frame.Keys[(int)Key.Enter] = true;
         }
-        if (!buttons.HasFlag(PadButtons.A))
+        if (!aDown)
         {
             // Opening the highlighted tile uses the D-pad's turn up; the next A is the finger again.
             if (_aIsEnter) _dpadArmed = false;
@@ -202,7 +212,7 @@ public sealed class GamepadInput : IInputSource
     /// <summary>Select: a short press asks for a screenshot when it is let go; held long, a recording once.</summary>
     private void TrackSelect(PadButtons buttons, float dt)
     {
-        if (buttons.HasFlag(PadButtons.Select))
+        if ((buttons & PadButtons.Select) != 0)
         {
             if (_selectHeld < 0) { _selectHeld = 0; _selectLong = false; }
             else _selectHeld += Math.Max(0, dt);

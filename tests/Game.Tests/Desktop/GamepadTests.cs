@@ -231,6 +231,35 @@ public class GamepadHandOverTests
         Assert.Equal(mouse + new Vector2(2, 0), rig.Frame.PointerPosition);
     }
 
+    /// <summary>A mouse that says itself whether it was touched, as the window's does.</summary>
+    private sealed class WindowMouse : IInputSource, IPointerActivity
+    {
+        public Vector2 At = new(200, 200);
+        public bool PointerUsed { get; set; }
+        public void Poll(InputFrame frame, float dt) => frame.PointerPosition = At;
+    }
+
+    [Fact]
+    public void A_resting_mouse_whose_point_moves_with_the_window_leaves_the_pad_in_charge()
+    {
+        var mouse = new WindowMouse();
+        var pad = new ScriptedGamepad();
+        var input = new GamepadInput(mouse, pad);
+        var frame = new InputFrame();
+        pad.LeftStick(new Vector2(1, 0), 5).LeftStick(Vector2.Zero, 5);
+        for (int i = 0; i < 10; i++) { frame.Clear(); input.Poll(frame, PadRig.Dt); }
+        var cursor = frame.PointerPosition;
+        // The window was resized: the logical point under the mouse jumps, the mouse itself did not move.
+        mouse.At = new Vector2(600, 900);
+        frame.Clear(); input.Poll(frame, PadRig.Dt);
+        Assert.True(frame.Cursor);
+        Assert.Equal(cursor, frame.PointerPosition);
+        mouse.PointerUsed = true;
+        frame.Clear(); input.Poll(frame, PadRig.Dt);
+        Assert.False(frame.Cursor);
+        Assert.Equal(mouse.At, frame.PointerPosition);
+    }
+
     [Fact]
     public void A_press_in_progress_keeps_the_pointer_on_its_own_side()
     {
