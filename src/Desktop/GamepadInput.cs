@@ -154,7 +154,7 @@ public sealed class GamepadInput : IInputSource
         else if (!Active && padUsed && !frame.PointerHeld)
         {
             Active = true;
-            _cursor = Vector2.Clamp(Finite(frame.PointerPosition), Vector2.Zero, new Vector2(Screen.Width, Screen.Height));
+            _cursor = StartFrom(frame.PointerPosition);
         }
 
         if ((pressed & (PadButtons.Up | PadButtons.Down | PadButtons.Left | PadButtons.Right | PadButtons.LeftShoulder | PadButtons.RightShoulder)) != 0)
@@ -240,7 +240,13 @@ public sealed class GamepadInput : IInputSource
         if ((buttons & b) != 0) frame.Keys[(int)k] = true;
     }
 
-    private static Vector2 Finite(Vector2 p) => float.IsFinite(p.X) && float.IsFinite(p.Y) ? p : new Vector2(Screen.Width / 2f, Screen.Height / 2f);
+    /// <summary>
+    /// Where the cursor starts when the pad takes over: where the mouse points, or the middle of the
+    /// screen when the mouse is off it (not a corner, where the bar's controls are).
+    /// </summary>
+    private static Vector2 StartFrom(Vector2 mouse) =>
+        float.IsFinite(mouse.X) && float.IsFinite(mouse.Y) && mouse.X >= 0 && mouse.Y >= 0 && mouse.X <= Screen.Width && mouse.Y <= Screen.Height
+            ? mouse : new Vector2(Screen.Width / 2f, Screen.Height / 2f);
 
     /// <summary>Sixteenths of a pixel: what a recording stores in its short code.</summary>
     private static Vector2 Quantize(Vector2 p) => new(MathF.Round(p.X * 16) / 16, MathF.Round(p.Y * 16) / 16);

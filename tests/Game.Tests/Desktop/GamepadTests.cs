@@ -231,6 +231,23 @@ public class GamepadHandOverTests
         Assert.Equal(mouse + new Vector2(2, 0), rig.Frame.PointerPosition);
     }
 
+    [Theory]
+    // where the mouse points (logical pixels) → where the cursor starts
+    [InlineData(300, 700, 300, 700)]
+    [InlineData(1080, 0, 1080, 0)]
+    [InlineData(-50, 2400, 540, 960)]   // off the screen: the middle, not the corner with the bar's controls
+    [InlineData(float.NaN, 10, 540, 960)]
+    public void The_cursor_starts_where_the_mouse_points_or_else_in_the_middle(float mx, float my, float cx, float cy)
+    {
+        var rig = new PadRig();
+        rig.Mouse.MoveTo(new Vector2(mx, my));
+        rig.Step();
+        rig.Pad.Press(PadButtons.X);
+        var f = rig.Step();
+        Assert.True(f.Cursor);
+        Assert.Equal(new Vector2(cx, cy), f.PointerPosition);
+    }
+
     /// <summary>A mouse that says itself whether it was touched, as the window's does.</summary>
     private sealed class WindowMouse : IInputSource, IPointerActivity
     {
