@@ -165,6 +165,8 @@ public sealed class DesktopApp
         DesktopIcon.SetOnWindow();
 
         var input = new DesktopInput();
+        var gamepad = new RaylibGamepad();
+        var pad = new GamepadInput(input, gamepad);
         GameHost? host = null;
         ReplayInput? replay = null;
         var audio = new DesktopAudio();
@@ -180,7 +182,8 @@ public sealed class DesktopApp
             }
             else
             {
-                host = GameApp.Start(WindowedOptions(), input);
+                host = GameApp.Start(WindowedOptions(), pad);
+                pad.HighlightShown = GamepadInput.CatalogueHighlight(host);
                 window.Restore(host.Store);
             }
             SetTargetFPS(_o.Uncapped ? 0 : Math.Max(1, host.Time.TargetFrameRate));
@@ -198,8 +201,9 @@ public sealed class DesktopApp
                 float dt = FrameTime.Quantize(GetFrameTime());
                 if (dt <= 0) dt = HeadlessDt;
                 if (IsKeyPressed(KeyboardKey.F11)) window.ToggleFullscreen();
-                bool capture = IsKeyPressed(KeyboardKey.F12);
-                if (IsKeyPressed(KeyboardKey.F9) && replay == null && GameApp.SaveSceneRecording(host, _o.DataDir) is { } saved)
+                // Select on a gamepad asks for the same (held long: the recording); both are asked every frame.
+                bool capture = IsKeyPressed(KeyboardKey.F12) | pad.TakeScreenshotRequest();
+                if ((IsKeyPressed(KeyboardKey.F9) | pad.TakeRecordingRequest()) && replay == null && GameApp.SaveSceneRecording(host, _o.DataDir) is { } saved)
                 {
                     noticeText = "Saved " + GameApp.ReplaysFolder + "/" + Path.GetFileName(saved);
                     noticeLeft = NoticeSeconds;
@@ -214,6 +218,7 @@ public sealed class DesktopApp
                 var lb = Letterbox.For(GetRenderWidth(), GetRenderHeight());
                 input.View = lb;
                 host.Step(dt);
+                gamepad.SyncSystemCursor(host.Input.CursorShown);
                 audio.Pump(host);
                 long t1 = Stopwatch.GetTimestamp();
 
@@ -239,7 +244,7 @@ public sealed class DesktopApp
                     renderer.DrawNotice(lb, noticeText, Math.Clamp(noticeLeft / 0.3f, 0, 1));
                     noticeLeft -= dt;
                 }
-                var tilt = input.Tilt;
+                var tilt = host.Input.Tilt;
                 FrameRenderer.DrawLevel(lb, tilt, Math.Clamp(tilt.Length() * 8, 0, 1));
                 long t2 = Stopwatch.GetTimestamp();
                 EndDrawing();

@@ -7,9 +7,10 @@ namespace Unwind.Desktop;
 
 /// <summary>
 /// Mouse, keyboard and emulated tilt from the window. The left button is the finger; arrow keys or
-/// WASD and a right-button drag tilt the device, springing back to flat when let go.
+/// WASD and a right-button drag tilt the device, springing back to flat when let go. A gamepad is
+/// laid over this by <see cref="GamepadInput"/>.
 /// </summary>
-public sealed class DesktopInput : IInputSource
+public sealed class DesktopInput : IInputSource, IPointerActivity
 {
     private static readonly (KeyboardKey From, Key To)[] KeyMap =
     [
@@ -23,6 +24,7 @@ public sealed class DesktopInput : IInputSource
         (KeyboardKey.F1, Key.F1), (KeyboardKey.F2, Key.F2), (KeyboardKey.F3, Key.F3), (KeyboardKey.F4, Key.F4),
         (KeyboardKey.F5, Key.F5), (KeyboardKey.F6, Key.F6), (KeyboardKey.F7, Key.F7), (KeyboardKey.F8, Key.F8),
         (KeyboardKey.F9, Key.F9), (KeyboardKey.F10, Key.F10), (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12),
+        (KeyboardKey.KeyboardMenu, Key.Menu),
     ];
 
     /// <summary>Logical pixels of right-button drag for a full tilt.</summary>
@@ -32,23 +34,31 @@ public sealed class DesktopInput : IInputSource
 
     private Vector2 _tilt;
     private Vector2? _stickAnchor;
+    private Vector2? _lastMouse;
 
     /// <summary>The current letterbox, set by the loop before each poll.</summary>
     public Letterbox View { get; set; } = Letterbox.For(Screen.Width, Screen.Height);
 
     public Vector2 Tilt => _tilt;
     public Vector2? StickAnchor => _stickAnchor;
+    /// <summary>The mouse moved in the window, pressed a button or scrolled during the last poll.</summary>
+    public bool PointerUsed { get; private set; }
 
     public void Poll(InputFrame frame, float dt)
     {
         var focused = IsWindowFocused();
         frame.Focused = focused;
-        var mouse = View.ToLogical(GetMousePosition());
+        var raw = GetMousePosition();
+        var mouse = View.ToLogical(raw);
         frame.PointerPosition = mouse;
         frame.PointerHeld = focused && IsMouseButtonDown(MouseButton.Left);
         frame.PointerPressedEdge = focused && IsMouseButtonPressed(MouseButton.Left);
         frame.PointerReleasedEdge = IsMouseButtonReleased(MouseButton.Left);
         frame.Wheel = GetMouseWheelMove();
+        // In window pixels: a resized window moves the logical point under a mouse at rest.
+        PointerUsed = focused && ((_lastMouse is { } last && raw != last) || frame.Wheel != 0
+            || IsMouseButtonPressed(MouseButton.Left) || IsMouseButtonPressed(MouseButton.Right) || IsMouseButtonPressed(MouseButton.Middle));
+        _lastMouse = raw;
 
         foreach (var (from, to) in KeyMap)
             if (IsKeyDown(from)) frame.Keys[(int)to] = true;

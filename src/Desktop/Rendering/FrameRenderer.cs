@@ -57,6 +57,7 @@ public sealed class FrameRenderer : IDisposable
         if (tint.A > 0.002f) DrawRectangle(0, 0, Screen.Width, Screen.Height, Draw2D.ToRay(tint));
         _ui.Draw(host, lb, time);
         EndLogical();
+        FingerCursor.Draw(host.Input, lb);
         EndScissorMode();
     }
 

@@ -6,12 +6,15 @@ public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
 
 public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
 
-/// <summary>Keys the game reads. The desktop maps its keyboard onto these.</summary>
+/// <summary>Keys the game reads. The desktop maps its keyboard (and a gamepad's buttons) onto these.</summary>
+/// <remarks>Recordings store keys by number: add new keys just before <see cref="Count"/>.</remarks>
 public enum Key
 {
     None, Escape, Enter, Space, Backspace, Tab, Delete, Home, End, PageUp, PageDown,
     Left, Right, Up, Down, W, A, S, D, R, M,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    /// <summary>The menu key (a gamepad's Start): opens the comfort panel where a screen has one.</summary>
+    Menu,
     Count,
 }
 
@@ -32,6 +35,8 @@ public sealed class InputFrame
     /// <summary>Device tilt: x rolls right, y pitches forward, each in [-1, 1] (1 = 45°).</summary>
     public Vector2 Tilt;
     public bool Focused = true;
+    /// <summary>The pointer is an on-screen cursor the host draws (a gamepad's), not the system's mouse pointer.</summary>
+    public bool Cursor;
 
     public void Clear()
     {
@@ -80,6 +85,8 @@ public sealed class InputSystem
     public bool PointerReleased { get; private set; }
     public float Wheel { get; private set; }
     public bool Focused { get; private set; } = true;
+    /// <summary>The pointer is a drawn cursor (a gamepad's) this frame; the host draws it over the scene.</summary>
+    public bool CursorShown { get; private set; }
     public IReadOnlyList<Touch> Touches => _touches;
     public IReadOnlyList<char> Typed => _frame.Typed;
     public Vector2 Tilt => _frame.Tilt;
@@ -119,6 +126,7 @@ public sealed class InputSystem
         _frame.Clear();
         Source.Poll(_frame, dt);
         Focused = _frame.Focused;
+        CursorShown = _frame.Cursor;
 
         var pos = _frame.PointerPosition;
         bool held;

@@ -11,7 +11,7 @@ namespace Unwind.Engine.Replay;
 internal static class FrameFlags
 {
     public const byte Dt = 1, Pointer = 2, Buttons = 4, Keys = 8, Typed = 16, Wheel = 32, Tilt = 64, Fingers = 128;
-    public const byte Held = 1, PressEdge = 2, ReleaseEdge = 4, Unfocused = 8;
+    public const byte Held = 1, PressEdge = 2, ReleaseEdge = 4, Unfocused = 8, Cursor = 16;
 }
 
 /// <summary>Frame times the stream can store in a short code.</summary>
@@ -49,7 +49,7 @@ internal sealed class FrameEncoder
         if (dtBits != _s.DtBits) flags |= FrameFlags.Dt;
         if (f.PointerPosition != _s.Pointer) flags |= FrameFlags.Pointer;
         byte buttons = (byte)((f.PointerHeld ? FrameFlags.Held : 0) | (f.PointerPressedEdge ? FrameFlags.PressEdge : 0)
-            | (f.PointerReleasedEdge ? FrameFlags.ReleaseEdge : 0) | (f.Focused ? 0 : FrameFlags.Unfocused));
+            | (f.PointerReleasedEdge ? FrameFlags.ReleaseEdge : 0) | (f.Focused ? 0 : FrameFlags.Unfocused) | (f.Cursor ? FrameFlags.Cursor : 0));
         if (buttons != _s.Buttons) flags |= FrameFlags.Buttons;
         int keyChanges = 0;
         for (int k = 0; k < f.Keys.Length; k++) if (f.Keys[k] != _s.Keys[k]) keyChanges++;
@@ -208,6 +208,7 @@ internal sealed class FrameDecoder(byte[] data)
         f.PointerPressedEdge = (b & FrameFlags.PressEdge) != 0;
         f.PointerReleasedEdge = (b & FrameFlags.ReleaseEdge) != 0;
         f.Focused = (b & FrameFlags.Unfocused) == 0;
+        f.Cursor = (b & FrameFlags.Cursor) != 0;
         Array.Copy(_s.Keys, f.Keys, f.Keys.Length);
         f.Typed.AddRange(_typed);
         f.Wheel = _wheel;

@@ -5,7 +5,7 @@ namespace Unwind.Game.Shell;
 
 /// <summary>
 /// Keyboard and wheel in the catalogue: the wheel and a drag scroll the tiles, arrow keys move a
-/// highlight from tile to tile, Home and End jump to the first and last, Enter opens the
+/// highlight from tile to tile, PageUp and PageDown a few rows, Home and End jump to the first and last, Enter opens the
 /// highlighted toy through the tile's own button (so pacing and logging are the same as a tap).
 /// </summary>
 public sealed class CatalogueNavigator : Behaviour
@@ -13,6 +13,8 @@ public sealed class CatalogueNavigator : Behaviour
     /// <summary>Logical pixels a drag travels before it counts as a scroll rather than a tap.</summary>
     public const float DragSlop = 24;
     public const float WheelStep = 140;
+    /// <summary>Rows PageUp and PageDown (a gamepad's shoulders) move the highlight: about what the band shows.</summary>
+    public const int PageRows = 2;
 
     public SceneObject? grid;
     /// <summary>The tiles in order, each with its label.</summary>
@@ -21,6 +23,8 @@ public sealed class CatalogueNavigator : Behaviour
     public readonly List<(int Row, int Col)> cells = new();
     /// <summary>The scroll that brings each group's header to the top of the band.</summary>
     public readonly List<float> groupScrolls = new();
+    /// <summary>The index of each group's first tile; with two or more, PageUp and PageDown jump between groups.</summary>
+    public readonly List<int> groupStarts = new();
     public UIImage? highlight;
     public int columns = 3;
     /// <summary>The band of the screen (logical y, bottom to top) the tiles show in.</summary>
@@ -54,7 +58,12 @@ public sealed class CatalogueNavigator : Behaviour
         if (count <= 0) return -1;
         if (key == Key.Home) return 0;
         if (key == Key.End) return count - 1;
-        if (index < 0 || index >= count) return key is Key.Left or Key.Right or Key.Up or Key.Down ? 0 : index;
+        if (index < 0 || index >= count) return key is Key.Left or Key.Right or Key.Up or Key.Down or Key.PageUp or Key.PageDown ? 0 : index;
+        if (key is Key.PageUp or Key.PageDown)
+        {
+            for (int i = 0; i < PageRows; i++) index = Move(index, cells, key == Key.PageUp ? Key.Up : Key.Down);
+            return index;
+        }
         var (row, col) = cells[index];
         switch (key)
         {
@@ -74,6 +83,17 @@ public sealed class CatalogueNavigator : Behaviour
             }
             default: return index;
         }
+    }
+
+    /// <summary>The first tile of the next (or previous) group from <paramref name="index"/>; it stays at the ends.</summary>
+    public int JumpGroup(int index, bool forward)
+    {
+        int g = groupStarts.Count - 1;
+        while (g > 0 && groupStarts[g] > index) g--;
+        if (index < 0) return groupStarts[0];
+        if (forward) return g + 1 < groupStarts.Count ? groupStarts[g + 1] : groupStarts[g];
+        // Back: to the start of this group, or of the one before when already there.
+        return index > groupStarts[g] ? groupStarts[g] : groupStarts[Math.Max(0, g - 1)];
     }
 
     /// <summary>Scrolls so that group <paramref name="group"/>'s header is at the top of the band, and highlights nothing.</summary>
@@ -102,7 +122,8 @@ public sealed class CatalogueNavigator : Behaviour
         foreach (var key in Keys)
             if (Input.GetKeyDown(key))
             {
-                Highlight = cells.Count == tiles.Count ? Move(Highlight, cells, key) : Move(Highlight, tiles.Count, columns, key);
+                if (key is Key.PageUp or Key.PageDown && groupStarts.Count > 1) Highlight = JumpGroup(Highlight, key == Key.PageDown);
+                else Highlight = cells.Count == tiles.Count ? Move(Highlight, cells, key) : Move(Highlight, tiles.Count, columns, key);
                 Reveal(Highlight);
             }
         if (Input.GetKeyDown(Key.Enter) && Highlight >= 0 && Highlight < tiles.Count)
@@ -129,7 +150,7 @@ public sealed class CatalogueNavigator : Behaviour
         Apply();
     }
 
-    private static readonly Key[] Keys = [Key.Left, Key.Right, Key.Up, Key.Down, Key.Home, Key.End];
+    private static readonly Key[] Keys = [Key.Left, Key.Right, Key.Up, Key.Down, Key.Home, Key.End, Key.PageUp, Key.PageDown];
 
     private void EndDrag()
     {

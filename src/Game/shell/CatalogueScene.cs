@@ -99,6 +99,7 @@ internal static class CatalogueScene
         foreach (var (title, toys) in groups)
         {
             nav.groupScrolls.Add(-top - 30);
+            nav.groupStarts.Add(nav.tiles.Count);
             var header = UiKit.Text(title + " Header", grid.Transform, title, 58, new Vector2(Tile * 3 + Gap * 2, 80),
                 Anchor.Top(0, top - 40), Palette.Ink.WithAlpha(0.85f), TextAlign.Left);
             header.Style = FontStyle.Bold;

@@ -26,11 +26,34 @@ internal static class ComfortPanel
     public static SceneObject AddTo(Transform canvasRoot, GameHost host)
     {
         var panel = Build(canvasRoot, host);
-        UiKit.IconButton("Comfort Gear", canvasRoot, Icons.Gear, Anchor.TopRight(-110, -110), Palette.Teal,
+        var gear = UiKit.IconButton("Comfort Gear", canvasRoot, Icons.Gear, Anchor.TopRight(-110, -110), Palette.Teal,
             () => Open(panel, host), size: 120);
         // The panel sits above the catalogue's own pieces.
         panel.Transform.SetAsLastSibling();
+        var keys = gear.AddComponent<PanelKeys>();
+        keys.panel = panel;
+        keys.close = panel.Transform.Find("Comfort Card/Comfort Close")?.Owner.GetComponent<UIButton>();
         return panel;
+    }
+
+    /// <summary>
+    /// The menu key (a gamepad's Start) opens the panel and closes it again, and Esc (B) closes it,
+    /// through the gear's and the close control's own buttons, as taps on them would.
+    /// </summary>
+    private sealed class PanelKeys : Behaviour
+    {
+        public SceneObject? panel;
+        public UIButton? close;
+
+        protected override void OnUpdate()
+        {
+            if (panel == null) return;
+            if (panel.ActiveSelf)
+            {
+                if (Input.GetKeyDown(Key.Menu) || Input.GetKeyDown(Key.Escape)) close?.Click();
+            }
+            else if (Input.GetKeyDown(Key.Menu) && !NoticeOpen) GetComponent<UIButton>()?.Click();
+        }
     }
 
     private static void Open(SceneObject panel, GameHost host)

@@ -212,6 +212,22 @@ public class CatalogueGroupTests
         Assert.InRange(header.Y + header.H, nav.viewTop - 120, nav.viewTop + 10);
     }
 
+    [Fact]
+    public void PageDown_and_PageUp_jump_from_group_to_group()
+    {
+        using var g = new TestGame();
+        g.Step(2);
+        var nav = SceneObject.FindFirst<CatalogueNavigator>()!;
+        Assert.True(nav.groupStarts.Count > 2);
+        var seen = new List<int>();
+        for (int i = 0; i < nav.groupStarts.Count; i++) { g.Input.KeyPress(Key.PageDown); g.Play(0); seen.Add(nav.Highlight); }
+        Assert.Equal(nav.groupStarts, seen);
+        g.Input.KeyPress(Key.Right).KeyPress(Key.PageUp); g.Play(0);
+        Assert.Equal(nav.groupStarts[^1], nav.Highlight); // back to the start of its own group first
+        g.Input.KeyPress(Key.PageUp); g.Play(0);
+        Assert.Equal(nav.groupStarts[^2], nav.Highlight);
+    }
+
     [Theory]
     // A short first row (one toy), then a full row: down from the lone tile goes to the first of the next row,
     // and down from the last column of a full row to the nearest column below.
