@@ -259,7 +259,7 @@ internal static class DeskToyScene
 
     public static void BuildSpinner(Scene scene)
     {
-        Desk(new Vector3(0, 9.6f, -7.0f), new Vector3(0, 0, -0.1f), 38, Palette.LavenderTop, Palette.LavenderBottom, "Swipe sideways to spin, tap a colour");
+        Desk(new Vector3(0, 10.6f, -7.7f), new Vector3(0, 0, -0.1f), 38, Palette.LavenderTop, Palette.LavenderBottom, "Swipe sideways to spin, tap a colour");
         SceneKit.BlobShadow(null, new Vector3(0, 0.005f, 0.1f), 1.5f);
         var mats = SpinnerColours.Select((c, i) => SceneKit.Mat("Spinner " + i, c, 0.85f)).ToArray();
         var spinner = SceneKit.Part("Spinner", null, DeskToyArt.SpinnerBody, mats[0], new Vector3(0, 0.5f, 0));

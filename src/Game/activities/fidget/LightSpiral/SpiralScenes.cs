@@ -18,7 +18,7 @@ internal static class SpiralScenes
     // Scene-set values.
     private static readonly Color NightTop = Color.Hex("#4A4170"), NightBottom = Color.Hex("#2B2544");
     private static readonly Color[] LightColours = [Palette.Yellow, Palette.Coral, Palette.Teal, Palette.Violet, Color.White];
-    private const int TrailRate = 80, ArmRate = 60, BurstCount = 40;
+    private const int TrailRate = 110, ArmRate = 80, BurstCount = 40;
     private static readonly Color[] CircleColours = [Palette.Coral, Palette.Amber, Palette.Teal, Palette.Blue];
     private const float ButtonSize = 180, ButtonGap = 40, ButtonY = 420, PlateY = 170, PlateSize = 900;
 
@@ -38,7 +38,7 @@ internal static class SpiralScenes
         skyPs.Shape = ParticleShape.Box; skyPs.ShapeRadius = 5f;
         skyPs.SpeedMin = 0.02f; skyPs.SpeedMax = 0.08f; skyPs.Gravity = 0;
         skyPs.LifeMin = 3f; skyPs.LifeMax = 5f;
-        skyPs.SizeMin = 0.05f; skyPs.SizeMax = 0.12f;
+        skyPs.SizeMin = 0.1f; skyPs.SizeMax = 0.22f;
         skyPs.StartColors = [Color.White.WithAlpha(0.5f), Palette.Yellow.WithAlpha(0.45f)];
         skyPs.Sprite = SpiralArt.Star;
         sky.Transform.Position = new Vector3(0, 0.6f, 1);
@@ -47,9 +47,9 @@ internal static class SpiralScenes
         var trail = new SceneObject("Light Spiral");
         trail.Transform.Position = new Vector3(0, 0.5f, 0);
         var ps = trail.AddComponent<ParticleSystem>();
-        Trail(ps, TrailRate, 0.12f, 0.3f);
+        Trail(ps, TrailRate, 0.3f, 0.7f);
         var arm = new SceneObject("Spiral Arm", trail.Transform);
-        Trail(arm.AddComponent<ParticleSystem>(), ArmRate, 0.08f, 0.2f);
+        Trail(arm.AddComponent<ParticleSystem>(), ArmRate, 0.2f, 0.45f);
         arm.AddComponent<SpiralArm>();
 
         var burstObj = new SceneObject("Final Burst");
@@ -60,7 +60,7 @@ internal static class SpiralScenes
         burst.SpeedMin = 2; burst.SpeedMax = 5.5f;
         burst.Gravity = -1.5f;
         burst.LifeMin = 0.5f; burst.LifeMax = 1.0f;
-        burst.SizeMin = 0.14f; burst.SizeMax = 0.34f;
+        burst.SizeMin = 0.3f; burst.SizeMax = 0.7f;
         burst.StartColors = LightColours;
         burst.Sprite = SpiralArt.Star;
         burst.MaxParticles = 120;
@@ -93,7 +93,7 @@ internal static class SpiralScenes
         ps.ShapeRadius = 0.12f;
         ps.SpeedMin = 0.1f; ps.SpeedMax = 0.7f;
         ps.Gravity = 0.3f;                  // sparks drift up a little as they fade
-        ps.LifeMin = 0.6f; ps.LifeMax = 1.1f;
+        ps.LifeMin = 0.8f; ps.LifeMax = 1.3f;
         ps.SizeMin = sizeMin; ps.SizeMax = sizeMax;
         ps.StartColors = LightColours;
         ps.Sprite = SpiralArt.Star;
@@ -203,7 +203,7 @@ internal static class SpiralScenes
 /// <summary>Swings its trail round its parent, so the light leaves a spiral behind the finger; it plays and stops with the parent's trail.</summary>
 public sealed class SpiralArm : Behaviour
 {
-    public float radius = 0.45f, degreesPerSecond = 600f;
+    public float radius = 0.8f, degreesPerSecond = 600f;
     private ParticleSystem? _own, _parent;
     private float _angle;
 
