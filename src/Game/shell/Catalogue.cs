@@ -2,7 +2,9 @@ using Unwind.Engine;
 using Unwind.Game.Kit;
 using Unwind.Game.Activities.Cut.KnifeUnlocks;
 using Unwind.Game.Activities.Cut.SoapCutting;
+using Unwind.Game.Activities.Fidget.DeskToys;
 using Unwind.Game.Activities.Fidget.FidgetCube;
+using Unwind.Game.Activities.Fidget.LightSpiral;
 using Unwind.Game.Activities.Paint.Grass;
 using Unwind.Game.Activities.Paint.LightSwitch;
 using Unwind.Game.Activities.Paint.WallPainting;
@@ -64,6 +66,14 @@ internal static class Catalogue
         new(HammerScene.Name, "Hammer", HammerScene.Build, HammerScene.DrawTile),
         new(TruckScene.Name, "Truck Match", TruckScene.Build, TruckScene.DrawTile),
         new(FidgetCubeScene.Name, "Fidget Cube", FidgetCubeScene.Build, FidgetCubeScene.DrawTile),
+        new(DeskToyScene.FanName, "Push Fan", DeskToyScene.BuildFan, DeskToyScene.DrawFanTile),
+        new(DeskToyScene.DragRingName, "Drag Ring", DeskToyScene.BuildDragRing, DeskToyScene.DrawDragRingTile),
+        new(DeskToyScene.SwipeRingName, "Bead Ring", DeskToyScene.BuildSwipeRing, DeskToyScene.DrawSwipeRingTile),
+        new(DeskToyScene.SpinnerName, "Desk Spinner", DeskToyScene.BuildSpinner, DeskToyScene.DrawSpinnerTile),
+        new(DeskToyScene.SandName, "Sand Wheel", DeskToyScene.BuildSand, DeskToyScene.DrawSandTile),
+        new(DeskToyScene.GearName, "Finger Gear", DeskToyScene.BuildGear, DeskToyScene.DrawGearTile),
+        new(SpiralScenes.SpiralName, "Light Spiral", SpiralScenes.BuildSpiral, SpiralScenes.DrawSpiralTile),
+        new(SpiralScenes.CirclesName, "Colour Circles", SpiralScenes.BuildCircles, SpiralScenes.DrawCirclesTile),
         new(WallPaintScene.WallName, "Wall Paint", WallPaintScene.BuildWall, WallPaintScene.DrawWallTile),
         new(WallPaintScene.FreeName, "Free Paint", WallPaintScene.BuildFree, WallPaintScene.DrawFreeTile),
         new(WallPaintScene.DustName, "Dust Sweep", WallPaintScene.BuildDust, WallPaintScene.DrawDustTile),
