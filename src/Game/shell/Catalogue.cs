@@ -6,6 +6,7 @@ using Unwind.Game.Activities.Fidget.FidgetCube;
 using Unwind.Game.Activities.Paint.Grass;
 using Unwind.Game.Activities.Paint.LightSwitch;
 using Unwind.Game.Activities.Paint.WallPainting;
+using Unwind.Game.Activities.PhysicsPlay.BucketBalls;
 using Unwind.Game.Activities.Puzzles.BottleOpener;
 using Unwind.Game.Activities.Puzzles.FruitSort;
 using Unwind.Game.Activities.Puzzles.HeartHalves;
@@ -72,13 +73,15 @@ internal static class Catalogue
         new(BottleOpenerScene.Name, "Bottle Opener", BottleOpenerScene.Build, BottleOpenerScene.DrawTile),
         new(HeartHalvesScene.Name, "Heart Halves", HeartHalvesScene.Build, HeartHalvesScene.DrawTile),
         new(GlowingHeartScene.Name, "Glowing Heart", GlowingHeartScene.Build, GlowingHeartScene.DrawTile),
+        new(BucketScene.Name, "Ball Buckets", BucketScene.Build, BucketScene.DrawTile),
+        new(SpiralScene.Name, "Spiral Run", SpiralScene.Build, SpiralScene.DrawTile),
     ];
 
     /// <summary>The activity groups in the order the catalogue shows them, with their headers.</summary>
     public static readonly (string Key, string Title)[] Groups =
     [
         ("TapPop", "Tap & pop"), ("Smash", "Smash & press"), ("Cut", "Cut & slice"), ("Paint", "Paint & grow"),
-        ("Fidget", "Fidget & spin"), ("Puzzles", "Sort & match"), ("Physics", "Balls & throws"),
+        ("Fidget", "Fidget & spin"), ("Puzzles", "Sort & match"), ("PhysicsPlay", "Balls & throws"),
     ];
     public const string OtherGroup = "More";
 
