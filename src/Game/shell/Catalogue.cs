@@ -7,6 +7,7 @@ using Unwind.Game.Activities.Paint.Grass;
 using Unwind.Game.Activities.Paint.LightSwitch;
 using Unwind.Game.Activities.Paint.WallPainting;
 using Unwind.Game.Activities.PhysicsPlay.BucketBalls;
+using Unwind.Game.Activities.PhysicsPlay.TiltPocket;
 using Unwind.Game.Activities.Puzzles.BottleOpener;
 using Unwind.Game.Activities.Puzzles.FruitSort;
 using Unwind.Game.Activities.Puzzles.HeartHalves;
@@ -75,6 +76,7 @@ internal static class Catalogue
         new(GlowingHeartScene.Name, "Glowing Heart", GlowingHeartScene.Build, GlowingHeartScene.DrawTile),
         new(BucketScene.Name, "Ball Buckets", BucketScene.Build, BucketScene.DrawTile),
         new(SpiralScene.Name, "Spiral Run", SpiralScene.Build, SpiralScene.DrawTile),
+        new(TiltPocketScene.Name, "Tilt Ball", TiltPocketScene.Build, TiltPocketScene.DrawTile),
     ];
 
     /// <summary>The activity groups in the order the catalogue shows them, with their headers.</summary>

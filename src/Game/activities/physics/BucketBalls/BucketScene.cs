@@ -114,6 +114,14 @@ internal static class BucketScene
         SceneKit.Part("Back Panel", board.Transform, MeshBuilder.RoundedBox(new Vector3(2 * HalfWidth + 0.9f, h, 0.3f), 0.25f), back,
             new Vector3(CentreX, midY, BoardZ + Depth / 2 + 0.15f));
 
+        // A clear pane in front and the back panel behind keep the balls in the board's plane.
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var pane = new SceneObject(side < 0 ? "Front Pane" : "Back Pane", board.Transform);
+            pane.Transform.Position = new Vector3(CentreX, midY, BoardZ + side * (Depth / 2 + 0.1f));
+            pane.AddComponent<BoxCollider>().Size = new Vector3(2 * HalfWidth + 0.4f, h, 0.2f);
+        }
+
         // Side walls, from the bucket floor to the top of the board.
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
             Wall(board.Transform, "Side Wall", wood, new Vector3(CentreX + side * (HalfWidth + WallThickness / 2), (BoardTop + BucketFloor) / 2 - 0.2f, BoardZ),
@@ -209,8 +217,6 @@ internal static class BucketScene
         sc.Friction = 0.1f;
         var rb = ball.AddComponent<Rigidbody>();
         rb.Mass = BallMass;
-        // The board is a flat run: balls stay in its plane.
-        rb.Constraints = BodyConstraints.FreezePositionZ | BodyConstraints.FreezeRotationX | BodyConstraints.FreezeRotationY;
         var knock = ball.AddComponent<AudioSource>();
         knock.Clip = BucketSounds.Knock;
         knock.Volume = 0.6f;
