@@ -8,6 +8,8 @@ using Unwind.Game.Activities.Fidget.LightSpiral;
 using Unwind.Game.Activities.Paint.Grass;
 using Unwind.Game.Activities.Paint.LightSwitch;
 using Unwind.Game.Activities.Paint.WallPainting;
+using Unwind.Game.Activities.PhysicsPlay.BucketBalls;
+using Unwind.Game.Activities.PhysicsPlay.TiltPocket;
 using Unwind.Game.Activities.Puzzles.BottleOpener;
 using Unwind.Game.Activities.Puzzles.FruitSort;
 using Unwind.Game.Activities.Puzzles.HeartHalves;
@@ -90,13 +92,16 @@ internal static class Catalogue
         new(GlowingHeartScene.Name, "Glowing Heart", GlowingHeartScene.Build, GlowingHeartScene.DrawTile),
         new(PopcornScene.Name, "Popcorn", PopcornScene.Build, PopcornScene.DrawTile),
         new(PinKnockOutScene.Name, "Pin Knock-Out", PinKnockOutScene.Build, PinKnockOutScene.DrawTile),
+        new(BucketScene.Name, "Ball Buckets", BucketScene.Build, BucketScene.DrawTile),
+        new(SpiralScene.Name, "Spiral Run", SpiralScene.Build, SpiralScene.DrawTile),
+        new(TiltPocketScene.Name, "Tilt Ball", TiltPocketScene.Build, TiltPocketScene.DrawTile),
     ];
 
     /// <summary>The activity groups in the order the catalogue shows them, with their headers.</summary>
     public static readonly (string Key, string Title)[] Groups =
     [
         ("TapPop", "Tap & pop"), ("Smash", "Smash & press"), ("Cut", "Cut & slice"), ("Paint", "Paint & grow"),
-        ("Fidget", "Fidget & spin"), ("Puzzles", "Sort & match"), ("Physics", "Balls & throws"),
+        ("Fidget", "Fidget & spin"), ("Puzzles", "Sort & match"), ("PhysicsPlay", "Balls & throws"),
     ];
     public const string OtherGroup = "More";
 
