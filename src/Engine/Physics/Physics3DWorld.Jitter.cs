@@ -486,7 +486,11 @@ public sealed partial class Physics3DWorld
                 if ((c & BodyConstraints.FreezeRotationY) != 0) w.Y = 0;
                 if ((c & BodyConstraints.FreezeRotationZ) != 0) w.Z = 0;
                 if ((c & BodyConstraints.FreezeRotation) == BodyConstraints.FreezeRotation) q = e.HasTarget ? e.TargetRot : e.SyncedRot;
-                nb.Position = p; nb.Velocity = v; nb.Orientation = J(q);
+                // Written back only where the hold changed something: every write moves the native body anew and
+                // drops its contacts, so a held body that rests would never report touching what it rests on.
+                if (p != (Vector3)nb.Position) nb.Position = p;
+                if (v != (Vector3)nb.Velocity) nb.Velocity = v;
+                if (q != Q(nb.Orientation)) nb.Orientation = J(q);
             }
             var max = rb.MaxAngularVelocity;
             if (max >= 0 && w.LengthSquared() > max * max) w = Vector3.Normalize(w) * max;
