@@ -7,6 +7,7 @@ using Unwind.Game.Activities.Paint.Grass;
 using Unwind.Game.Activities.Paint.LightSwitch;
 using Unwind.Game.Activities.Paint.WallPainting;
 using Unwind.Game.Activities.Puzzles.BottleOpener;
+using Unwind.Game.Activities.Puzzles.FindPin;
 using Unwind.Game.Activities.Puzzles.FruitSort;
 using Unwind.Game.Activities.Puzzles.HeartHalves;
 using Unwind.Game.Activities.Puzzles.HintBox;
@@ -76,6 +77,7 @@ internal static class Catalogue
         new(BottleOpenerScene.Name, "Bottle Opener", BottleOpenerScene.Build, BottleOpenerScene.DrawTile),
         new(HeartHalvesScene.Name, "Heart Halves", HeartHalvesScene.Build, HeartHalvesScene.DrawTile),
         new(GlowingHeartScene.Name, "Glowing Heart", GlowingHeartScene.Build, GlowingHeartScene.DrawTile),
+        new(FindPinScene.Name, "Find the Pin", FindPinScene.Build, FindPinScene.DrawTile),
     ];
 
     /// <summary>The activity groups in the order the catalogue shows them, with their headers.</summary>
