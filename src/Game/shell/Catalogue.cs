@@ -11,6 +11,7 @@ using Unwind.Game.Activities.Puzzles.FindPin;
 using Unwind.Game.Activities.Puzzles.FruitSort;
 using Unwind.Game.Activities.Puzzles.HeartHalves;
 using Unwind.Game.Activities.Puzzles.HintBox;
+using Unwind.Game.Activities.Puzzles.TapEat;
 using Unwind.Game.Activities.Puzzles.MemoryCards;
 using Unwind.Game.Activities.Puzzles.SqueezeBall;
 using Unwind.Game.Activities.Puzzles.TruckMatch;
@@ -78,6 +79,7 @@ internal static class Catalogue
         new(HeartHalvesScene.Name, "Heart Halves", HeartHalvesScene.Build, HeartHalvesScene.DrawTile),
         new(GlowingHeartScene.Name, "Glowing Heart", GlowingHeartScene.Build, GlowingHeartScene.DrawTile),
         new(FindPinScene.Name, "Find the Pin", FindPinScene.Build, FindPinScene.DrawTile),
+        new(TapEatScene.Name, "Tap to Eat", TapEatScene.Build, TapEatScene.DrawTile),
     ];
 
     /// <summary>The activity groups in the order the catalogue shows them, with their headers.</summary>
