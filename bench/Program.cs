@@ -8,10 +8,15 @@ using Unwind.Game;
 // Usage: dotnet run -c Release --project bench [-- OUT.json]
 // A cold start is measured in a process of its own (no code compiled, nothing painted yet):
 // "--cold-start N" starts the launch catalogue with N tiles, steps one frame and prints the milliseconds.
-if (args.Length == 2 && args[0] == "--cold-start")
+// Set for a cold-start child, so that it can only measure and print.
+const string ChildVariable = "UNWIND_BENCH_COLD_START_CHILD";
+// A child never starts children of its own, however its host passed the arguments on.
+var coldAt = Array.IndexOf(args, "--cold-start");
+if (coldAt >= 0 || Environment.GetEnvironmentVariable(ChildVariable) == "1")
 {
     Log.ToConsole = false;
-    Console.WriteLine(ColdStart(int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture)).ToString("F3", System.Globalization.CultureInfo.InvariantCulture));
+    var tiles = coldAt >= 0 && coldAt + 1 < args.Length && int.TryParse(args[coldAt + 1], out var n) ? n : 0;
+    Console.WriteLine(ColdStart(tiles).ToString("F3", System.Globalization.CultureInfo.InvariantCulture));
     return;
 }
 var outPath = args.Length > 0 ? args[0] : "bench-results.json";
@@ -83,14 +88,18 @@ static double ColdStart(int tiles)
 static double ColdStartInNewProcess(int tiles)
 {
     var self = typeof(SceneRow).Assembly.Location;
-    var psi = new ProcessStartInfo(Environment.ProcessPath ?? "dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
-    if (!Path.GetFileNameWithoutExtension(psi.FileName).Equals("Unwind.Bench", StringComparison.OrdinalIgnoreCase)) psi.ArgumentList.Add(self);
+    // Always through the dotnet host with the assembly, whatever launched this run (dotnet run, the apphost, dotnet exec).
+    var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+    psi.Environment[ChildVariable] = "1";
+    psi.ArgumentList.Add(self);
     psi.ArgumentList.Add("--cold-start");
     psi.ArgumentList.Add(tiles.ToString(System.Globalization.CultureInfo.InvariantCulture));
     using var p = Process.Start(psi)!;
     var text = p.StandardOutput.ReadToEnd().Trim();
     p.WaitForExit();
-    return double.TryParse(text.Split('\n')[^1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var ms) ? ms : double.NaN;
+    if (double.TryParse(text.Split('\n')[^1], System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var ms)) return ms;
+    Console.Error.WriteLine($"cold start with {tiles} tiles: the measuring process gave no figure (exit {p.ExitCode})");
+    return -1;
 }
 
 static (double Mean, double P99, double BytesPerFrame) Measure(GameHost host, int frames, Action? input)

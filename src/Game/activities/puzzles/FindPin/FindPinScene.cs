@@ -53,9 +53,9 @@ internal static class FindPinScene
         var ps = burst.AddComponent<ParticleSystem>();
         ps.PlayOnStart = false;
         ps.Sprite = PinArt.Spark;
-        ps.Burst = 30;
+        ps.Burst = 36;
         ps.SpeedMin = 2f; ps.SpeedMax = 5.5f;
-        ps.SizeMin = 0.22f; ps.SizeMax = 0.42f;
+        ps.SizeMin = 0.4f; ps.SizeMax = 0.7f;
         ps.LifeMin = 0.5f; ps.LifeMax = 0.9f;
         ps.Gravity = -3f;
         ps.ShapeRadius = 0.3f;
