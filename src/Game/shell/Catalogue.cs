@@ -11,9 +11,11 @@ using Unwind.Game.Activities.Paint.WallPainting;
 using Unwind.Game.Activities.PhysicsPlay.BucketBalls;
 using Unwind.Game.Activities.PhysicsPlay.TiltPocket;
 using Unwind.Game.Activities.Puzzles.BottleOpener;
+using Unwind.Game.Activities.Puzzles.FindPin;
 using Unwind.Game.Activities.Puzzles.FruitSort;
 using Unwind.Game.Activities.Puzzles.HeartHalves;
 using Unwind.Game.Activities.Puzzles.HintBox;
+using Unwind.Game.Activities.Puzzles.TapEat;
 using Unwind.Game.Activities.Puzzles.MemoryCards;
 using Unwind.Game.Activities.Puzzles.SqueezeBall;
 using Unwind.Game.Activities.Puzzles.TruckMatch;
@@ -95,6 +97,8 @@ internal static class Catalogue
         new(BucketScene.Name, "Ball Buckets", BucketScene.Build, BucketScene.DrawTile),
         new(SpiralScene.Name, "Spiral Run", SpiralScene.Build, SpiralScene.DrawTile),
         new(TiltPocketScene.Name, "Tilt Ball", TiltPocketScene.Build, TiltPocketScene.DrawTile),
+        new(FindPinScene.Name, "Find the Pin", FindPinScene.Build, FindPinScene.DrawTile),
+        new(TapEatScene.Name, "Tap to Eat", TapEatScene.Build, TapEatScene.DrawTile),
     ];
 
     /// <summary>The activity groups in the order the catalogue shows them, with their headers.</summary>
