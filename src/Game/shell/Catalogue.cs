@@ -7,6 +7,7 @@ using Unwind.Game.Activities.Fidget.FidgetCube;
 using Unwind.Game.Activities.Fidget.LightSpiral;
 using Unwind.Game.Activities.Paint.Grass;
 using Unwind.Game.Activities.Paint.LightSwitch;
+using Unwind.Game.Activities.Paint.GermsLeaves;
 using Unwind.Game.Activities.Paint.SpinRoller;
 using Unwind.Game.Activities.Paint.WallPainting;
 using Unwind.Game.Activities.PhysicsPlay.BucketBalls;
@@ -89,6 +90,8 @@ internal static class Catalogue
         new(ColorFlasherScene.Name, "Colour Flasher", ColorFlasherScene.Build, ColorFlasherScene.DrawTile),
         new(SpinRollerScene.RollerName, "Spin Roller", SpinRollerScene.BuildRoller, SpinRollerScene.DrawRollerTile),
         new(SpinRollerScene.FanName, "Wind Fan", SpinRollerScene.BuildFan, SpinRollerScene.DrawFanTile),
+        new(GermsLeavesScene.GermsName, "Germs", GermsLeavesScene.BuildGerms, GermsLeavesScene.DrawGermsTile),
+        new(GermsLeavesScene.LeavesName, "Leaves", GermsLeavesScene.BuildLeaves, GermsLeavesScene.DrawLeavesTile),
         new(HintBoxScene.Name, "Hint Box", HintBoxScene.Build, HintBoxScene.DrawTile),
         new(BottleOpenerScene.Name, "Bottle Opener", BottleOpenerScene.Build, BottleOpenerScene.DrawTile),
         new(HeartHalvesScene.Name, "Heart Halves", HeartHalvesScene.Build, HeartHalvesScene.DrawTile),
