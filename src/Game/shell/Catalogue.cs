@@ -7,6 +7,8 @@ using Unwind.Game.Activities.Fidget.FidgetCube;
 using Unwind.Game.Activities.Fidget.LightSpiral;
 using Unwind.Game.Activities.Paint.Grass;
 using Unwind.Game.Activities.Paint.LightSwitch;
+using Unwind.Game.Activities.Paint.GermsLeaves;
+using Unwind.Game.Activities.Paint.SpinRoller;
 using Unwind.Game.Activities.Paint.WallPainting;
 using Unwind.Game.Activities.PhysicsPlay.BucketBalls;
 using Unwind.Game.Activities.PhysicsPlay.TiltPocket;
@@ -88,6 +90,10 @@ internal static class Catalogue
         new(GrassScene.Name, "Grass Growing", GrassScene.Build, GrassScene.DrawTile),
         new(LightSwitchScene.Name, "Light Switch", LightSwitchScene.Build, LightSwitchScene.DrawTile),
         new(ColorFlasherScene.Name, "Colour Flasher", ColorFlasherScene.Build, ColorFlasherScene.DrawTile),
+        new(SpinRollerScene.RollerName, "Spin Roller", SpinRollerScene.BuildRoller, SpinRollerScene.DrawRollerTile),
+        new(SpinRollerScene.FanName, "Wind Fan", SpinRollerScene.BuildFan, SpinRollerScene.DrawFanTile),
+        new(GermsLeavesScene.GermsName, "Germs", GermsLeavesScene.BuildGerms, GermsLeavesScene.DrawGermsTile),
+        new(GermsLeavesScene.LeavesName, "Leaves", GermsLeavesScene.BuildLeaves, GermsLeavesScene.DrawLeavesTile),
         new(HintBoxScene.Name, "Hint Box", HintBoxScene.Build, HintBoxScene.DrawTile),
         new(BottleOpenerScene.Name, "Bottle Opener", BottleOpenerScene.Build, BottleOpenerScene.DrawTile),
         new(HeartHalvesScene.Name, "Heart Halves", HeartHalvesScene.Build, HeartHalvesScene.DrawTile),

@@ -1,0 +1,127 @@
+using System.Numerics;
+using Unwind.Engine;
+using Unwind.Engine.Audio;
+using Unwind.Game.Activities.Paint.GermsLeaves;
+using Unwind.Game.Behaviours;
+using Unwind.Game.Shell;
+using Unwind.Game.Tests.Support;
+
+namespace Unwind.Game.Tests.Activities.Paint.GermsLeaves;
+
+public class GermsTests
+{
+    [Fact]
+    public void Fourteen_germs_start_one_top_up_a_frame_to_ten_and_the_master_comes_with_the_twentieth()
+    {
+        using var g = new TestGame(GermsLeavesScene.GermsName);
+        g.Step();
+        var gen = SceneObject.FindFirst<GenerateGerms>()!;
+        var parent = g.Find(GenerateGerms.ParentName).Transform;
+        Assert.Equal(14, parent.ChildCount);
+        Assert.Equal(14, gen.countGerms);
+        Assert.All(parent.Children, c => Assert.NotNull(c.Owner.GetComponent<MoveinScreen>()));
+
+        for (int round = 0; round < 2; round++)
+        {
+            var kill = parent.Children.Take(parent.ChildCount - 7).Select(c => c.Owner).ToList();
+            foreach (var k in kill) SceneObject.Destroy(k);
+            g.Step();
+            int before = parent.ChildCount;
+            g.Step();
+            Assert.InRange(parent.ChildCount - before, 1, 2);
+            g.Step(10);
+            Assert.InRange(parent.ChildCount, 10, 11);
+        }
+        Assert.True(gen.countGerms >= 20);
+        Assert.Single(parent.Children, c => c.Owner.Name.StartsWith("Master Germ"));
+    }
+
+    [Fact]
+    public void A_three_tap_germ_breaks_on_its_third_tap()
+    {
+        using var g = new TestGame(GermsLeavesScene.GermsName);
+        g.Step();
+        var germ = g.Find(GenerateGerms.ParentName).Transform.Children.Select(c => c.Owner.GetComponent<MoveinScreen>()!).First(m => m.clickscount == 3);
+        germ.ApplyDamage(1);
+        germ.ApplyDamage(1);
+        Assert.True(germ.isMove);
+        germ.ApplyDamage(1);
+        Assert.False(germ.isMove);
+        g.StepSeconds(0.3f);
+        Assert.True(germ.IsDestroyed);
+    }
+}
+
+public class LeavesTests
+{
+    private static (TestGame G, LeafManager Leaf) Open()
+    {
+        var g = new TestGame(GermsLeavesScene.LeavesName);
+        g.Step();
+        return (g, SceneObject.FindFirst<LeafManager>()!);
+    }
+
+    [Fact]
+    public void The_lawn_has_twenty_or_more_leaves_and_one_rub_sender()
+    {
+        var (g, _) = Open();
+        using var _g = g;
+        Assert.True(SceneObject.FindAll<LeafManager>().Count() >= 20);
+        Assert.Single(SceneObject.FindAll<RayDrag>());
+    }
+
+    [Fact]
+    public void A_tapped_leaf_fades_in_half_a_second_shrinks_after_and_is_gone_in_two()
+    {
+        var (g, leaf) = Open();
+        using var _g = g;
+        var sr = leaf.GetComponent<SpriteRenderer>()!;
+        leaf.ApplyDamage(1);
+        g.StepSeconds(0.55f);
+        Assert.True(sr.Color.A < 0.01f);
+        Assert.True(leaf.Transform.LocalScale.X > 0.05f);
+        g.StepSeconds(0.25f);
+        Assert.True(leaf.Transform.LocalScale.X < 0.01f);
+        Assert.False(leaf.IsDestroyed);
+        g.StepSeconds(1.3f);
+        Assert.True(leaf.IsDestroyed);
+    }
+
+    [Theory]
+    [InlineData(true, true, true, true, true)]
+    [InlineData(false, true, true, false, false)]
+    [InlineData(true, false, true, false, true)]
+    [InlineData(true, true, false, true, false)]
+    public void Sound_and_pulse_follow_the_switches(bool playMusic, bool music, bool vibrate, bool sounds, bool pulses)
+    {
+        var (g, leaf) = Open();
+        using var _g = g;
+        var haptics = (Platform.DesktopHaptics)(Platform.PlatformServices.Haptics = new Platform.DesktopHaptics());
+        Controller.isMusicOnOff = music;
+        Controller.isVibrate = vibrate;
+        try
+        {
+            leaf.isPlayMusic = playMusic;
+            leaf.ApplyDamage(1);
+            Assert.Equal(sounds ? 1 : 0, leaf.audioSource!.OneShotCount);
+            Assert.Equal(pulses ? 1 : 0, haptics.Pulses.Count);
+        }
+        finally { Controller.isMusicOnOff = true; Controller.isVibrate = true; }
+    }
+
+    [Fact]
+    public void A_leaf_rubbed_for_a_second_never_holds_more_than_four_rustles()
+    {
+        var (g, leaf) = Open();
+        using var _g = g;
+        var at = g.ScreenOf(leaf.Transform.Position);
+        int most = 0;
+        g.Input.Hold(at, 60);
+        for (int i = 0; i < 60 && !leaf.IsDestroyed; i++)
+        {
+            g.Step();
+            if (!leaf.IsDestroyed) most = Math.Max(most, leaf.audioSource!.OneShotCount);
+        }
+        Assert.InRange(most, 1, LeafManager.MaxVoices);
+    }
+}
