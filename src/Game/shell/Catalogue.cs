@@ -31,6 +31,8 @@ using Unwind.Game.Activities.TapPop.FingerprintUnlock;
 using Unwind.Game.Activities.TapPop.PrankPad;
 using Unwind.Game.Activities.TapPop.PinKnockOut;
 using Unwind.Game.Activities.TapPop.Popcorn;
+using Unwind.Game.Activities.TapPop.BallSlider;
+using Unwind.Game.Activities.TapPop.Screwdriver;
 
 namespace Unwind.Game.Shell;
 
@@ -99,6 +101,8 @@ internal static class Catalogue
         new(HeartHalvesScene.Name, "Heart Halves", HeartHalvesScene.Build, HeartHalvesScene.DrawTile),
         new(GlowingHeartScene.Name, "Glowing Heart", GlowingHeartScene.Build, GlowingHeartScene.DrawTile),
         new(PopcornScene.Name, "Popcorn", PopcornScene.Build, PopcornScene.DrawTile),
+        new(ScrewdriverScene.Name, "Screwdriver", ScrewdriverScene.Build, ScrewdriverScene.DrawTile),
+        new(BallSliderScene.Name, "Ball Slider", BallSliderScene.Build, BallSliderScene.DrawTile),
         new(PinKnockOutScene.Name, "Pin Knock-Out", PinKnockOutScene.Build, PinKnockOutScene.DrawTile),
         new(BucketScene.Name, "Ball Buckets", BucketScene.Build, BucketScene.DrawTile),
         new(SpiralScene.Name, "Spiral Run", SpiralScene.Build, SpiralScene.DrawTile),
