@@ -10,6 +10,7 @@ using Unwind.Game.Activities.Paint.LightSwitch;
 using Unwind.Game.Activities.Paint.WallPainting;
 using Unwind.Game.Activities.PhysicsPlay.BucketBalls;
 using Unwind.Game.Activities.PhysicsPlay.TiltPocket;
+using Unwind.Game.Activities.PhysicsPlay.SwipeThrow;
 using Unwind.Game.Activities.Puzzles.BottleOpener;
 using Unwind.Game.Activities.Puzzles.FruitSort;
 using Unwind.Game.Activities.Puzzles.HeartHalves;
@@ -95,6 +96,7 @@ internal static class Catalogue
         new(BucketScene.Name, "Ball Buckets", BucketScene.Build, BucketScene.DrawTile),
         new(SpiralScene.Name, "Spiral Run", SpiralScene.Build, SpiralScene.DrawTile),
         new(TiltPocketScene.Name, "Tilt Ball", TiltPocketScene.Build, TiltPocketScene.DrawTile),
+        new(SwipeThrowScene.Name, "Swipe Throw", SwipeThrowScene.Build, SwipeThrowScene.DrawTile),
     ];
 
     /// <summary>The activity groups in the order the catalogue shows them, with their headers.</summary>
