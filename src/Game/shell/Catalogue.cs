@@ -11,6 +11,7 @@ using Unwind.Game.Activities.Paint.WallPainting;
 using Unwind.Game.Activities.PhysicsPlay.BucketBalls;
 using Unwind.Game.Activities.PhysicsPlay.TiltPocket;
 using Unwind.Game.Activities.PhysicsPlay.SwipeThrow;
+using Unwind.Game.Activities.PhysicsPlay.BasketFlick;
 using Unwind.Game.Activities.Puzzles.BottleOpener;
 using Unwind.Game.Activities.Puzzles.FruitSort;
 using Unwind.Game.Activities.Puzzles.HeartHalves;
@@ -97,6 +98,7 @@ internal static class Catalogue
         new(SpiralScene.Name, "Spiral Run", SpiralScene.Build, SpiralScene.DrawTile),
         new(TiltPocketScene.Name, "Tilt Ball", TiltPocketScene.Build, TiltPocketScene.DrawTile),
         new(SwipeThrowScene.Name, "Swipe Throw", SwipeThrowScene.Build, SwipeThrowScene.DrawTile),
+        new(BasketFlickScene.Name, "Hoop Flick", BasketFlickScene.Build, BasketFlickScene.DrawTile),
     ];
 
     /// <summary>The activity groups in the order the catalogue shows them, with their headers.</summary>
