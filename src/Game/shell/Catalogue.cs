@@ -12,6 +12,8 @@ using Unwind.Game.Activities.Paint.SpinRoller;
 using Unwind.Game.Activities.Paint.WallPainting;
 using Unwind.Game.Activities.PhysicsPlay.BucketBalls;
 using Unwind.Game.Activities.PhysicsPlay.TiltPocket;
+using Unwind.Game.Activities.PhysicsPlay.SwipeThrow;
+using Unwind.Game.Activities.PhysicsPlay.BasketFlick;
 using Unwind.Game.Activities.Puzzles.BottleOpener;
 using Unwind.Game.Activities.Puzzles.FindPin;
 using Unwind.Game.Activities.Puzzles.FruitSort;
@@ -109,6 +111,8 @@ internal static class Catalogue
         new(TiltPocketScene.Name, "Tilt Ball", TiltPocketScene.Build, TiltPocketScene.DrawTile),
         new(FindPinScene.Name, "Find the Pin", FindPinScene.Build, FindPinScene.DrawTile),
         new(TapEatScene.Name, "Tap to Eat", TapEatScene.Build, TapEatScene.DrawTile),
+        new(SwipeThrowScene.Name, "Swipe Throw", SwipeThrowScene.Build, SwipeThrowScene.DrawTile),
+        new(BasketFlickScene.Name, "Hoop Flick", BasketFlickScene.Build, BasketFlickScene.DrawTile),
     ];
 
     /// <summary>The activity groups in the order the catalogue shows them, with their headers.</summary>
