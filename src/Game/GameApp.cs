@@ -110,6 +110,7 @@ public static class GameApp
         app.SurviveSceneLoads();
         app.AddComponent<AppKeys>();
         app.AddComponent<ReminderDelivery>();
+        if (store is SqliteSettingsStore saved) app.AddComponent<StoreUpkeep>().Store = saved;
         ComfortSettings.Apply(host, options.Mute);
         recorder.WallClock = () => PlatformServices.Clock.Now.Ticks;
         recorder.Attach(host);
@@ -179,6 +180,22 @@ public static class GameApp
     private sealed class ReplayClock(GameHost host, long startTicks, double startReal) : IClock
     {
         public DateTime Now => new DateTime(startTicks).AddSeconds(Math.Max(0, host.Time.RealTimeExact - startReal));
+    }
+
+    /// <summary>Writes changes that wait for a locked or full disk, once a second of real time, so they do not wait for the next change.</summary>
+    internal sealed class StoreUpkeep : Behaviour
+    {
+        public SqliteSettingsStore? Store;
+        private float _wait;
+
+        protected override void OnUpdate()
+        {
+            if (Store is not { UnsavedChanges: > 0 } s || s.Access == StoreAccess.Memory) return;
+            _wait += Time.UnscaledDeltaTime;
+            if (_wait < 1f) return;
+            _wait = 0;
+            s.Flush();
+        }
     }
 
     private sealed class LogAdapter : ILogSink
