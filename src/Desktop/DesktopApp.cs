@@ -39,6 +39,20 @@ public sealed class DesktopApp
         RecordRun = _o.Record != null, FirstStartNotice = true, OpenUrls = true,
     };
 
+    /// <summary>Creates the data folder and claims it for this process; throws <see cref="Engine.Storage.DataFolderInUseException"/> when another copy holds it.</summary>
+    public static Engine.Storage.DataFolderLock ClaimDataFolder(string dataDir)
+    {
+        Directory.CreateDirectory(dataDir);
+        return Engine.Storage.DataFolderLock.Claim(dataDir, new EngineLog());
+    }
+
+    private sealed class EngineLog : Engine.Storage.ILogSink
+    {
+        public void Info(string m) => Log.Info(m);
+        public void Warn(string m) => Log.Warn(m);
+        public void Error(string m) => Log.Error(m);
+    }
+
     /// <summary>A refused recording: the reason and exit code 2.</summary>
     public const int BadRecording = 2;
 

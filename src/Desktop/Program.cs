@@ -1,4 +1,5 @@
 using Unwind.Engine;
+using Unwind.Engine.Storage;
 using Unwind.Game;
 
 namespace Unwind.Desktop
@@ -32,6 +33,8 @@ namespace Unwind.Desktop
                     Record = o.Record == null ? null : Path.GetFullPath(o.Record),
                     Replay = o.Replay == null ? null : Path.GetFullPath(o.Replay),
                 };
+                // One copy per data folder, claimed before any window opens (a replay never touches the folder).
+                using var claim = o.Replay == null ? DesktopApp.ClaimDataFolder(o.DataDir) : null;
                 var app = new DesktopApp(o);
                 if (o.Replay != null && o.Headless) return app.RunReplayHeadless();
                 if (o.Headless) return app.RunHeadless();
@@ -43,6 +46,11 @@ namespace Unwind.Desktop
                     return 1;
                 }
                 return app.RunWindow();
+            }
+            catch (DataFolderInUseException e)
+            {
+                Console.Error.WriteLine($"error: {e.Message}");
+                return 1;
             }
             catch (Exception e)
             {

@@ -51,6 +51,7 @@ public static class GameApp
         ISettingsStore store;
         IEventLog events;
         ReplayInput? replay = null;
+        DataFolderLock? claim = null;
         if (options.Replay is { } rec)
         {
             // A replay never writes the player's files: it starts from the recorded settings in memory.
@@ -71,6 +72,8 @@ public static class GameApp
         else if (options.DataDir != null)
         {
             Directory.CreateDirectory(options.DataDir);
+            // One copy per data folder: a second one would write its own stale progress back over this one's.
+            claim = DataFolderLock.Claim(options.DataDir, new LogAdapter());
             Log.OpenFile(Path.Combine(options.DataDir, LogFile));
             var sql = SqliteSettingsStore.Open(Path.Combine(options.DataDir, SettingsFile), new LogAdapter());
             store = sql;
@@ -84,6 +87,7 @@ public static class GameApp
         }
         var recorder = new InputRecorder(input, options.RecordRun);
         var host = new GameHost(BuildList, new JournalSettingsStore(store), recorder, options.Seed);
+        if (claim != null) Claims.Add(host, claim);
         PlatformServices.Ads = new LocalAdService(() => Array.ConvertAll(Catalogue.Toys, t => t.Scene));
         PlatformServices.Analytics = new LocalAnalytics(events);
         PlatformServices.RemoteConfig = new LocalRemoteConfig(host, options.DataDir == null ? null : Path.Combine(options.DataDir, RemoteConfigFile));
@@ -205,9 +209,17 @@ public static class GameApp
         public void Error(string m) => Log.Error(m);
     }
 
+    /// <summary>The data folder each running host holds, released when it stops.</summary>
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameHost, DataFolderLock> Claims = new();
+
     public static void Stop(GameHost host)
     {
         host.Dispose();
         Log.CloseFile();
+        if (Claims.TryGetValue(host, out var claim))
+        {
+            Claims.Remove(host);
+            claim.Dispose();
+        }
     }
 }
