@@ -25,6 +25,13 @@ namespace Unwind.Desktop
 
                 if (o.WriteIcon != null) return DesktopIcon.Write(o.WriteIcon);
 
+                // A --data-dir value was checked with the options; the default (from XDG_DATA_HOME or the home folder) is checked here.
+                if (o.Replay == null && DataFolders.Problem(o.DataDir) is { } problem)
+                {
+                    Console.Error.WriteLine($"error: the data folder {o.DataDir} cannot be used: {problem}; give another with --data-dir DIR");
+                    return CommandLineOptions.BadUsage;
+                }
+
                 // The window run changes the working directory; fix relative paths first.
                 o = o with
                 {
@@ -54,7 +61,13 @@ namespace Unwind.Desktop
             }
             catch (Exception e)
             {
+                // A fault of ours: with a log file open the details go there and the terminal gets one line.
+                if (Log.FilePath == null) { Log.Error($"unhandled exception: {e}"); return 1; }
+                var toConsole = Log.ToConsole;
+                Log.ToConsole = false;
                 Log.Error($"unhandled exception: {e}");
+                Log.ToConsole = toConsole;
+                Console.Error.WriteLine($"error: {e.GetType().Name}: {e.Message} (details in {Log.FilePath})");
                 return 1;
             }
         }
