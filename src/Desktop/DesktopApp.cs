@@ -203,7 +203,7 @@ public sealed class DesktopApp
             else
             {
                 host = GameApp.Start(WindowedOptions(), input);
-                window.Restore(host.Store);
+                window.Restore(GameApp.DesktopStore(host));
             }
             SetTargetFPS(_o.Uncapped ? 0 : Math.Max(1, host.Time.TargetFrameRate));
             audio.Start(host);
@@ -287,7 +287,7 @@ public sealed class DesktopApp
                 if (replay == null)
                 {
                     if (!SaveRunRecording(host)) exitCode = 1;
-                    window.Save(host.Store);
+                    window.Save(GameApp.DesktopStore(host));
                 }
                 GameApp.Stop(host);
             }

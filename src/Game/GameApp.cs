@@ -115,6 +115,9 @@ public static class GameApp
         app.AddComponent<AppKeys>();
         app.AddComponent<ReminderDelivery>();
         if (store is SqliteSettingsStore saved) app.AddComponent<StoreUpkeep>().Store = saved;
+        // Muted or not, the stored volume is read: --mute is not part of a recording, and a replay must
+        // touch the same stored keys as the run it came from.
+        _ = ComfortSettings.Volume(host.Store);
         ComfortSettings.Apply(host, options.Mute);
         recorder.WallClock = () => PlatformServices.Clock.Now.Ticks;
         recorder.Attach(host);
@@ -134,6 +137,12 @@ public static class GameApp
         if (options.FirstStartNotice && options.DataDir != null && replay == null && start == 0 && !noticeSeen) ComfortPanel.ShowNotice(host);
         return host;
     }
+
+    /// <summary>
+    /// The stored settings without the recording's journal, for the desktop's own keys (the window's place):
+    /// what the desktop reads is no part of the game's state, and a replay, which has no window, never reads it.
+    /// </summary>
+    public static ISettingsStore DesktopStore(GameHost host) => host.Store is JournalSettingsStore j ? j.Inner : host.Store;
 
     /// <summary>The recorder behind a host started here.</summary>
     public static InputRecorder? Recorder(GameHost host) => host.Input.Source as InputRecorder;
