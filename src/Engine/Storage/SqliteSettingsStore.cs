@@ -284,10 +284,16 @@ public sealed class SqliteSettingsStore : ISettingsStore
         var now = _time.GetTimestamp();
         if (!force && _trouble is not null && now < _nextAttempt) return false;
 
-        if (_writer is null && !TryReopen())
+        if (_writer is null)
         {
-            _nextAttempt = now + Ticks(_time, ReopenInterval);
-            return false;
+            // Opening checks the whole file, so it is tried once per interval during play (and always when closing).
+            var closing = busyMs > PlayBusyMs;
+            if (!closing && now < _nextAttempt) return false;
+            if (!TryReopen())
+            {
+                _nextAttempt = now + Ticks(_time, ReopenInterval);
+                return false;
+            }
         }
 
         var outcome = _writer!.Write(_pendingWipe, _pending, _pendingEvents, busyMs);

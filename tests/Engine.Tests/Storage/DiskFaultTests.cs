@@ -108,8 +108,10 @@ public sealed class DiskFaultTests
         {
             store.SetInt("TotalCoin", 450);
             disk.OpenFault = 0;
-            // Not tried again before its interval: a full disk is not asked on every change.
+            // Not tried again before its interval: a full disk is not asked on every change, nor on every flush.
             store.SetInt("TotalCoin", 400);
+            Assert.False(store.Flush());
+            Assert.Equal(1, disk.Opens);
             Assert.Equal(StoreAccess.ReadOnly, store.Access);
             time.Advance(SqliteSettingsStore.ReopenInterval);
             store.SetInt("KnifeSelected", 3);
