@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
 using Unwind.Engine;
+using Microsoft.Data.Sqlite;
 using Unwind.Engine.Replay;
+using Unwind.Engine.Storage;
 using Unwind.Game;
 using Unwind.Game.Kit;
 
@@ -40,6 +42,7 @@ internal static class Micro
         var (padNs, padBytes) = PrankPadMeasure();
         yield return ("prankpad_measure_ns", padNs);
         yield return ("prankpad_measure_bytes", padBytes);
+        yield return ("settings_write_while_locked_max_ms", LockedStoreWrite());
     }
 
     /// <summary>One loudness measurement of the prank pad (1024 samples of a playing clip): its time and what it allocates.</summary>
@@ -57,6 +60,50 @@ internal static class Micro
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         GC.KeepAlive(sink);
         return (sw.Elapsed.TotalMilliseconds * 1e6 / Runs, bytes / (double)Runs);
+    }
+
+    /// <summary>
+    /// The longest one settings write takes, at one write a frame for two seconds, while another program
+    /// holds the file's write lock: the change waits in memory, so a frame pays a few milliseconds at most.
+    /// </summary>
+    private static double LockedStoreWrite()
+    {
+        var dir = Directory.CreateTempSubdirectory("unwind-bench-store").FullName;
+        try
+        {
+            var path = Path.Combine(dir, "settings.db");
+            using (var seed = SqliteSettingsStore.Open(path, new QuietLog())) seed.SetInt("k", 0);
+            using var holder = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+            holder.Open();
+            using (var begin = holder.CreateCommand()) { begin.CommandText = "begin immediate"; begin.ExecuteNonQuery(); }
+            double worst = 0;
+            using (var store = SqliteSettingsStore.Open(path, new QuietLog(), busyTimeoutSeconds: 1))
+            {
+                for (int i = 0; i < 120; i++)
+                {
+                    var t0 = Stopwatch.GetTimestamp();
+                    store.SetInt("k", i);
+                    worst = Math.Max(worst, Stopwatch.GetElapsedTime(t0).TotalMilliseconds);
+                    Thread.Sleep(16);
+                }
+                using var end = holder.CreateCommand();
+                end.CommandText = "rollback";
+                end.ExecuteNonQuery();
+            }
+            return worst;
+        }
+        finally
+        {
+            SqliteConnection.ClearAllPools();
+            Directory.Delete(dir, true);
+        }
+    }
+
+    private sealed class QuietLog : ILogSink
+    {
+        public void Info(string m) { }
+        public void Warn(string m) { }
+        public void Error(string m) { }
     }
 
     /// <summary>Seeded taps, holds and drags over the whole screen, with idle stretches between.</summary>

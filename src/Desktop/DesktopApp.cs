@@ -39,6 +39,20 @@ public sealed class DesktopApp
         RecordRun = _o.Record != null, FirstStartNotice = true, OpenUrls = true,
     };
 
+    /// <summary>Creates the data folder and claims it for this process; throws <see cref="Engine.Storage.DataFolderInUseException"/> when another copy holds it.</summary>
+    public static Engine.Storage.DataFolderLock ClaimDataFolder(string dataDir)
+    {
+        Directory.CreateDirectory(dataDir);
+        return Engine.Storage.DataFolderLock.Claim(dataDir, new EngineLog());
+    }
+
+    private sealed class EngineLog : Engine.Storage.ILogSink
+    {
+        public void Info(string m) => Log.Info(m);
+        public void Warn(string m) => Log.Warn(m);
+        public void Error(string m) => Log.Error(m);
+    }
+
     /// <summary>A refused recording: the reason and exit code 2.</summary>
     public const int BadRecording = 2;
 
@@ -107,20 +121,22 @@ public sealed class DesktopApp
         finally { GameApp.Stop(host); }
     }
 
-    /// <summary>Writes --record's file (the whole run, finished with the hash of the state now).</summary>
-    private void SaveRunRecording(GameHost host)
+    /// <summary>Writes --record's file (the whole run, finished with the hash of the state now); false when it could not be written.</summary>
+    private bool SaveRunRecording(GameHost host)
     {
-        if (_o.Record == null) return;
+        if (_o.Record == null) return true;
         var rec = GameApp.Recorder(host)?.Run();
-        if (rec == null) { Log.Warn("nothing was recorded"); return; }
+        if (rec == null) { Log.Error($"nothing was recorded, so {_o.Record} was not written"); return false; }
         try
         {
             rec.Save(_o.Record);
             Console.WriteLine($"recording of {rec.FrameCount} frames written to {_o.Record}");
+            return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             Log.Error($"could not write the recording to {_o.Record}: {e.Message}");
+            return false;
         }
     }
 
@@ -128,7 +144,10 @@ public sealed class DesktopApp
     {
         if (_o.Screenshot != null)
             Console.Error.WriteLine("warning: --screenshot needs a window; a headless run has nothing to capture, so none is saved");
+        // Listening before the game starts: a signal during start-up still ends the run cleanly.
+        using var signals = new CloseSignals();
         var host = GameApp.Start(GameOptions(), new IdleInput());
+        var code = 0;
         try
         {
             for (long frame = 0; _o.Frames is not { } n || frame < n; frame++)
@@ -137,21 +156,24 @@ public sealed class DesktopApp
                 host.Step(HeadlessDt);
                 long t1 = Stopwatch.GetTimestamp();
                 _stats.Add(t0, t1, t1, t1);
-                if (host.QuitRequested) break;
+                if (host.QuitRequested || signals.Requested) break;
             }
-            SaveRunRecording(host);
+            if (!SaveRunRecording(host)) code = 1;
         }
         finally { GameApp.Stop(host); }
         if (_o.Stats) Console.WriteLine(_stats.Summary());
-        return 0;
+        return code;
     }
 
     public int RunWindow()
     {
-        var shotsDir = Path.Combine(_o.DataDir, "screenshots");
-        Directory.CreateDirectory(shotsDir);
+        using var signals = new CloseSignals();
         // raylib's own F12 capture writes screenshotNNN.png into the working directory it sees at
         // InitWindow; point that at our screenshots folder and remove its copy after ours is taken.
+        // A replay never touches the data folder: it takes no screenshots, and the native copies go
+        // to a folder of its own that is removed at the end.
+        var shotsDir = _o.Replay == null ? Path.Combine(_o.DataDir, "screenshots") : Directory.CreateTempSubdirectory("unwind-replay-").FullName;
+        Directory.CreateDirectory(shotsDir);
         Directory.SetCurrentDirectory(shotsDir);
         var sessionStart = DateTime.UtcNow.AddSeconds(-1);
 
@@ -184,7 +206,7 @@ public sealed class DesktopApp
             {
                 host = GameApp.Start(WindowedOptions(), pad);
                 pad.HighlightShown = GamepadInput.CatalogueHighlight(host);
-                window.Restore(host.Store);
+                window.Restore(GameApp.DesktopStore(host));
             }
             SetTargetFPS(_o.Uncapped ? 0 : Math.Max(1, host.Time.TargetFrameRate));
             audio.Start(host);
@@ -194,16 +216,19 @@ public sealed class DesktopApp
             string noticeText = "Screenshot saved";
             int sweepIn = -1;
             long frame = 0;
-            while (!WindowShouldClose())
+            // A signal to end (SIGTERM, SIGINT, SIGHUP) closes the game as the window's close button does.
+            while (!WindowShouldClose() && !signals.Requested)
             {
+                input.Keys.BeginFrame();
                 long t0 = Stopwatch.GetTimestamp();
                 // Whole microseconds, so a recording keeps each frame time in a short code.
                 float dt = FrameTime.Quantize(GetFrameTime());
                 if (dt <= 0) dt = HeadlessDt;
-                if (IsKeyPressed(KeyboardKey.F11)) window.ToggleFullscreen();
+                if (input.Keys.Pressed(KeyboardKey.F11)) window.ToggleFullscreen();
                 // Select on a gamepad asks for the same (held long: the recording); both are asked every frame.
-                bool capture = IsKeyPressed(KeyboardKey.F12) | pad.TakeScreenshotRequest();
-                if ((IsKeyPressed(KeyboardKey.F9) | pad.TakeRecordingRequest()) && replay == null && GameApp.SaveSceneRecording(host, _o.DataDir) is { } saved)
+                bool capture = input.Keys.Pressed(KeyboardKey.F12) | pad.TakeScreenshotRequest();
+                if (capture && replay != null) { capture = false; Log.Info("a replay takes no screenshots (it never writes the data folder)"); }
+                if ((input.Keys.Pressed(KeyboardKey.F9) | pad.TakeRecordingRequest()) && replay == null && GameApp.SaveSceneRecording(host, _o.DataDir) is { } saved)
                 {
                     noticeText = "Saved " + GameApp.ReplaysFolder + "/" + Path.GetFileName(saved);
                     noticeLeft = NoticeSeconds;
@@ -237,7 +262,7 @@ public sealed class DesktopApp
                 {
                     var dir = Path.GetDirectoryName(_o.Screenshot);
                     if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-                    if (!SaveCapture(lb, _o.Screenshot)) Log.Error($"could not save the screenshot to {_o.Screenshot}");
+                    if (!SaveCapture(lb, _o.Screenshot)) { Log.Error($"could not save the screenshot to {_o.Screenshot}"); exitCode = 1; }
                 }
                 if (noticeLeft > 0)
                 {
@@ -266,17 +291,24 @@ public sealed class DesktopApp
             {
                 if (replay == null)
                 {
-                    SaveRunRecording(host);
-                    window.Save(host.Store);
+                    if (!SaveRunRecording(host)) exitCode = 1;
+                    window.Save(GameApp.DesktopStore(host));
                 }
                 GameApp.Stop(host);
             }
             renderer?.Dispose();
             audio.Dispose();
             CloseWindow();
+            if (_o.Replay != null) TryRemove(shotsDir);
         }
         if (_o.Stats) Console.WriteLine(_stats.Summary());
         return exitCode;
+    }
+
+    private static void TryRemove(string dir)
+    {
+        try { Directory.Delete(dir, recursive: true); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warn($"could not remove {dir}: {e.Message}"); }
     }
 
     /// <summary>Saves the letterbox area of the frame just drawn (before it is shown) as a PNG.</summary>
@@ -312,6 +344,45 @@ public sealed class DesktopApp
         {
             Log.Warn($"could not tidy the screenshots folder: {e.Message}");
         }
+    }
+}
+
+/// <summary>
+/// SIGTERM, SIGINT and SIGHUP (a session ending, Ctrl+C, a closed terminal) ask the loop to end the way
+/// a window close does, so the recording is written and the window's place stored. A second signal ends
+/// the process at once, in case the game is stuck.
+/// </summary>
+public sealed class CloseSignals : IDisposable
+{
+    private readonly List<System.Runtime.InteropServices.PosixSignalRegistration> _registrations = new();
+    private volatile bool _requested;
+
+    public CloseSignals()
+    {
+        foreach (var signal in new[] { System.Runtime.InteropServices.PosixSignal.SIGTERM, System.Runtime.InteropServices.PosixSignal.SIGINT, System.Runtime.InteropServices.PosixSignal.SIGHUP })
+        {
+            try
+            {
+                _registrations.Add(System.Runtime.InteropServices.PosixSignalRegistration.Create(signal, c =>
+                {
+                    c.Cancel = !_requested;
+                    _requested = true;
+                }));
+            }
+            catch (Exception e) when (e is PlatformNotSupportedException or IOException)
+            {
+                // A platform without this signal cannot send it either.
+            }
+        }
+    }
+
+    /// <summary>A signal asked the game to close.</summary>
+    public bool Requested => _requested;
+
+    public void Dispose()
+    {
+        foreach (var r in _registrations) r.Dispose();
+        _registrations.Clear();
     }
 }
 

@@ -27,6 +27,10 @@ public sealed class DesktopInput : IInputSource, IPointerActivity
         (KeyboardKey.KeyboardMenu, Key.Menu),
     ];
 
+    /// <summary>The keyboard as the window reports it, taps shorter than a frame included.</summary>
+    public KeyReader Keys { get; } = new(k => IsKeyDown(k), () => GetKeyPressed());
+
+
     /// <summary>Logical pixels of right-button drag for a full tilt.</summary>
     private const float StickRadius = 260f;
     /// <summary>How fast tilt follows the keys (per second, exponential).</summary>
@@ -60,9 +64,7 @@ public sealed class DesktopInput : IInputSource, IPointerActivity
             || IsMouseButtonPressed(MouseButton.Left) || IsMouseButtonPressed(MouseButton.Right) || IsMouseButtonPressed(MouseButton.Middle));
         _lastMouse = raw;
 
-        foreach (var (from, to) in KeyMap)
-            if (IsKeyDown(from)) frame.Keys[(int)to] = true;
-            else if (from != KeyboardKey.KpEnter || to != Key.Enter || !IsKeyDown(KeyboardKey.Enter)) frame.Keys[(int)to] = false;
+        Keys.Fill(frame);
 
         for (int cp = GetCharPressed(); cp > 0; cp = GetCharPressed())
         {
@@ -75,7 +77,7 @@ public sealed class DesktopInput : IInputSource, IPointerActivity
             }
         }
         // The first press arrives as a key edge; held keys repeat through typed text.
-        if (IsKeyPressed(KeyboardKey.Enter) || IsKeyPressedRepeat(KeyboardKey.Enter)) frame.Typed.Add('\n');
+        if (Keys.Pressed(KeyboardKey.Enter) || IsKeyPressedRepeat(KeyboardKey.Enter)) frame.Typed.Add('\n');
         if (IsKeyPressedRepeat(KeyboardKey.Backspace)) frame.Typed.Add('\b');
 
         var target = Vector2.Zero;
@@ -101,6 +103,51 @@ public sealed class DesktopInput : IInputSource, IPointerActivity
     }
 
     private static bool Down(KeyboardKey a, KeyboardKey b) => IsKeyDown(a) || IsKeyDown(b);
+}
+
+/// <summary>
+/// Keys from the backend: what is held now plus the queue of presses since the last frame, so a key
+/// pressed and released within one frame (a quick tap during a slow frame, or a script's) is never lost:
+/// it reads as held for that one frame, and as pressed.
+/// </summary>
+public sealed class KeyReader(Func<KeyboardKey, bool> isDown, Func<int> nextPressed)
+{
+    private static readonly (KeyboardKey From, Key To)[] KeyMap =
+    [
+        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+        (KeyboardKey.Space, Key.Space), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab),
+        (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
+        (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
+        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+        (KeyboardKey.W, Key.W), (KeyboardKey.A, Key.A), (KeyboardKey.S, Key.S), (KeyboardKey.D, Key.D),
+        (KeyboardKey.R, Key.R), (KeyboardKey.M, Key.M),
+        (KeyboardKey.F1, Key.F1), (KeyboardKey.F2, Key.F2), (KeyboardKey.F3, Key.F3), (KeyboardKey.F4, Key.F4),
+        (KeyboardKey.F5, Key.F5), (KeyboardKey.F6, Key.F6), (KeyboardKey.F7, Key.F7), (KeyboardKey.F8, Key.F8),
+        (KeyboardKey.F9, Key.F9), (KeyboardKey.F10, Key.F10), (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12),
+    ];
+
+    private readonly HashSet<KeyboardKey> _pressed = new();
+
+    /// <summary>Takes the presses queued since the last frame; call once at the start of each frame, before anything reads keys.</summary>
+    public void BeginFrame()
+    {
+        _pressed.Clear();
+        // The queue holds at most a few dozen presses; a bound keeps a misbehaving backend from spinning here.
+        for (int i = 0, k = nextPressed(); k > 0 && i < 64; i++, k = nextPressed()) _pressed.Add((KeyboardKey)k);
+    }
+
+    /// <summary>The key went down since the last frame (even if it is up again now).</summary>
+    public bool Pressed(KeyboardKey key) => _pressed.Contains(key);
+
+    private bool Down(KeyboardKey key) => isDown(key) || _pressed.Contains(key);
+
+    /// <summary>Writes the game's keys into <paramref name="frame"/>: held, or tapped since the last frame.</summary>
+    public void Fill(InputFrame frame)
+    {
+        foreach (var (from, to) in KeyMap)
+            if (Down(from)) frame.Keys[(int)to] = true;
+            else if (from != KeyboardKey.KpEnter || to != Key.Enter || !Down(KeyboardKey.Enter)) frame.Keys[(int)to] = false;
+    }
 }
 
 /// <summary>Input for headless runs: nobody is at the keyboard.</summary>

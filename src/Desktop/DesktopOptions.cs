@@ -74,6 +74,11 @@ public static class CommandLineOptions
         {
             if (r.GetResult(check) != null && r.GetResult(replay) == null) r.AddError("--check needs --replay FILE.");
             if (r.GetResult(record) != null && r.GetResult(replay) != null) r.AddError("--record and --replay cannot be used together.");
+            CheckFiles(r, (shot, "written"), (record, "written"), (replay, "read"), (writeIcon, "written"));
+            // Only a run that keeps its files there needs the folder (a replay never touches it).
+            if (r.GetResult(dataDir) is { Tokens.Count: 1 } given && r.GetResult(list) == null && r.GetResult(writeIcon) == null && r.GetResult(replay) == null
+                && DataFolders.Problem(given.Tokens[0].Value) is { } problem)
+                r.AddError($"--data-dir {given.Tokens[0].Value}: {problem}.");
         });
 
         DesktopOptions? parsed = null;
@@ -106,6 +111,18 @@ public static class CommandLineOptions
         return parsed == null ? code : null;
     }
 
+    /// <summary>A file option needs a name, and a file to write cannot be a folder.</summary>
+    private static void CheckFiles(CommandResult r, params (Option<string> Option, string Use)[] files)
+    {
+        foreach (var (option, use) in files)
+        {
+            if (r.GetResult(option) is not { Tokens.Count: 1 } given) continue;
+            var value = given.Tokens[0].Value;
+            if (string.IsNullOrWhiteSpace(value)) r.AddError($"{option.Name} needs the name of a file to be {use}.");
+            else if (use == "written" && Directory.Exists(value)) r.AddError($"{option.Name} {value}: that is a folder, not a file.");
+        }
+    }
+
     /// <summary>The build index for a scene given by name or index, or −1.</summary>
     public static int ResolveScene(string value, IReadOnlyList<string> sceneNames)
     {
@@ -119,6 +136,42 @@ public static class CommandLineOptions
 /// <summary>Where the game keeps its files by default, per desktop convention.</summary>
 public static class DataFolders
 {
+    /// <summary>
+    /// Why <paramref name="dir"/> cannot be the data folder, or null when it can: it is created when missing
+    /// and must take a new file. A full disk is not a reason (the game goes on and keeps what it can).
+    /// </summary>
+    public static string? Problem(string dir)
+    {
+        if (string.IsNullOrWhiteSpace(dir)) return "no folder was given";
+        string full;
+        try { full = Path.GetFullPath(dir); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException) { return $"not a usable path ({e.Message})"; }
+        if (File.Exists(full)) return "it is a file, not a folder";
+        if (!OperatingSystem.IsWindows())
+        {
+            foreach (var system in new[] { "/proc", "/sys", "/dev" })
+                if ((full == system || full.StartsWith(system + "/", StringComparison.Ordinal)) && !full.StartsWith("/dev/shm/", StringComparison.Ordinal))
+                    return $"it is inside {system}, a system folder that cannot hold the game's files";
+        }
+        for (var up = Path.GetDirectoryName(full); !string.IsNullOrEmpty(up); up = Path.GetDirectoryName(up))
+        {
+            if (Directory.Exists(up)) break;
+            if (File.Exists(up)) return $"it lies under {up}, which is a file, not a folder";
+        }
+        try { Directory.CreateDirectory(full); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"it cannot be created ({e.Message})"; }
+        try
+        {
+            var probe = Path.Combine(full, $".unwind-write-test-{Environment.ProcessId}");
+            using (new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+        }
+        catch (UnauthorizedAccessException) { return "it cannot be written (permission denied)"; }
+        // EROFS: a read-only file system. Any other refusal (a full disk) lets the game go on.
+        catch (IOException e) when ((e.HResult & 0xFFFF) == 30) { return "it is on a read-only disk"; }
+        catch (IOException) { }
+        return null;
+    }
+
     public static string DefaultDataDir() => DefaultFor(
         OperatingSystem.IsWindows() ? OSPlatformKind.Windows : OperatingSystem.IsMacOS() ? OSPlatformKind.MacOS : OSPlatformKind.Linux,
         Environment.GetEnvironmentVariable,

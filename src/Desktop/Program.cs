@@ -1,4 +1,5 @@
 using Unwind.Engine;
+using Unwind.Engine.Storage;
 using Unwind.Game;
 
 namespace Unwind.Desktop
@@ -24,6 +25,13 @@ namespace Unwind.Desktop
 
                 if (o.WriteIcon != null) return DesktopIcon.Write(o.WriteIcon);
 
+                // A --data-dir value was checked with the options; the default (from XDG_DATA_HOME or the home folder) is checked here.
+                if (o.Replay == null && DataFolders.Problem(o.DataDir) is { } problem)
+                {
+                    Console.Error.WriteLine($"error: the data folder {o.DataDir} cannot be used: {problem}; give another with --data-dir DIR");
+                    return CommandLineOptions.BadUsage;
+                }
+
                 // The window run changes the working directory; fix relative paths first.
                 o = o with
                 {
@@ -32,6 +40,8 @@ namespace Unwind.Desktop
                     Record = o.Record == null ? null : Path.GetFullPath(o.Record),
                     Replay = o.Replay == null ? null : Path.GetFullPath(o.Replay),
                 };
+                // One copy per data folder, claimed before any window opens (a replay never touches the folder).
+                using var claim = o.Replay == null ? DesktopApp.ClaimDataFolder(o.DataDir) : null;
                 var app = new DesktopApp(o);
                 if (o.Replay != null && o.Headless) return app.RunReplayHeadless();
                 if (o.Headless) return app.RunHeadless();
@@ -44,9 +54,20 @@ namespace Unwind.Desktop
                 }
                 return app.RunWindow();
             }
+            catch (DataFolderInUseException e)
+            {
+                Console.Error.WriteLine($"error: {e.Message}");
+                return 1;
+            }
             catch (Exception e)
             {
+                // A fault of ours: with a log file open the details go there and the terminal gets one line.
+                if (Log.FilePath == null) { Log.Error($"unhandled exception: {e}"); return 1; }
+                var toConsole = Log.ToConsole;
+                Log.ToConsole = false;
                 Log.Error($"unhandled exception: {e}");
+                Log.ToConsole = toConsole;
+                Console.Error.WriteLine($"error: {e.GetType().Name}: {e.Message} (details in {Log.FilePath})");
                 return 1;
             }
         }

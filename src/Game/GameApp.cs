@@ -51,6 +51,7 @@ public static class GameApp
         ISettingsStore store;
         IEventLog events;
         ReplayInput? replay = null;
+        DataFolderLock? claim = null;
         if (options.Replay is { } rec)
         {
             // A replay never writes the player's files: it starts from the recorded settings in memory.
@@ -71,6 +72,8 @@ public static class GameApp
         else if (options.DataDir != null)
         {
             Directory.CreateDirectory(options.DataDir);
+            // One copy per data folder: a second one would write its own stale progress back over this one's.
+            claim = DataFolderLock.Claim(options.DataDir, new LogAdapter());
             Log.OpenFile(Path.Combine(options.DataDir, LogFile));
             var sql = SqliteSettingsStore.Open(Path.Combine(options.DataDir, SettingsFile), new LogAdapter());
             store = sql;
@@ -84,6 +87,7 @@ public static class GameApp
         }
         var recorder = new InputRecorder(input, options.RecordRun);
         var host = new GameHost(BuildList, new JournalSettingsStore(store), recorder, options.Seed);
+        if (claim != null) Claims.Add(host, claim);
         PlatformServices.Ads = new LocalAdService(() => Array.ConvertAll(Catalogue.Toys, t => t.Scene));
         PlatformServices.Analytics = new LocalAnalytics(events);
         PlatformServices.RemoteConfig = new LocalRemoteConfig(host, options.DataDir == null ? null : Path.Combine(options.DataDir, RemoteConfigFile));
@@ -110,6 +114,10 @@ public static class GameApp
         app.SurviveSceneLoads();
         app.AddComponent<AppKeys>();
         app.AddComponent<ReminderDelivery>();
+        if (store is SqliteSettingsStore saved) app.AddComponent<StoreUpkeep>().Store = saved;
+        // Muted or not, the stored volume is read: --mute is not part of a recording, and a replay must
+        // touch the same stored keys as the run it came from.
+        _ = ComfortSettings.Volume(host.Store);
         ComfortSettings.Apply(host, options.Mute);
         recorder.WallClock = () => PlatformServices.Clock.Now.Ticks;
         recorder.Attach(host);
@@ -129,6 +137,12 @@ public static class GameApp
         if (options.FirstStartNotice && options.DataDir != null && replay == null && start == 0 && !noticeSeen) ComfortPanel.ShowNotice(host);
         return host;
     }
+
+    /// <summary>
+    /// The stored settings without the recording's journal, for the desktop's own keys (the window's place):
+    /// what the desktop reads is no part of the game's state, and a replay, which has no window, never reads it.
+    /// </summary>
+    public static ISettingsStore DesktopStore(GameHost host) => host.Store is JournalSettingsStore j ? j.Inner : host.Store;
 
     /// <summary>The recorder behind a host started here.</summary>
     public static InputRecorder? Recorder(GameHost host) => host.Input.Source as InputRecorder;
@@ -181,6 +195,22 @@ public static class GameApp
         public DateTime Now => new DateTime(startTicks).AddSeconds(Math.Max(0, host.Time.RealTimeExact - startReal));
     }
 
+    /// <summary>Writes changes that wait for a locked or full disk, once a second of real time, so they do not wait for the next change.</summary>
+    internal sealed class StoreUpkeep : Behaviour
+    {
+        public SqliteSettingsStore? Store;
+        private float _wait;
+
+        protected override void OnUpdate()
+        {
+            if (Store is not { UnsavedChanges: > 0 } s || s.Access == StoreAccess.Memory) return;
+            _wait += Time.UnscaledDeltaTime;
+            if (_wait < 1f) return;
+            _wait = 0;
+            s.Flush();
+        }
+    }
+
     private sealed class LogAdapter : ILogSink
     {
         public void Info(string m) => Log.Info(m);
@@ -188,9 +218,17 @@ public static class GameApp
         public void Error(string m) => Log.Error(m);
     }
 
+    /// <summary>The data folder each running host holds, released when it stops.</summary>
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<GameHost, DataFolderLock> Claims = new();
+
     public static void Stop(GameHost host)
     {
         host.Dispose();
         Log.CloseFile();
+        if (Claims.TryGetValue(host, out var claim))
+        {
+            Claims.Remove(host);
+            claim.Dispose();
+        }
     }
 }

@@ -8,7 +8,8 @@ public readonly record struct LogEntry(LogLevel Level, string Message);
 
 /// <summary>
 /// The diagnostic log: three levels, written to stderr and to a log file. The player never sees it.
-/// Tests read <see cref="Entries"/>.
+/// Tests read <see cref="Entries"/>. A log file that cannot be written (a full disk, an I/O error)
+/// never stops the game: the log says so once on stderr and goes on there only.
 /// </summary>
 public static class Log
 {
@@ -39,17 +40,18 @@ public static class Log
                 _file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false)) { AutoFlush = true };
                 FilePath = path;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 _file = null;
-                Console.Error.WriteLine($"[warn] log file {path} cannot be opened: {e.Message}");
+                FilePath = null;
+                Note(LogLevel.Warning, $"log file {path} cannot be opened ({e.Message}); logging to stderr only");
             }
         }
     }
 
     public static void CloseFile()
     {
-        lock (Gate) { _file?.Dispose(); _file = null; FilePath = null; }
+        lock (Gate) { Drop(); FilePath = null; }
     }
 
     public static void ClearEntries()
@@ -72,9 +74,38 @@ public static class Log
             if (Recent.Count > 5000) Recent.RemoveRange(0, 1000);
             var tag = level switch { LogLevel.Info => "info", LogLevel.Warning => "warn", _ => "error" };
             if (ToConsole && level >= ConsoleLevel) Console.Error.WriteLine($"[{tag}] {message}");
-            _file?.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{tag}] {message}");
+            if (_file != null)
+            {
+                try { _file.WriteLine($"{DateTime.Now:yyyy-MM-dd HH:mm:ss.fff} [{tag}] {message}"); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+                {
+                    Drop();
+                    Note(LogLevel.Warning, $"log file {FilePath} cannot be written ({e.Message}); logging to stderr only from now on");
+                    FilePath = null;
+                }
+            }
         }
         Written?.Invoke(entry);
+    }
+
+    /// <summary>Closes the file, ignoring what a failing disk says while it closes (the caller holds the gate).</summary>
+    private static void Drop()
+    {
+        var file = _file;
+        _file = null;
+        try { file?.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            // The lines it held are lost either way; the file is closed.
+        }
+    }
+
+    /// <summary>A line about the log itself: always on stderr, and kept with the entries (the caller holds the gate).</summary>
+    private static void Note(LogLevel level, string message)
+    {
+        if (level == LogLevel.Warning) WarningCount++;
+        Recent.Add(new LogEntry(level, message));
+        Console.Error.WriteLine($"[{(level == LogLevel.Warning ? "warn" : "info")}] {message}");
     }
 
     /// <summary>True when a line of this exact text was logged at the given level.</summary>

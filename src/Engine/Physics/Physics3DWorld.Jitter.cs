@@ -105,6 +105,10 @@ public sealed partial class Physics3DWorld
     {
         var w = new JWorld();
         w.BroadPhaseFilter = new LayerFilter(this);
+        // The broad phase keeps its pairs in a set hashed with the process's random seed, so in the
+        // regular mode contacts are solved in an order that changes from one process to the next
+        // and a replay parts from its recording at the first touch. This mode sorts them first.
+        w.SolveMode = SolveMode.Deterministic;
         return w;
     }
 

@@ -136,6 +136,9 @@ internal sealed class FrameEncoder
 
 internal sealed class FrameDecoder(byte[] data)
 {
+    /// <summary>The longest frame a recording may hold (a machine asleep for a day); beyond that it is not a frame time.</summary>
+    public const float MaxFrameTime = 86400f;
+
     private readonly FrameState _s = new();
     private readonly ByteReader _in = new(data);
     private readonly List<char> _typed = new();
@@ -184,7 +187,15 @@ internal sealed class FrameDecoder(byte[] data)
             for (uint i = 0; i < n; i++) _s.Fingers.Add((_in.VarInt(), new Vector2(_in.Float(), _in.Float())));
         }
         var dt = BitConverter.UInt32BitsToSingle(_s.DtBits);
-        if (!float.IsFinite(dt) || dt < 0) throw new FormatException("bad frame time");
+        if (!float.IsFinite(dt) || dt < 0 || dt > MaxFrameTime) throw new FormatException($"frame time {dt} s is out of range");
+        // Raw coordinates come straight from the file: nothing not finite may reach the game.
+        if (!float.IsFinite(_s.Pointer.X) || !float.IsFinite(_s.Pointer.Y) || MathF.Abs(_s.Pointer.X) > 1e6f || MathF.Abs(_s.Pointer.Y) > 1e6f)
+            throw new FormatException("pointer position out of range");
+        if (!float.IsFinite(_s.Tilt.X) || !float.IsFinite(_s.Tilt.Y) || MathF.Abs(_s.Tilt.X) > 4 || MathF.Abs(_s.Tilt.Y) > 4)
+            throw new FormatException("tilt out of range");
+        if (!float.IsFinite(_wheel) || MathF.Abs(_wheel) > 1e4f) throw new FormatException("wheel movement out of range");
+        foreach (var (_, p) in _s.Fingers)
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y) || MathF.Abs(p.X) > 1e6f || MathF.Abs(p.Y) > 1e6f) throw new FormatException("finger position out of range");
         return dt;
     }
 

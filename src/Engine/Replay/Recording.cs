@@ -43,6 +43,12 @@ public sealed class Recording
     public static ReadOnlySpan<byte> Magic => "UNWREC"u8;
     /// <summary>The file name ending used for recordings.</summary>
     public const string Extension = ".unwrec";
+    /// <summary>The largest file read: far more than many hours of play (a busy frame takes about ten bytes).</summary>
+    public const long MaxFileBytes = 64L << 20;
+    /// <summary>The most random draws a start may restore (each is replayed one by one, about a second per hundred million).</summary>
+    public const long MaxDraws = 1L << 28;
+    /// <summary>Start clocks beyond this many seconds (more than three years of play) are not from a real run.</summary>
+    public const double MaxClockSeconds = 1e8;
 
     public Recording(RecordingKind kind, RecordingStart start, IReadOnlyDictionary<string, StoredValue> settings, byte[] frames, int frameCount, byte[]? finalHash)
     {
@@ -116,14 +122,11 @@ public sealed class Recording
         File.Move(tmp, path, overwrite: true);
     }
 
+    /// <summary>Reads a recording file: only a regular file, and no more than <see cref="MaxFileBytes"/>.</summary>
     public static Recording Load(string path)
     {
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new RecordingException(RecordingFault.NotARecording, $"cannot read recording {path}: {e.Message}");
-        }
+        var bytes = Storage.BoundedFile.TryRead(path, MaxFileBytes, out var reason)
+            ?? throw new RecordingException(RecordingFault.NotARecording, $"cannot read the recording ({reason})");
         return FromBytes(bytes);
     }
 
@@ -152,7 +155,10 @@ public sealed class Recording
             var r = new ByteReader(body.ToArray());
             var kind = r.Byte() switch { 0 => RecordingKind.Scene, 1 => RecordingKind.WholeRun, var b => throw new FormatException($"unknown recording kind {b}") };
             var start = new RecordingStart(r.VarInt(), r.VarLong(), r.Text(), r.VarLong(), r.Double(), r.Double(), r.Double(), r.Float(), r.VarLong());
-            var n = (int)r.VarUInt();
+            CheckStart(start);
+            var n = r.VarUInt();
+            // Each stored setting takes at least three bytes, so a count beyond that is not from this file.
+            if (n > r.Remaining / 3) throw new FormatException($"it lists {n} stored settings, more than its data can hold");
             var settings = new Dictionary<string, StoredValue>(StringComparer.Ordinal);
             for (int i = 0; i < n; i++)
             {
@@ -166,16 +172,45 @@ public sealed class Recording
                     _ => throw new FormatException($"unknown setting kind {(byte)vk}"),
                 };
             }
-            var frameCount = (int)r.VarUInt();
-            var frames = r.Bytes((int)r.VarUInt());
+            var frameCount = r.VarUInt();
+            var frameBytes = r.VarUInt();
+            if (frameBytes > r.Remaining) throw new FormatException($"its frames claim {frameBytes} bytes, more than the file holds");
+            // Every frame takes at least one byte.
+            if (frameCount > frameBytes) throw new FormatException($"it claims {frameCount} frames in {frameBytes} bytes of frame data");
+            var frames = r.Bytes((int)frameBytes);
             byte[]? hash = r.Byte() switch { 0 => null, 1 => r.Bytes(32), var b => throw new FormatException($"bad hash flag {b}") };
             if (!r.AtEnd) throw new FormatException("bytes after the end");
-            return new Recording(kind, start, settings, frames, frameCount, hash);
+            // Decode every frame once now, so a bad frame is refused before the first one runs.
+            var decoder = new FrameDecoder(frames);
+            for (uint i = 0; i < frameCount; i++)
+            {
+                try { decoder.ReadDt(); }
+                catch (Exception e) when (e is FormatException or EndOfStreamException or OverflowException)
+                {
+                    throw new FormatException($"frame {i + 1}: {e.Message}");
+                }
+            }
+            if (!decoder.AtEnd) throw new FormatException("its frame data runs on past the last frame");
+            return new Recording(kind, start, settings, frames, (int)frameCount, hash);
         }
         catch (Exception e) when (e is FormatException or EndOfStreamException or OverflowException or ArgumentException)
         {
             throw new RecordingException(RecordingFault.Damaged, $"the recording is damaged ({e.Message})");
         }
+    }
+
+    /// <summary>Refuses a start no real run could have had; each field is checked against what the game can restore.</summary>
+    private static void CheckStart(RecordingStart s)
+    {
+        if (s.Draws < 0 || s.Draws > MaxDraws) throw new FormatException($"its random-draw count {s.Draws} is out of range (0 to {MaxDraws})");
+        if (s.Scene.Length == 0 || s.Scene.Length > 200) throw new FormatException("its scene name is empty or too long");
+        if (s.FrameCount < 0 || s.FrameCount > 1L << 40) throw new FormatException($"its start frame {s.FrameCount} is out of range");
+        static bool Clock(double t) => double.IsFinite(t) && t >= 0 && t <= MaxClockSeconds;
+        if (!Clock(s.Time) || !Clock(s.RealTime)) throw new FormatException($"its start clock ({s.Time} s of game time, {s.RealTime} s of real time) is out of range");
+        if (!double.IsFinite(s.FixedAccumulator) || s.FixedAccumulator < 0 || s.FixedAccumulator > 1) throw new FormatException($"its physics step remainder {s.FixedAccumulator} is out of range");
+        if (!float.IsFinite(s.TimeScale) || s.TimeScale < 0 || s.TimeScale > 100) throw new FormatException($"its time scale {s.TimeScale} is out of range");
+        // The date a replay sees is this plus the run's length, so leave room for that.
+        if (s.WallClockTicks < 0 || s.WallClockTicks > new DateTime(9000, 1, 1).Ticks) throw new FormatException("its start date is out of range");
     }
 }
 
@@ -223,6 +258,7 @@ internal sealed class ByteReader(byte[] data)
 {
     private int _pos;
     public bool AtEnd => _pos >= data.Length;
+    public int Remaining => data.Length - _pos;
 
     private void Need(int n) { if (n < 0 || _pos + n > data.Length) throw new EndOfStreamException("the data ends early"); }
     public byte Byte() { Need(1); return data[_pos++]; }

@@ -4,92 +4,67 @@ using Microsoft.Data.Sqlite;
 namespace Unwind.Engine.Storage;
 
 /// <summary>
-/// The event log kept in the settings file, sharing the store's connection.
-/// Every append is committed at once; an append the file refuses is kept in memory.
+/// The event log kept in the settings file, written with the store's changes. Every append is
+/// committed at once; one the file refuses waits in memory with the store's other changes.
 /// </summary>
 public sealed class EventLog : IEventLog
 {
     private const string TimeFormat = "O";
 
-    private readonly SqliteConnection _connection;
+    private readonly SqliteSettingsStore _store;
     private readonly string _path;
     private readonly ILogSink _log;
     private readonly TimeProvider _time;
-    private readonly SqliteCommand _insert;
-    private readonly MemoryEventLog _unsaved;
 
-    internal EventLog(SqliteConnection connection, string path, ILogSink log, TimeProvider time)
+    internal EventLog(SqliteSettingsStore store, string path, ILogSink log, TimeProvider time)
     {
-        _connection = connection;
+        _store = store;
         _path = path;
         _log = log;
         _time = time;
-        _unsaved = new MemoryEventLog(time);
-        _insert = connection.CreateCommand();
-        _insert.CommandText =
-            "insert into events(at_utc, name, param_name, param_value) values ($at, $name, $paramName, $paramValue)";
-        _insert.Parameters.Add("$at", SqliteType.Text);
-        _insert.Parameters.Add("$name", SqliteType.Text);
-        _insert.Parameters.Add("$paramName", SqliteType.Text);
-        _insert.Parameters.Add("$paramValue", SqliteType.Integer);
-        _insert.Prepare();
     }
+
+    internal static string FormatTime(DateTime atUtc) => atUtc.ToString(TimeFormat, CultureInfo.InvariantCulture);
 
     public void Append(string name, string? paramName = null, int? paramValue = null)
     {
         ArgumentNullException.ThrowIfNull(name);
-        var entry = new LoggedEvent(_time.GetUtcNow().UtcDateTime, name, paramName, paramValue);
-        try
-        {
-            _insert.Parameters[0].Value = entry.AtUtc.ToString(TimeFormat, CultureInfo.InvariantCulture);
-            _insert.Parameters[1].Value = name;
-            _insert.Parameters[2].Value = (object?)paramName ?? DBNull.Value;
-            _insert.Parameters[3].Value = paramValue.HasValue ? paramValue.Value : DBNull.Value;
-            _insert.ExecuteNonQuery();
-        }
-        catch (SqliteException e)
-        {
-            _log.Warn($"Event log in {_path}: could not save event '{name}' ({SqliteSettingsStore.Describe(e)}); it is kept for this session only.");
-            _unsaved.Add(entry);
-        }
+        _store.AppendEvent(new LoggedEvent(_time.GetUtcNow().UtcDateTime, name, paramName, paramValue));
     }
 
     public IReadOnlyList<LoggedEvent> ReadAll()
     {
         var events = new List<LoggedEvent>();
         var skipped = 0;
-        try
+        if (_store.Connection is { } connection)
         {
-            using var select = _connection.CreateCommand();
-            select.CommandText = "select at_utc, name, param_name, param_value from events order by id";
-            using var reader = select.ExecuteReader();
-            while (reader.Read())
+            try
             {
-                if (!DateTime.TryParseExact(reader.GetString(0), TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var at))
+                using var select = connection.CreateCommand();
+                select.CommandText = "select at_utc, name, param_name, param_value, typeof(param_value) from events order by id";
+                using var reader = select.ExecuteReader();
+                while (reader.Read())
                 {
-                    skipped++;
-                    continue;
+                    if (reader.IsDBNull(0) || reader.IsDBNull(1)
+                        || !DateTime.TryParseExact(reader.GetString(0), TimeFormat, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var at))
+                    {
+                        skipped++;
+                        continue;
+                    }
+                    int? value = null;
+                    if (reader.GetString(4) == "integer" && reader.GetInt64(3) is var v and >= int.MinValue and <= int.MaxValue) value = (int)v;
+                    events.Add(new LoggedEvent(at, reader.GetString(1), reader.IsDBNull(2) ? null : reader.GetString(2), value));
                 }
-                events.Add(new LoggedEvent(
-                    at,
-                    reader.GetString(1),
-                    reader.IsDBNull(2) ? null : reader.GetString(2),
-                    reader.IsDBNull(3) ? null : reader.GetInt32(3)));
+            }
+            catch (SqliteException e)
+            {
+                _log.Warn($"Event log in {_path}: could not read events ({SqliteSettingsStore.Describe(e)}).");
             }
         }
-        catch (SqliteException e)
-        {
-            _log.Warn($"Event log in {_path}: could not read events ({SqliteSettingsStore.Describe(e)}).");
-        }
-        if (skipped > 0)
-        {
-            _log.Warn($"Event log in {_path}: skipped {skipped} event(s) with an unreadable time.");
-        }
+        if (skipped > 0) _log.Warn($"Event log in {_path}: skipped {skipped} event(s) with an unreadable time or name.");
 
-        var unsaved = _unsaved.ReadAll();
+        var unsaved = _store.UnsavedEvents;
         // Unsaved events slot in by time; the sort is stable, so saved order is kept.
         return unsaved.Count == 0 ? events : events.Concat(unsaved).OrderBy(e => e.AtUtc).ToArray();
     }
-
-    internal void Dispose() => _insert.Dispose();
 }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Text.Json;
 using Unwind.Engine;
+using Unwind.Engine.Storage;
 
 namespace Unwind.Game.Platform;
 
@@ -12,6 +13,8 @@ namespace Unwind.Game.Platform;
 public sealed class AppSettings
 {
     public const string FileName = "app-settings.json";
+    /// <summary>The largest settings file read from the data folder (these files hold a few lines).</summary>
+    public const long MaxFileBytes = 256 * 1024;
 
     public string StoreDetailsUrl { get; set; } = "https://play.google.com/store/apps/details";
     public string PackageId { get; set; } = "com.unwind.toybox";
@@ -63,13 +66,22 @@ public sealed class AppSettings
         var path = Path.Combine(dataDir, FileName);
         try
         {
-            if (!File.Exists(path))
+            if (!File.Exists(path) && !Directory.Exists(path))
             {
                 var defaults = new AppSettings();
-                File.WriteAllText(path, JsonSerializer.Serialize(defaults, Json));
+                // Written beside and moved into place, so a full disk never leaves an empty file that every later start would refuse.
+                var part = path + ".part";
+                File.WriteAllText(part, JsonSerializer.Serialize(defaults, Json));
+                File.Move(part, path);
                 return defaults;
             }
-            return JsonSerializer.Deserialize<AppSettings>(File.ReadAllText(path))?.WithDefaultsForNulls() ?? new AppSettings();
+            var text = BoundedFile.TryReadText(path, MaxFileBytes, out var why);
+            if (text == null)
+            {
+                Log.Warn($"app settings {path} cannot be read ({why}); using the defaults");
+                return new AppSettings();
+            }
+            return JsonSerializer.Deserialize<AppSettings>(text)?.WithDefaultsForNulls() ?? new AppSettings();
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
         {

@@ -56,9 +56,15 @@ public sealed class LocalRemoteConfig(GameHost host, string? path) : IRemoteConf
     {
         var values = new Dictionary<string, int>();
         if (path == null || !File.Exists(path)) return (values, false);
+        var text = BoundedFile.TryReadText(path, AppSettings.MaxFileBytes, out var why);
+        if (text == null)
+        {
+            Log.Warn($"remote configuration {path} cannot be read ({why}); keeping the defaults");
+            return (values, false);
+        }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(text);
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
                 Log.Warn($"remote configuration {path} is not a JSON object; keeping the defaults");

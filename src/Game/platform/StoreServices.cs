@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Unwind.Engine;
+using Unwind.Engine.Storage;
 using Unwind.Game.Kit;
 
 namespace Unwind.Game.Platform;
@@ -168,9 +169,15 @@ public sealed class LocalUpdates(string? dataDir) : IStoreUpdates
     public static AppUpdateInfo? Read(string? path)
     {
         if (path == null || !File.Exists(path)) return new AppUpdateInfo(false, "");
+        var text = BoundedFile.TryReadText(path, AppSettings.MaxFileBytes, out var why);
+        if (text == null)
+        {
+            Log.Warn($"update file {path} cannot be read ({why})");
+            return null;
+        }
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllText(path));
+            using var doc = JsonDocument.Parse(text);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
@@ -179,7 +186,13 @@ public sealed class LocalUpdates(string? dataDir) : IStoreUpdates
             }
             var available = root.TryGetProperty("available", out var a) && a.ValueKind == JsonValueKind.True;
             var version = root.TryGetProperty("version", out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() ?? "" : "";
-            return new AppUpdateInfo(available, version);
+            version = version.Trim();
+            if (available && version.Length > 0 && !IsNewer(version, ThisVersion, out var reason))
+            {
+                Log.Info($"update file {path} offers version {Shown(version)}, {reason}; no update is offered");
+                available = false;
+            }
+            return new AppUpdateInfo(available, Shown(version));
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
         {
@@ -187,6 +200,36 @@ public sealed class LocalUpdates(string? dataDir) : IStoreUpdates
             return null;
         }
     }
+
+    /// <summary>The longest version text the update card shows; a longer one is cut to fit.</summary>
+    public const int MaxVersionLength = 24;
+
+    /// <summary>This build's version (major.minor.build).</summary>
+    public static Version ThisVersion { get; } = Normal(typeof(LocalUpdates).Assembly.GetName().Version ?? new Version(1, 0, 0));
+
+    /// <summary>Whether <paramref name="offered"/> ("1.2.0", "v1.2", "1.2.0-beta") is newer than <paramref name="current"/>; a version that cannot be read is not.</summary>
+    public static bool IsNewer(string offered, Version current, out string reason)
+    {
+        var core = offered.Trim();
+        if (core.StartsWith('v') || core.StartsWith('V')) core = core[1..];
+        var cut = core.IndexOfAny(['-', '+', ' ']);
+        if (cut >= 0) core = core[..cut];
+        if (core.Length == 0 || core.Length > 40 || !Version.TryParse(core.Contains('.') ? core : core + ".0", out var v))
+        {
+            reason = "which is not a version number this build can compare";
+            return false;
+        }
+        var (o, c) = (Normal(v), Normal(current));
+        if (o > c) { reason = ""; return true; }
+        reason = o == c ? $"which is this build's own version ({c})" : $"which is older than this build ({c})";
+        return false;
+    }
+
+    /// <summary>Missing parts count as zero and the revision is ignored, so 1.2 equals 1.2.0 and 1.2.0.0.</summary>
+    private static Version Normal(Version v) => new(v.Major, v.Minor, Math.Max(0, v.Build));
+
+    private static string Shown(string version) =>
+        version.Length <= MaxVersionLength ? version : version[..(MaxVersionLength - 1)].TrimEnd() + "…";
 
     private sealed class Manager(string? path) : IAppUpdateManager
     {

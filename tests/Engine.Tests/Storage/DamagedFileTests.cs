@@ -96,7 +96,7 @@ public sealed class DamagedFileTests
     [Theory]
     [InlineData("wal")]
     [InlineData("delete")]
-    public void A_locked_file_keeps_changes_in_memory_and_is_left_alone(string journalMode)
+    public void A_locked_file_is_left_alone_and_what_was_read_from_it_is_saved_once_the_lock_goes(string journalMode)
     {
         using var folder = new TempFolder();
         var path = folder.File("settings.db");
@@ -121,13 +121,16 @@ public sealed class DamagedFileTests
             Assert.Equal("while locked", Assert.Single(store.Events.ReadAll()).Name);
             Assert.NotEmpty(log.Warnings);
             Assert.All(log.Warnings, w => Assert.Contains(path, w));
+            // The store closes after the lock is gone: what waited is written then.
             Execute(holder, "rollback");
         }
 
         Assert.Empty(folder.Damaged("settings.db"));
         var after = new RecordingLog();
         using var reopened = SqliteSettingsStore.Open(path, after);
-        Assert.Equal(1, reopened.GetInt("k"));
+        // A value read from the file is the player's and is saved; one never read is never written over it.
+        Assert.Equal(journalMode == "wal" ? 2 : 1, reopened.GetInt("k"));
+        Assert.Equal(journalMode == "wal" ? ["while locked"] : [], reopened.Events.ReadAll().Select(e => e.Name));
         Assert.Empty(after.Warnings);
     }
 
