@@ -21,10 +21,16 @@ internal static class PressScene
     private static readonly Color GlassTint = Color.Hex("#CDEBF7", 0.42f), ShardTint = Color.Hex("#E6F6FC", 0.6f);
     private static readonly Color[] Drinks = [Palette.Coral, Palette.Amber, Palette.Teal, Palette.Violet, Palette.Yellow, Palette.Blue];
 
-    // Scene-set values: jewels.
-    private static readonly Vector2 JewelCamCentre = new(-0.5f, 0.3f); // the flight spots run −5 to 4: centre them
+    // Scene-set values: jewels. The flight spots run −5 to 4 on both axes; the camera sees a little more
+    // than the screen's 100 px per unit so that every spot, with its gem, lies on the box's satin.
+    private const float JewelCamSize = 10.8f;                            // half the view's height in units
+    private static readonly Vector2 JewelCamCentre = new(-0.5f, -0.58f); // the box sits just above the gem tray
     private const int JewelPixels = 150;
     private static readonly Color[] JewelColours = [Palette.Coral, Palette.Blue, Palette.Teal, Palette.Violet, Palette.Amber];
+    // The jewel box in world units: its satin holds every spot plus half a gem; the open lid stands behind it.
+    private const float SatinLeft = -5.9f, SatinRight = 4.9f, SatinBottom = -5.9f, SatinTop = 4.9f, Rim = 0.28f, LidHeight = 2.45f;
+    private const float BoxPixelsPerUnit = 50f;
+    private static readonly Color Satin = Color.Hex("#FBF6EE"), SatinSeam = Color.Hex("#E2D3C0");
 
     private static Sprite[]? _jewels;
     private static Sprite? _cushion;
@@ -132,18 +138,14 @@ internal static class PressScene
     public static void BuildJewels(Scene scene)
     {
         Resources.Register(JewelsScene.GlassBreakPath, () => SmashSounds.Crack);
-        SceneKit.Camera2D(Palette.LavenderTop, Palette.LavenderBottom, JewelCamCentre);
+        var cam = SceneKit.Camera2D(Palette.LavenderTop, Palette.LavenderBottom, JewelCamCentre);
+        cam.OrthographicSize = JewelCamSize;
 
         var cushion = new SceneObject("Cushion");
-        cushion.Transform.Position = new Vector3(-0.5f, 0f, 1);
         var cs = cushion.AddComponent<SpriteRenderer>();
-        cs.Sprite = _cushion ??= Painter.Sprite("jewel-cushion", 520, 560, p =>
-        {
-            p.SoftShadowRoundRect(20, 20, 480, 520, 90);
-            p.GradientRoundRect(20, 20, 480, 520, 90, Color.Hex("#C9B6EE"), Color.Hex("#A98FDF"));
-            p.Shape(20, 20, 500, 540, (x, y) => MathF.Abs(Painter.RoundRect(x, y, 44, 44, 432, 472, 70)) - 3, Color.White.WithAlpha(0.35f));
-            p.FillEllipse(150, 110, 80, 26, Color.White.WithAlpha(0.22f));
-        }, 56f);
+        cs.Sprite = _cushion ??= DrawJewelBox();
+        var (boxW, boxH) = (cs.Sprite.Texture.Width / BoxPixelsPerUnit, cs.Sprite.Texture.Height / BoxPixelsPerUnit);
+        cushion.Transform.Position = new Vector3(SatinLeft - Rim - BoxMargin + boxW / 2, SatinBottom - Rim - BoxMargin + boxH / 2, 1);
         cs.SortingOrder = -10;
 
         var templates = new SceneObject("Templates");
@@ -151,7 +153,9 @@ internal static class PressScene
         var fx = new SceneObject("Break Particles", templates.Transform);
         var ps = fx.AddComponent<ParticleSystem>();
         ps.PlayOnStart = false;
-        ps.Burst = 30; ps.SpeedMin = 2f; ps.SpeedMax = 5.5f; ps.SizeMin = 0.1f; ps.SizeMax = 0.24f; ps.Gravity = -6f;
+        // A burst of soft circles in the gem's colours that spreads about a gem's width and settles.
+        ps.Burst = 32; ps.MaxParticles = 40; ps.SpeedMin = 2.5f; ps.SpeedMax = 6.5f; ps.SizeMin = 0.2f; ps.SizeMax = 0.46f;
+        ps.LifeMin = 0.45f; ps.LifeMax = 0.85f; ps.Gravity = -5f; ps.ShapeRadius = 0.35f;
         ps.SortingOrder = 1000;
 
         var jewels = _jewels ??= [.. Enumerable.Range(0, JewelColours.Length).Select(DrawJewel)];
@@ -187,7 +191,10 @@ internal static class PressScene
         Vector2 P(float x, float y) => new(cx + x * k, cy + y * k);
         var outline = new[] { P(-40, -44), P(40, -44), P(64, -14), P(0, 62), P(-64, -14) };
         for (int i = 0; i < 3; i++)
-            p.FillPolygon([.. outline.Select(v => v + new Vector2(4, 7 + i * 2))], Palette.Ink.WithAlpha(0.08f - i * 0.02f));
+            p.FillPolygon([.. outline.Select(v => v + new Vector2(4, 7 + i * 2))], Palette.Ink.WithAlpha(0.1f - i * 0.025f));
+        // A darker rim of the gem's own colour keeps its edge clear on the pale satin.
+        float rim = 3.5f * k;
+        p.Shape(cx - 70 * k, cy - 50 * k, cx + 70 * k, cy + 70 * k, (x, y) => Painter.Polygon(x, y, outline) - rim, c.Scaled(0.62f));
         p.FillPolygon(outline, c);
         p.FillPolygon([P(-40, -44), P(40, -44), P(28, -14), P(-28, -14)], Color.Lerp(c, Color.White, 0.35f));
         p.FillPolygon([P(-64, -14), P(-28, -14), P(0, 62)], c.Scaled(0.85f));
@@ -195,6 +202,84 @@ internal static class PressScene
         p.FillPolygon([P(-28, -14), P(28, -14), P(0, 62)], Color.Lerp(c, Color.White, 0.15f));
         p.FillEllipse(cx - 18 * k, cy - 32 * k, 12 * k, 5 * k, Color.White.WithAlpha(0.7f));
         p.FillCircle(cx - 26 * k, cy - 33 * k, 3 * k, Color.White);
+    }
+
+    private const float BoxMargin = 0.3f; // room around the box for its shadow
+
+    /// <summary>0 below <paramref name="e0"/>, 1 above <paramref name="e1"/>, a smooth ramp between.</summary>
+    private static float Smooth(float e0, float e1, float x) => MathX.SmoothStep(0, 1, (x - e0) / (e1 - e0));
+
+    /// <summary>
+    /// An open wooden jewel box seen from above: quilted cream satin with tufting buttons inside a wooden
+    /// rim, its lid standing open behind it with a padded face and a small mirror.
+    /// </summary>
+    private static Sprite DrawJewelBox()
+    {
+        const float k = BoxPixelsPerUnit;
+        float m = BoxMargin * k, rim = Rim * k;
+        float satinW = (SatinRight - SatinLeft) * k, satinH = (SatinTop - SatinBottom) * k;
+        float boxW = satinW + 2 * rim, boxH = satinH + 2 * rim, lidH = LidHeight * k;
+        int w = (int)MathF.Ceiling(boxW + 2 * m), h = (int)MathF.Ceiling(boxH + lidH + 2 * m);
+        return Painter.Sprite("jewel-box", w, h, p =>
+        {
+            // Lid (rows from the top): a wooden back panel, slightly narrower, hinged to the box's far edge.
+            float lx = m + rim * 0.6f, ly = m, lw = boxW - rim * 1.2f, lh = lidH + rim;
+            p.SoftShadowRoundRect(lx, ly, lw, lh, 26);
+            p.GradientRoundRect(lx, ly, lw, lh, 26, Palette.Wood.Scaled(1.04f), Palette.Wood.Scaled(0.84f));
+            float px = lx + rim, py = ly + rim * 0.9f, pw = lw - 2 * rim, ph = lh - rim * 2.2f;
+            p.GradientRoundRect(px, py, pw, ph, 18, Satin, Color.Lerp(Satin, SatinSeam, 0.7f));
+            for (int i = 1; i < 6; i++) p.Line(px + pw * i / 6f, py + 8, px + pw * i / 6f, py + ph - 8, 2.5f, SatinSeam.WithAlpha(0.8f));
+            // The mirror: a rounded oval with a soft sheen.
+            float mx = px + pw / 2, my = py + ph / 2, mrx = pw * 0.2f, mry = ph * 0.34f;
+            p.FillEllipse(mx, my, mrx + 6, mry + 6, Palette.Wood.Scaled(0.9f));
+            p.Shape(mx - mrx, my - mry, mx + mrx, my + mry, (x, y) => Painter.Ellipse(x, y, mx, my, mrx, mry),
+                (x, y) => Color.Lerp(Color.Hex("#E9F3FA"), Color.Hex("#C3D6EA"), MathX.Clamp01((y - my + mry) / (2 * mry))));
+            p.Line(mx - mrx * 0.55f, my + mry * 0.1f, mx - mrx * 0.05f, my - mry * 0.55f, 7, Color.White.WithAlpha(0.7f));
+            p.Line(mx - mrx * 0.25f, my + mry * 0.45f, mx + mrx * 0.3f, my - mry * 0.3f, 4, Color.White.WithAlpha(0.5f));
+
+            // The box: its shadow, a wooden rim with a darker band along the front and a lit top edge.
+            float bx = m, by = m + lidH, r = rim * 1.6f;
+            p.SoftShadowRoundRect(bx, by, boxW, boxH, r);
+            p.Shape(bx, by, bx + boxW, by + boxH, (x, y) => Painter.RoundRect(x, y, bx, by, boxW, boxH, r), (x, y) =>
+            {
+                var t = (y - by) / boxH;
+                return Color.Lerp(Palette.Wood.Scaled(1.05f), Palette.Wood.Scaled(0.82f), Smooth(0.55f, 1f, t));
+            });
+            // Hinges where the lid meets the box.
+            foreach (var hx in (ReadOnlySpan<float>)[bx + boxW * 0.22f, bx + boxW * 0.78f])
+            {
+                p.FillRoundRect(hx - 34, by - 12, 68, 24, 8, Palette.Metal);
+                p.FillRoundRect(hx - 30, by - 10, 60, 8, 4, Color.White.WithAlpha(0.45f));
+            }
+            // The satin: quilted diamonds that puff towards their lit upper-left, seams and tufting buttons.
+            float sx = bx + rim, sy = by + rim, cell = 96f;
+            p.FillRoundRect(sx - 3, sy - 3, satinW + 6, satinH + 6, r * 0.6f, Palette.Wood.Scaled(0.7f));
+            p.Shape(sx, sy, sx + satinW, sy + satinH, (x, y) => Painter.RoundRect(x, y, sx, sy, satinW, satinH, r * 0.55f), (x, y) =>
+            {
+                float u = (x - sx + y - sy) / cell, v = (x - sx - (y - sy)) / cell;
+                float fu = u - MathF.Floor(u), fv = v - MathF.Floor(v);
+                float seam = MathF.Min(MathF.Min(fu, 1 - fu), MathF.Min(fv, 1 - fv)) * cell * 0.707f;
+                float puff = Smooth(0, 22, seam);
+                float lit = MathX.Clamp01(1.2f - (fu + fv)) * 0.5f;                 // the upper-left of each pillow
+                var c = Color.Lerp(SatinSeam, Satin, puff);
+                c = Color.Lerp(c, Color.White, lit * puff * 0.7f);
+                float edge = MathF.Min(MathF.Min(x - sx, sx + satinW - x), MathF.Min(y - sy, sy + satinH - y));
+                return Color.Lerp(SatinSeam.Scaled(0.95f), c, Smooth(0, 26, edge)); // a soft fold into the rim
+            });
+            for (float u = 0; u * cell <= satinW + satinH; u++)
+                for (float v = -MathF.Ceiling(satinH / cell); v * cell <= satinW; v++)
+                {
+                    float tx = sx + (u + v) * cell / 2, ty = sy + (u - v) * cell / 2;
+                    if (tx < sx + 20 || tx > sx + satinW - 20 || ty < sy + 20 || ty > sy + satinH - 20) continue;
+                    p.FillCircle(tx + 1, ty + 2, 7, SatinSeam.Scaled(0.85f));
+                    p.FillCircle(tx, ty, 5.5f, Color.Lerp(SatinSeam, Satin, 0.4f));
+                    p.FillCircle(tx - 1.5f, ty - 1.5f, 2f, Color.White.WithAlpha(0.8f));
+                }
+            // A soft shadow cast by the front rim onto the satin, and a highlight along the rim's top.
+            p.Shape(sx, sy, sx + satinW, sy + 30, (x, y) => Painter.RoundRect(x, y, sx, sy, satinW, satinH, r * 0.55f),
+                (_, y) => Palette.Ink.WithAlpha(0.12f * (1 - MathX.Clamp01((y - sy) / 26))));
+            p.FillRoundRect(bx + r, by + 5, boxW - 2 * r, 6, 3, Color.White.WithAlpha(0.4f));
+        }, BoxPixelsPerUnit);
     }
 
     /// <summary>Tile: a press head coming down on a row of drinks.</summary>
