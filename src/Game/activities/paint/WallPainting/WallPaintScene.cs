@@ -34,10 +34,20 @@ internal static class WallPaintScene
     private static readonly Vector3 DustCamPos = new(0, 12f, -7.4f);
     private static readonly Vector3 DustCamTarget = new(0, 0, -0.2f);
 
-    // Scene-set values: pins.
+    // Scene-set values: pins. A cork board in a wooden frame on a lavender wall, seen a little from above
+    // so the pegs show their sides; the pins wait in a row on a rail inside the frame.
     private static readonly Color[] PinColours = [Palette.Coral, Palette.Amber, Palette.Teal, Palette.Blue, Palette.Violet];
+    private static readonly Vector3 PinCamPos = new(0, 6.6f, -12.6f), PinCamTarget = new(0, 0.9f, 0);
+    private const float PinFov = 40f;
+    private static readonly Vector2 BoardSize = new(4.5f, 6.5f);       // the frame's outside
+    private static readonly Vector3 BoardCentre = new(0, 0.62f, 0.1f);  // the board's front face is at z −0.05
+    private const float BoardDepth = 0.3f, FrameWidth = 0.28f, FrameProud = 0.14f;
+    private const float PinZ = -0.3f;                                   // the plane pins are dragged on
+    private const float RailY = -2.05f, PinRestY = -1.62f, PinGap = 0.8f;
+    private static readonly Color Cork = Color.Hex("#D8B287"), Frame = Color.Hex("#B9966E");
 
     private static AudioClip? _scrub, _chime, _hum, _click;
+    private static Texture? _cork, _hole, _boardShadow, _pinShadow;
 
     private static AudioClip Scrub => _scrub ??= SoundRecipes.Scrub(71, 1.6f);
     private static AudioClip Chime => _chime ??= SoundRecipes.Chime(72);
@@ -224,39 +234,46 @@ internal static class WallPaintScene
 
     public static void BuildPins(Scene scene)
     {
-        SceneKit.Camera3D(new Vector3(0, 0.6f, -12f), new Vector3(0, 0.2f, 0), 40f, Palette.LavenderTop, Palette.LavenderBottom);
+        SceneKit.Camera3D(PinCamPos, PinCamTarget, PinFov, Palette.LavenderTop, Palette.LavenderBottom);
         SceneKit.HouseLights();
-        SceneKit.Part("Back Wall", null, MeshBuilder.Quad(30, 16), SceneKit.Mat("Plaster", Plaster, 0.05f), new Vector3(0, 4f, 0.3f));
-        SceneKit.Part("Floor", null, MeshBuilder.Plane(30, 14), SceneKit.Mat("Floor", Palette.Wood, 0.15f), new Vector3(0, -3.8f, -5f));
-        SceneKit.Part("Pegboard", null, MeshBuilder.RoundedBox(new Vector3(4.2f, 4.6f, 0.3f), 0.25f), SceneKit.Mat("Board", Palette.Wood, 0.25f), new Vector3(0, 1.2f, 0.1f));
-        var ringMat = SceneKit.Mat("Hole", Palette.Ink.WithAlpha(0.55f), 0.1f);
+        Board();
+
+        float front = BoardCentre.Z - BoardDepth / 2;
+        var holeMat = new Material("Hole", Color.White.WithAlpha(0.999f)) { Texture = _hole ??= HoleTexture(), Gloss = 0.1f };
+        var holeMesh = MeshBuilder.Quad(0.62f, 0.62f);
         for (int i = 0; i < PinColours.Length; i++)
         {
-            float x = (i % 3 - 1) * 1.3f + (i >= 3 ? 0.65f : 0), y = i < 3 ? 2.2f : 0.6f;
+            float x = (i % 3 - 1) * 1.3f + (i >= 3 ? 0.65f : 0), y = i < 3 ? 2.55f : 0.85f;
             var hole = new SceneObject("Hole " + (i + 1));
-            hole.Transform.Position = new Vector3(x, y, -0.3f);
+            hole.Transform.Position = new Vector3(x, y, PinZ);
             var trig = hole.AddComponent<BoxCollider>();
             trig.Size = new Vector3(0.7f, 0.7f, 0.3f);
             trig.IsTrigger = true;
-            SceneKit.Part("Hole Mark", hole.Transform, MeshBuilder.Cylinder(0.2f, 0.02f, 28), ringMat, new Vector3(0, 0, 0.25f), euler: new Vector3(-90, 0, 0));
+            SceneKit.Part("Hole Mark", hole.Transform, holeMesh, holeMat, new Vector3(0, 0, front - PinZ - 0.004f));
         }
-        SceneKit.Part("Tray", null, MeshBuilder.RoundedBox(new Vector3(5.2f, 0.3f, 1.2f), 0.12f), SceneKit.Mat("Tray", Palette.Metal, 0.6f), new Vector3(0, -2.2f, -0.6f));
+
+        // The rail the pins wait on, inside the frame.
+        float railW = BoardSize.X - 2 * FrameWidth - 0.3f;
+        SceneKit.Part("Pin Rail", null, MeshBuilder.RoundedBox(new Vector3(railW, 0.18f, 0.5f), 0.07f), SceneKit.Mat("Rail", Frame.Scaled(1.08f), 0.3f), new Vector3(0, RailY, front - 0.25f));
+        SceneKit.Part("Pin Rail Lip", null, MeshBuilder.RoundedBox(new Vector3(railW, 0.26f, 0.07f), 0.03f), SceneKit.Mat("Rail Lip", Frame.Scaled(0.92f), 0.3f), new Vector3(0, RailY + 0.05f, front - 0.48f));
+
         var click = _click ??= SoundRecipes.Click(74);
+        var shaftMat = SceneKit.Mat("Pin Shaft", Color.Hex("#D7DDE3"), 0.9f);
         for (int i = 0; i < PinColours.Length; i++)
         {
             var pin = new SceneObject("Pin " + (i + 1));
-            pin.Transform.Position = new Vector3(-2f + i * 1f, -1.75f, -0.3f);
+            pin.Transform.Position = new Vector3((i - (PinColours.Length - 1) / 2f) * PinGap, PinRestY, PinZ);
             var col = pin.AddComponent<BoxCollider>();
             col.Size = new Vector3(0.6f, 0.6f, 0.6f);
             col.Center = new Vector3(0, 0, -0.2f);
-            SceneKit.Part("Pin Head", pin.Transform, MeshBuilder.Sphere(0.26f, 24, 12), SceneKit.Mat("Pin", PinColours[i], 0.7f), new Vector3(0, 0, -0.18f));
-            SceneKit.Part("Pin Neck", pin.Transform, MeshBuilder.Cylinder(0.07f, 0.3f, 16), SceneKit.Mat("Pin Neck", Palette.Metal, 0.8f), new Vector3(0, 0, 0.05f), euler: new Vector3(-90, 0, 0));
+            Peg(pin.Transform, PinColours[i], shaftMat, front - PinZ);
             var drag = pin.AddComponent<FollowPointer>();
             drag.onlyWhenPressed = true;
-            drag.planePoint = new Vector3(0, 0, -0.3f);
+            drag.planePoint = new Vector3(0, 0, PinZ);
             drag.sharpness = 40f;
-            drag.min = new Vector3(-2.6f, -2f, -1f);
-            drag.max = new Vector3(2.6f, 3.3f, 1f);
+            float reachX = BoardSize.X / 2 - FrameWidth - 0.3f;
+            drag.min = new Vector3(-reachX, RailY + 0.3f, -1f);
+            drag.max = new Vector3(reachX, BoardCentre.Y + BoardSize.Y / 2 - FrameWidth - 0.35f, 1f);
             pin.AddComponent<AudioSource>().Clip = click;
             pin.AddComponent<TriggerPin>();
         }
@@ -264,6 +281,103 @@ internal static class WallPaintScene
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddButtonNavigation(Palette.Violet);
         UiKit.Text("Hint", canvas.Transform, "Drag the pins into the holes", 56, new Vector2(900, 90), Layout.Hint, Palette.Ink.WithAlpha(0.6f));
+    }
+
+    /// <summary>The board: a wooden back, a cork face with a soft shadow under the frame, and a frame standing proud of it.</summary>
+    private static void Board()
+    {
+        var c = BoardCentre;
+        float w = BoardSize.X, h = BoardSize.Y, f = FrameWidth, front = c.Z - BoardDepth / 2;
+        // Its soft shadow on the wall behind, down and to the right of the light.
+        var shade = new Material("Board Shadow", Color.White.WithAlpha(0.999f)) { Texture = _boardShadow ??= BoardShadowTexture(), Unlit = true };
+        SceneKit.Part("Board Shadow", null, MeshBuilder.Quad(w + 0.9f, h + 0.9f), shade, new Vector3(c.X + 0.16f, c.Y - 0.2f, c.Z + BoardDepth / 2 + 0.02f));
+        SceneKit.Part("Pegboard", null, MeshBuilder.RoundedBox(new Vector3(w, h, BoardDepth), 0.12f), SceneKit.Mat("Board", Frame.Scaled(0.85f), 0.2f), c);
+        var cork = new Material("Cork", Color.White) { Texture = _cork ??= CorkTexture(), Gloss = 0.05f };
+        SceneKit.Part("Cork", null, MeshBuilder.Quad(w - 2 * f + 0.02f, h - 2 * f + 0.02f), cork, new Vector3(c.X, c.Y, front - 0.003f));
+        var frame = SceneKit.Mat("Frame", Frame, 0.35f);
+        float z = front - FrameProud / 2;
+        SceneKit.Part("Frame Top", null, MeshBuilder.RoundedBox(new Vector3(w, f, FrameProud), 0.06f), frame, new Vector3(c.X, c.Y + h / 2 - f / 2, z));
+        SceneKit.Part("Frame Bottom", null, MeshBuilder.RoundedBox(new Vector3(w, f, FrameProud), 0.06f), frame, new Vector3(c.X, c.Y - h / 2 + f / 2, z));
+        SceneKit.Part("Frame Left", null, MeshBuilder.RoundedBox(new Vector3(f, h, FrameProud), 0.06f), frame, new Vector3(c.X - w / 2 + f / 2, c.Y, z));
+        SceneKit.Part("Frame Right", null, MeshBuilder.RoundedBox(new Vector3(f, h, FrameProud), 0.06f), frame, new Vector3(c.X + w / 2 - f / 2, c.Y, z));
+    }
+
+    /// <summary>
+    /// A pushpin: a wide collar against the board, a narrow grip, a rounded cap towards the player and a steel
+    /// point running back into the hole (<paramref name="toBoard"/> is the board's face, in the pin's local z).
+    /// </summary>
+    private static void Peg(Transform pin, Color colour, Material shaftMat, float toBoard)
+    {
+        var body = SceneKit.Mat("Pin", colour, 0.7f);
+        var dark = SceneKit.Mat("Pin Collar", colour.Scaled(0.82f), 0.6f);
+        var along = new Vector3(-90, 0, 0); // cylinders stand along y: lay them along z, into the board
+        SceneKit.Part("Pin Shaft", pin, MeshBuilder.Cylinder(0.04f, 0.34f, 14), shaftMat, new Vector3(0, 0, toBoard - 0.02f), euler: along);
+        SceneKit.Part("Pin Collar", pin, MeshBuilder.Cylinder(0.25f, 0.07f, 28), dark, new Vector3(0, 0, toBoard - 0.17f), euler: along);
+        SceneKit.Part("Pin Grip", pin, MeshBuilder.Cylinder(0.12f, 0.36f, 24), body, new Vector3(0, 0, toBoard - 0.36f), euler: along);
+        SceneKit.Part("Pin Cap", pin, MeshBuilder.Cylinder(0.2f, 0.1f, 28), body, new Vector3(0, 0, toBoard - 0.56f), euler: along);
+        SceneKit.Part("Pin Head", pin, MeshBuilder.Sphere(0.2f, 24, 12), body, new Vector3(0, 0, toBoard - 0.61f), scale: new Vector3(1, 1, 0.45f));
+        // Its soft shadow on the board, down and right of the light; it travels with the pin.
+        var shade = new Material("Pin Shadow", Color.White.WithAlpha(0.999f)) { Texture = _pinShadow ??= PinShadowTexture(), Unlit = true };
+        SceneKit.Part("Pin Shadow", pin, MeshBuilder.Quad(0.7f, 0.7f), shade, new Vector3(0.1f, -0.13f, toBoard - 0.008f));
+    }
+
+    private static Texture PinShadowTexture()
+    {
+        const int S = 64;
+        var p = new Painter(S, S);
+        for (int i = 0; i < 6; i++) p.FillCircle(S / 2f, S / 2f, 30 - i * 3.5f, Palette.Ink.WithAlpha(0.06f));
+        return p.ToTexture("pin-shadow");
+    }
+
+    /// <summary>A soft rounded shadow, darkest in the middle and fading out over its outer band.</summary>
+    private static Texture BoardShadowTexture()
+    {
+        const int W = 120, H = 160;
+        var p = new Painter(W, H);
+        for (int i = 0; i < 8; i++)
+            p.FillRoundRect(4 + i * 1.6f, 4 + i * 1.6f, W - 8 - i * 3.2f, H - 8 - i * 3.2f, 14, Palette.Ink.WithAlpha(0.035f));
+        return p.ToTexture("board-shadow");
+    }
+
+    /// <summary>Cork: warm speckles and grains, with the frame's soft shadow along the top and left edges.</summary>
+    private static Texture CorkTexture()
+    {
+        const int W = 256, H = 384;
+        var p = new Painter(W, H);
+        p.FillRoundRect(0, 0, W, H, 0, Cork);
+        var rng = new Random(42);
+        for (int i = 0; i < 1400; i++)
+        {
+            float x = (float)rng.NextDouble() * W, y = (float)rng.NextDouble() * H, r = 0.8f + (float)rng.NextDouble() * 2.2f;
+            var c = rng.Next(3) switch { 0 => Cork.Scaled(0.78f), 1 => Cork.Scaled(0.88f), _ => Color.Lerp(Cork, Color.White, 0.3f) };
+            p.FillEllipse(x, y, r * 1.3f, r, c.WithAlpha(0.55f + (float)rng.NextDouble() * 0.35f));
+        }
+        // The frame stands proud: its shadow falls on the cork below and right of the light.
+        p.Shape(0, 0, W, H, (_, _) => -1, (x, y) => Palette.Ink.WithAlpha(0.26f * MathF.Max(1 - y / 14f, 1 - x / 14f) switch { < 0 => 0, var v => v }));
+        p.Shape(0, 0, W, H, (_, _) => -1, (x, y) => Palette.Ink.WithAlpha(0.1f * MathF.Max(1 - (H - y) / 6f, 1 - (W - x) / 6f) switch { < 0 => 0, var v => v }));
+        return p.ToTexture("cork");
+    }
+
+    /// <summary>A hole in the cork: a lit wooden rim, a dark recess whose upper left lies in the rim's shadow.</summary>
+    private static Texture HoleTexture()
+    {
+        const int S = 96;
+        var p = new Painter(S, S);
+        float c = S / 2f, rim = 40f, hole = 27f;
+        p.FillCircle(c + 3, c + 4, rim + 3, Palette.Ink.WithAlpha(0.16f));
+        p.Shape(0, 0, S, S, (x, y) => Painter.Circle(x, y, c, c, rim), (x, y) =>
+        {
+            float t = MathX.Clamp01(((x - c) + (y - c)) / (2 * rim) + 0.5f); // 0 at the upper left, 1 at the lower right
+            return Color.Lerp(Color.Lerp(Frame, Color.White, 0.35f), Frame.Scaled(0.8f), t);
+        });
+        p.Shape(0, 0, S, S, (x, y) => Painter.Circle(x, y, c, c, hole), (x, y) =>
+        {
+            float t = MathX.Clamp01(((x - c) + (y - c)) / (2 * hole) + 0.5f);
+            return Color.Lerp(Color.Hex("#2E2742"), Color.Hex("#5B4C45"), t * t);
+        });
+        p.Ring(c, c, hole + 1, 2.5f, Frame.Scaled(0.65f));
+        p.FillEllipse(c - rim * 0.45f, c - rim * 0.55f, rim * 0.3f, rim * 0.12f, Color.White.WithAlpha(0.45f));
+        return p.ToTexture("cork-hole");
     }
 
     // ---------------- tiles ----------------
@@ -302,17 +416,32 @@ internal static class WallPaintScene
         p.GlossyBall(228, 86, 36, Palette.Amber);
     }
 
+    /// <summary>Tile: the cork board in its frame, two pins seated and one on its way to the last hole.</summary>
     public static void DrawPinTile(Painter p)
     {
         p.GradientRoundRect(6, 6, 288, 288, 54, Palette.LavenderTop, Palette.LavenderBottom);
-        p.SoftShadowRoundRect(46, 46, 208, 208, 30);
-        p.FillRoundRect(46, 46, 208, 208, 30, Palette.Wood);
-        for (int i = 0; i < 3; i++)
-            for (int j = 0; j < 3; j++)
-                p.FillCircle(96 + i * 54, 96 + j * 54, 9, Palette.Ink.WithAlpha(0.45f));
-        p.GlossyBall(96, 96, 24, Palette.Coral);
-        p.GlossyBall(204, 150, 24, Palette.Teal);
-        p.GlossyBall(150, 204, 24, Palette.Amber);
+        p.SoftShadowRoundRect(50, 40, 200, 220, 24);
+        p.FillRoundRect(50, 40, 200, 220, 24, Frame);
+        p.FillRoundRect(66, 56, 168, 188, 12, Cork);
+        var rng = new Random(9);
+        for (int i = 0; i < 90; i++)
+            p.FillCircle(70 + (float)rng.NextDouble() * 160, 60 + (float)rng.NextDouble() * 180, 1.5f + (float)rng.NextDouble() * 2, Cork.Scaled(0.8f));
+        foreach (var (x, y) in new[] { (110f, 110f), (190f, 110f), (150f, 180f) })
+        {
+            p.FillCircle(x, y, 17, Frame.Scaled(1.15f));
+            p.FillCircle(x, y, 11, Color.Hex("#3A3048"));
+        }
+        TilePin(p, 110, 110, Palette.Coral);
+        TilePin(p, 190, 110, Palette.Teal);
+        TilePin(p, 206, 214, Palette.Amber);
+    }
+
+    private static void TilePin(Painter p, float x, float y, Color c)
+    {
+        p.FillCircle(x + 5, y + 7, 22, Palette.Ink.WithAlpha(0.18f));
+        p.FillCircle(x, y, 21, c.Scaled(0.8f));
+        p.FillRoundRect(x - 9, y - 24, 18, 24, 8, c);
+        p.GlossyBall(x, y - 24, 15, c);
     }
 
     private static void BrushIcon(Painter p, float x, float y, Color paint)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Unwind.Engine;
+using Unwind.Game.Kit;
 using Unwind.Game.Tests.Support;
 using Unwind.Game.Activities.Paint.WallPainting;
 
@@ -93,5 +94,40 @@ public class CleaningAndPinTests
         if (o.GetComponent<BrushPaintColor>() is { } b) b.oncompleteScene();
         Assert.Empty(g.Errors);
         if (kind != typeof(TriggerPin)) Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith(kind.Name));
+    }
+
+    private static (Vector3 Min, Vector3 Max) WorldBox(SceneObject o)
+    {
+        var (lo, hi) = o.GetComponent<MeshRenderer>()!.Mesh!.LocalBounds;
+        var p = o.Transform.Position;
+        return (p + lo, p + hi);
+    }
+
+    [Fact]
+    public void The_pin_rail_the_holes_and_every_place_a_pin_can_reach_lie_inside_the_frame_and_the_board_between_the_bands()
+    {
+        using var g = new TestGame("PinSnap");
+        g.Step();
+        var (lo, hi) = WorldBox(g.Find("Cork"));
+        bool Inside(Vector3 p, float margin) => p.X - margin >= lo.X && p.X + margin <= hi.X && p.Y - margin >= lo.Y && p.Y + margin <= hi.Y;
+
+        var (railLo, railHi) = WorldBox(g.Find("Pin Rail"));
+        Assert.True(railLo.X >= lo.X && railHi.X <= hi.X, "the rail runs past the frame");
+        for (int i = 1; i <= 5; i++)
+        {
+            Assert.True(Inside(g.Find("Hole " + i).Transform.Position, 0.3f), "hole " + i + " off the cork");
+            var pin = g.Find("Pin " + i);
+            Assert.True(Inside(pin.Transform.Position, 0.25f), "pin " + i + " off the cork");
+            var reach = pin.GetComponent<FollowPointer>()!;
+            Assert.True(Inside(reach.min, 0.2f) && Inside(reach.max, 0.2f), "pin " + i + " can be dragged off the cork");
+        }
+
+        var (bLo, bHi) = WorldBox(g.Find("Pegboard"));
+        foreach (var corner in new[] { bLo, bHi, new Vector3(bLo.X, bHi.Y, bLo.Z), new Vector3(bHi.X, bLo.Y, bLo.Z) })
+        {
+            var s = g.ScreenOf(corner with { Z = bLo.Z });
+            Assert.InRange(s.X, 0, Screen.Width);
+            Assert.InRange(s.Y, Layout.ToyBottom, Layout.ToyTop);
+        }
     }
 }
