@@ -1,5 +1,6 @@
 using System.Numerics;
 using Unwind.Engine;
+using Unwind.Game.Shell;
 using Unwind.Game.Tests.Support;
 
 namespace Unwind.Game.Tests.Activities.Cut.KnifeUnlocks;
@@ -31,5 +32,11 @@ public class CapsuleTests
         g.StepSeconds(0.6f);
         Assert.Equal(14.3f, capsule.LocalPosition.Y, 3);
         Assert.Empty(g.Errors);
+    }
+
+    [Fact]
+    public void The_tile_promises_no_prize_it_never_gives()
+    {
+        Assert.DoesNotContain("Prize", Catalogue.Title("PrizeCapsule"), StringComparison.OrdinalIgnoreCase);
     }
 }
