@@ -9,7 +9,11 @@ namespace Unwind.Game.Activities.Smash.Toilet;
 internal static class ToiletScene
 {
     // Scene-set values: flush toy.
-    private static readonly Vector3 StagePos = new(0, -1.2f, 0);  // the stage counts in pixels (scale 0.01), like a canvas
+    // The stage counts in pixels, like a canvas, at a scale that makes the toilet at its rest height (130, ×2)
+    // about 62 % of the width, standing on the floor just above the hint.
+    private const float StageScale = 0.014f;
+    private static readonly Vector3 StagePos = new(0, -2.52f, 0);
+    private const float FloorTop = -3.0f;
     private const int ToiletW = 300, ToiletH = 360;
     private static readonly Color[] SeatColours = [Palette.Coral, Palette.Teal, Palette.Amber, Palette.Blue, Palette.Violet];
 
@@ -40,7 +44,7 @@ internal static class ToiletScene
 
         var stage = new SceneObject("Stage");
         stage.Transform.Position = StagePos;
-        stage.Transform.LocalScale = new Vector3(0.01f);
+        stage.Transform.LocalScale = new Vector3(StageScale);
         var shadow = new SceneObject("Toilet Shadow", stage.Transform);
         shadow.Transform.LocalPosition = new Vector3(0, -230, 0);
         var ss = shadow.AddComponent<SpriteRenderer>();
@@ -85,19 +89,20 @@ internal static class ToiletScene
         }, 50f);
         w.SortingOrder = -2;
         var floor = new SceneObject("Floor");
-        floor.Transform.Position = new Vector3(0, -6.5f, 1);
+        floor.Transform.Position = new Vector3(0, FloorTop - 3.3f, 1);
         var f = floor.AddComponent<SpriteRenderer>();
         f.Sprite = _floor ??= Painter.Sprite("bath-floor", 1080, 660, p =>
         {
             p.Shape(0, 0, 1080, 660, (_, _) => -1, (_, y) => Color.Lerp(Palette.SurfaceWarm, Palette.Wood, y / 660f));
             p.FillRoundRect(0, 0, 1080, 14, 0, Palette.Wood.Scaled(0.9f));
-            p.FillEllipse(540, 190, 420, 90, Palette.SkyBottom.WithAlpha(0.9f));
+            p.FillEllipse(540, 250, 420, 90, Palette.SkyBottom.WithAlpha(0.9f));
         }, 100f);
         f.SortingOrder = -1;
     }
 
     /// <summary>A whole toilet seen from the front, with face <paramref name="face"/> on its tank.</summary>
-    private static Sprite DrawToilet(int face) => Painter.Sprite("toilet-" + face, ToiletW, ToiletH, p => ToiletArt(p, 0, 0, 1, face), 1f);
+    /// <remarks>Painted at twice its stage size, so it stays crisp at the stage's scale on a large window.</remarks>
+    private static Sprite DrawToilet(int face) => Painter.Sprite("toilet-" + face, ToiletW * 2, ToiletH * 2, p => ToiletArt(p, 0, 0, 2, face), 2f);
 
     /// <summary>The toilet picture in a 300 × 360 box at (<paramref name="ox"/>, <paramref name="oy"/>), scaled by <paramref name="k"/>.</summary>
     private static void ToiletArt(Painter p, float ox, float oy, float k, int face)

@@ -243,4 +243,20 @@ public class ToiletFlushTests
         Assert.False(t.isWait);
         Assert.Empty(g.Errors);
     }
+
+    [Fact]
+    public void At_rest_the_toilet_fills_most_of_the_width_standing_above_the_hint_and_below_the_bar()
+    {
+        var (g, t) = Open();
+        using var _ = g;
+        g.StepSeconds(1f);
+        var sr = t.toilet!.GetComponent<SpriteRenderer>()!;
+        var half = new Vector3(sr.WorldSize * t.toilet.Transform.LossyScale.X / 2, 0);
+        Vector2 lo = g.ScreenOf(t.toilet.Transform.Position - half), hi = g.ScreenOf(t.toilet.Transform.Position + half);
+        Assert.InRange((hi.X - lo.X) / Screen.Width, 0.6f, 0.85f);
+        var hint = g.Find("Hint").GetComponent<UIRect>()!.ScreenRect;
+        Assert.True(lo.Y > hint.Y + hint.H, $"the toilet's foot at {lo.Y:0} is on the hint");
+        Assert.True(hi.Y < Layout.ToyTop, "the toilet reaches into the bar");
+        Assert.True(lo.Y - Layout.ToyBottom < 0.2f * (Layout.ToyTop - Layout.ToyBottom), "an empty lower band under the toilet");
+    }
 }
