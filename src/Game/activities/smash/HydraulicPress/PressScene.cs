@@ -8,17 +8,24 @@ namespace Unwind.Game.Activities.Smash.HydraulicPress;
 /// <summary>The two breaking toys: the hydraulic press over a table of glasses, and the jewels that crack when tapped.</summary>
 internal static class PressScene
 {
-    // Scene-set values: press.
-    private static readonly Vector3 CamPos = new(0, 9.6f, -25f);
-    private static readonly Vector3 CamTarget = new(0, 2.0f, 0);
-    private const float Fov = 34f;
-    private const float GlassHeight = 1.3f, GlassRadius = 0.32f, GlassGap = 0.8f;
+    // Scene-set values: press. A tall, narrow press for the portrait screen: two rows of glasses, the back
+    // row between and behind the front one, seen from about 30° above so every drink shows; the deep
+    // workbench carries the view down to the hint.
+    private static readonly Vector3 CamPos = new(0, 14.6f, -22.4f);
+    private static readonly Vector3 CamTarget = new(0, 2.6f, 0);
+    private const float Fov = 35f;
+    private static readonly Vector3 TableSize = new(9.6f, 0.5f, 7.6f);
+    private const float TableZ = -1.5f;
+    private const float ColumnX = 2.75f, ColumnHeight = 7.4f;
+    private const float GlassHeight = 1.3f, GlassRadius = 0.29f, GlassGap = 0.72f, RowZ = 0.62f;
     private const float RigY = GlassHeight - 8.3f;   // the head's local 8.3 (where counting starts) is the glass tops
-    private const float HeadStart = 10.6f;           // local height of the head at rest
-    private const float HeadSpeed = 0.8f;            // units per second while held: ~2.7 s down, then a slow squash
+    private const float HeadStart = 10.8f;           // local height of the head at rest: its plate 2.5 above the glasses
+    private const float HeadSpeed = 1.0f;            // units per second while held: ~2.8 s down, then a slow squash
+    // The rod stays inside the cylinder (5.7 … 8.5) from the head at rest down to its lowest squash.
+    private const float HeadWidth = 5.0f, HeadDepth = 2.1f, RodLength = 4.15f, CylinderBottom = 5.7f, CylinderTop = 8.5f;
     private const float ShardMass = 0.02f;           // light shards: the blast of strength 10 throws them
-    private const int ShardsPerGlass = 6;
-    private static readonly Color GlassTint = Color.Hex("#CDEBF7", 0.42f), ShardTint = Color.Hex("#E6F6FC", 0.6f);
+    private const int ShardsPerGlass = 7;
+    private static readonly Color GlassTint = Color.Hex("#CDEBF7", 0.42f), ShardTint = Color.Hex("#BFE3F5", 0.72f);
     private static readonly Color[] Drinks = [Palette.Coral, Palette.Amber, Palette.Teal, Palette.Violet, Palette.Yellow, Palette.Blue];
 
     // Scene-set values: jewels. The flight spots run −5 to 4 on both axes; the camera sees a little more
@@ -46,27 +53,32 @@ internal static class PressScene
         var fc = floor.AddComponent<BoxCollider>();
         fc.Size = new Vector3(40, 0.4f, 40); fc.Center = new Vector3(0, -0.2f, 0);
         var wood = SceneKit.Mat("Wood", Palette.Wood, 0.25f);
-        var table = SceneKit.Part("Table", null, MeshBuilder.RoundedBox(new Vector3(9f, 0.5f, 4.2f), 0.18f), wood, new Vector3(0, -0.25f, 0));
-        table.AddComponent<BoxCollider>().Size = new Vector3(9f, 0.5f, 4.2f);
-        foreach (var x in (ReadOnlySpan<float>)[-3.9f, 3.9f])
-            SceneKit.Part("Table Leg", null, MeshBuilder.RoundedBox(new Vector3(0.45f, 1.7f, 0.45f), 0.12f), SceneKit.Mat("Leg", Palette.Wood.Scaled(0.85f), 0.2f), new Vector3(x, -1.35f, -1.5f));
-        SceneKit.BlobShadow(null, new Vector3(0, 0.005f, 0), 3.4f, 0.5f);
+        var table = SceneKit.Part("Table", null, MeshBuilder.RoundedBox(TableSize, 0.2f), wood, new Vector3(0, -0.25f, TableZ));
+        table.AddComponent<BoxCollider>().Size = TableSize;
+        foreach (var x in (ReadOnlySpan<float>)[-TableSize.X / 2 + 0.5f, TableSize.X / 2 - 0.5f])
+            SceneKit.Part("Table Leg", null, MeshBuilder.RoundedBox(new Vector3(0.5f, 1.7f, 0.5f), 0.12f), SceneKit.Mat("Leg", Palette.Wood.Scaled(0.85f), 0.2f), new Vector3(x, -1.35f, TableZ - TableSize.Z / 2 + 0.5f));
 
-        // Frame: two columns, a beam and the hydraulic cylinder on top.
+        // Frame: a foot plate, two columns, a beam and the hydraulic cylinder on top.
         var metal = SceneKit.Mat("Metal", Palette.Metal, 0.7f);
         var accent = SceneKit.Mat("Press Accent", Palette.Coral, 0.5f);
-        foreach (var x in (ReadOnlySpan<float>)[-3.35f, 3.35f])
-            SceneKit.Part("Column", null, MeshBuilder.Cylinder(0.22f, 5.8f, 28), metal, new Vector3(x, 2.9f, 0));
-        SceneKit.Part("Beam", null, MeshBuilder.RoundedBox(new Vector3(7.4f, 0.5f, 1.2f), 0.2f), accent, new Vector3(0, 5.75f, 0));
-        SceneKit.Part("Cylinder", null, MeshBuilder.Cylinder(0.45f, 2.6f, 32), metal, new Vector3(0, 5.6f, 0));
+        SceneKit.BlobShadow(null, new Vector3(0.12f, 0.005f, 0.08f), ColumnX + 0.9f, 0.52f);
+        SceneKit.Part("Press Foot", null, MeshBuilder.RoundedBox(new Vector3(2 * ColumnX + 0.9f, 0.04f, 2.6f), 0.02f), SceneKit.Mat("Press Foot", Palette.Metal.Scaled(1.12f), 0.5f), new Vector3(0, 0.02f, 0));
+        foreach (var x in (ReadOnlySpan<float>)[-ColumnX, ColumnX])
+        {
+            SceneKit.Part("Column", null, MeshBuilder.Cylinder(0.22f, ColumnHeight, 28), metal, new Vector3(x, ColumnHeight / 2, 0));
+            SceneKit.Part("Column Foot", null, MeshBuilder.Cylinder(0.36f, 0.16f, 28), accent, new Vector3(x, 0.08f, 0));
+        }
+        SceneKit.Part("Beam", null, MeshBuilder.RoundedBox(new Vector3(2 * ColumnX + 0.9f, 0.55f, 1.2f), 0.2f), accent, new Vector3(0, ColumnHeight, 0));
+        SceneKit.Part("Cylinder", null, MeshBuilder.Cylinder(0.48f, CylinderTop - CylinderBottom, 32), metal, new Vector3(0, (CylinderBottom + CylinderTop) / 2, 0));
+        SceneKit.Part("Cylinder Cap", null, MeshBuilder.Cylinder(0.56f, 0.22f, 32), accent, new Vector3(0, CylinderTop, 0));
 
         var rig = new SceneObject("Press Rig");
         rig.Transform.Position = new Vector3(0, RigY, 0);
         var head = new SceneObject("Press Head", rig.Transform);
         head.Transform.LocalPosition = new Vector3(0, HeadStart, 0);
-        SceneKit.Part("Head Plate", head.Transform, MeshBuilder.RoundedBox(new Vector3(6.1f, 0.5f, 1.9f), 0.16f), metal, new Vector3(0, 0.25f, 0));
-        SceneKit.Part("Head Stripe", head.Transform, MeshBuilder.RoundedBox(new Vector3(6.16f, 0.14f, 1.96f), 0.06f), accent, new Vector3(0, 0.36f, 0));
-        SceneKit.Part("Rod", head.Transform, MeshBuilder.Cylinder(0.2f, 3.4f, 24), SceneKit.Mat("Rod", Color.Hex("#D7DDE3"), 0.9f), new Vector3(0, 2.2f, 0));
+        SceneKit.Part("Head Plate", head.Transform, MeshBuilder.RoundedBox(new Vector3(HeadWidth, 0.5f, HeadDepth), 0.16f), metal, new Vector3(0, 0.25f, 0));
+        SceneKit.Part("Head Stripe", head.Transform, MeshBuilder.RoundedBox(new Vector3(HeadWidth + 0.06f, 0.14f, HeadDepth + 0.06f), 0.06f), accent, new Vector3(0, 0.36f, 0));
+        SceneKit.Part("Rod", head.Transform, MeshBuilder.Cylinder(0.2f, RodLength, 24), SceneKit.Mat("Rod", Color.Hex("#D7DDE3"), 0.9f), new Vector3(0, 0.5f + RodLength / 2, 0));
 
         var set = new SceneObject("Glass Set");
         BuildGlasses(set.Transform);
@@ -104,13 +116,14 @@ internal static class PressScene
     private static void BuildGlasses(Transform set)
     {
         var glassMat = new Material("Glass", GlassTint) { Gloss = 1f };
-        var shardMat = new Material("Shard", ShardTint) { Gloss = 1f };
+        var shardMat = new Material("Shard", ShardTint) { Gloss = 1f, Emission = Color.Hex("#1A2A33") };
+        var edgeMat = new Material("Shard Edge", Color.Hex("#F4FBFF", 0.85f)) { Gloss = 1f, Emission = Color.Hex("#303030") };
         var glassMesh = MeshBuilder.Cylinder(GlassRadius, GlassHeight, 32);
         var drinkMesh = MeshBuilder.Cylinder(GlassRadius * 0.86f, GlassHeight * 0.55f, 28);
         var spillMesh = MeshBuilder.Cylinder(0.42f, 0.03f, 28);
         var rng = new Random(5);
         int i = 0;
-        foreach (var (count, z) in new[] { (7, -0.45f), (6, 0.45f) })
+        foreach (var (count, z) in new[] { (7, -RowZ), (6, RowZ) })
             for (int k = 0; k < count; k++, i++)
             {
                 float x = (k - (count - 1) / 2f) * GlassGap;
@@ -120,17 +133,46 @@ internal static class PressScene
                 SceneKit.Part("Spill", broken.Transform, spillMesh, drink, new Vector3(0, -GlassHeight / 2 + 0.02f, 0), scale: new Vector3(1.3f, 1, 1));
                 for (int s = 0; s < ShardsPerGlass; s++)
                 {
-                    var size = new Vector3(0.16f + (float)rng.NextDouble() * 0.12f, 0.22f + (float)rng.NextDouble() * 0.3f, 0.05f);
+                    var size = new Vector3(0.2f + (float)rng.NextDouble() * 0.14f, 0.26f + (float)rng.NextDouble() * 0.3f, 0.07f);
                     float a = s / (float)ShardsPerGlass * MathF.PI * 2;
                     var pos = new Vector3(MathF.Cos(a) * GlassRadius * 0.9f, -0.4f + (s % 3) * 0.35f, MathF.Sin(a) * GlassRadius * 0.9f);
-                    var shard = SceneKit.Part("Shard", broken.Transform, MeshBuilder.RoundedBox(size, 0.02f, 2), shardMat, pos,
+                    var shard = SceneKit.Part("Shard", broken.Transform, ShardMesh(size, rng), shardMat, pos,
                         new Vector3(rng.Next(-40, 40), -a * MathX.Rad2Deg + 90, rng.Next(-30, 30)));
+                    shard.GetComponent<MeshRenderer>()!.SharedMaterials = [shardMat, edgeMat];
                     shard.AddComponent<BoxCollider>().Size = size;
                     shard.AddComponent<Rigidbody>().Mass = ShardMass;
                 }
                 broken.SetActive(false);
                 SceneKit.Part("Drink", glass.Transform, drinkMesh, drink, new Vector3(0, -GlassHeight * 0.2f, 0));
             }
+    }
+
+    /// <summary>
+    /// A glass shard: a thick, pointed sliver (a triangle with one long point) in the box <paramref name="size"/>;
+    /// slot 0 its two faces, slot 1 its broken edges, drawn brighter so the pieces glint like glass.
+    /// </summary>
+    private static Mesh ShardMesh(Vector3 size, Random rng)
+    {
+        float w = size.X / 2, h = size.Y / 2, d = size.Z / 2;
+        var tri = new[]
+        {
+            new Vector2(-w, -h), new Vector2(w * (0.3f + 0.7f * (float)rng.NextDouble()), -h * (0.6f + 0.4f * (float)rng.NextDouble())),
+            new Vector2(w * (-0.4f + 0.8f * (float)rng.NextDouble()), h),
+        };
+        var v = new List<Vector3>();
+        var faces = new List<int>();
+        var edges = new List<int>();
+        foreach (var z in (ReadOnlySpan<float>)[-d, d]) { int b0 = v.Count; foreach (var p in tri) v.Add(new Vector3(p, z)); faces.AddRange([b0, b0 + 1, b0 + 2]); }
+        for (int i = 0; i < 3; i++)
+        {
+            var a = tri[i]; var b = tri[(i + 1) % 3];
+            int b0 = v.Count;
+            v.AddRange([new Vector3(a, -d), new Vector3(b, -d), new Vector3(b, d), new Vector3(a, d)]);
+            edges.AddRange([b0, b0 + 1, b0 + 2, b0, b0 + 2, b0 + 3]);
+        }
+        var m = new Mesh("Shard") { Vertices = v.ToArray(), Uvs = new Vector2[v.Count], SubMeshes = [faces.ToArray(), edges.ToArray()] };
+        m.RecalculateNormals();
+        return m;
     }
 
     // ---------------- jewels ----------------

@@ -146,6 +146,31 @@ public class HydraulicPressTests
         Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("no fireball"));
         Assert.Empty(g.Errors);
     }
+
+    private static Vector3 Top(SceneObject o)
+    {
+        var (lo, hi) = o.GetComponent<MeshRenderer>()!.Mesh!.LocalBounds;
+        return o.Transform.Position + new Vector3(0, hi.Y * o.Transform.LossyScale.Y, 0);
+    }
+
+    [Fact]
+    public void At_rest_every_drink_of_the_back_row_shows_above_the_front_row_and_the_head_clears_every_glass()
+    {
+        var (g, p) = Open();
+        using var _ = g;
+        var set = p.GlassSet!.Transform;
+        Vector3 DrinkTop(int i) => Top(set.GetChild(i).Children.Select(c => c.Owner).First(o => o.Name == "Drink"));
+        float frontLine = Enumerable.Range(0, 7).Max(i => g.ScreenOf(DrinkTop(i)).Y);
+        for (int i = 7; i < 13; i++)
+            Assert.True(g.ScreenOf(DrinkTop(i)).Y - frontLine >= 40, $"glass {i}'s drink hides behind the front row");
+
+        var plate = p.HydrolicPressObject!.Transform.Children.Select(c => c.Owner).First(o => o.Name == "Head Plate");
+        var (lo, _) = plate.GetComponent<MeshRenderer>()!.Mesh!.LocalBounds;
+        float plateFrontBottom = g.ScreenOf(plate.Transform.Position + lo with { X = 0 }).Y;
+        float glassTops = Enumerable.Range(0, 13).Max(i => g.ScreenOf(Top(set.GetChild(i).Owner)).Y);
+        Assert.True(plateFrontBottom - glassTops >= 20, "the raised head hides the glasses");
+        Assert.True(g.ScreenOf(Top(g.Find("Cylinder Cap"))).Y < Layout.ToyTop, "the press reaches into the bar");
+    }
 }
 
 public class JewelTests
