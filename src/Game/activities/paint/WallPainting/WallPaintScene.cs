@@ -14,16 +14,22 @@ internal static class WallPaintScene
 {
     public const string WallName = "WallPaint", FreeName = "FreePaint", DustName = "DustCleaning", PinName = "PinSnap";
 
-    // Scene-set values: the wall.
-    private static readonly Vector3 WallCamPos = new(0, 1.6f, -12.5f);
-    private static readonly Vector3 WallCamTarget = new(0, 1.2f, 0);
+    // Scene-set values: the wall. The camera stands back far enough that the brush, whose handle leans
+    // towards the middle near a side, stays on screen wherever it can reach.
+    private static readonly Vector3 WallCamPos = new(0, 2.0f, -13.6f);
+    private static readonly Vector3 WallCamTarget = new(0, 1.35f, 0);
     private const float WallFov = 40f;
+    private const float BrushReach = 0.15f;          // how far past the panel's edge the brush may go
     private static readonly Vector3 PanelSize = new(4.0f, 5.2f, 0.02f);
     private static readonly Vector3 PanelCentre = new(0, 1.6f, 0);
     private const int CanvasSize = 512;
     private const float BrushRadiusUv = 0.065f;
     private const int WallChannel = 3;               // the paint's alpha: the canvas starts clear
-    private static readonly Color Plaster = Color.Hex("#F4EFE8"), Trim = Color.Hex("#E9DCCB");
+    // The panel is primed white in a wooden frame, on a room wall of the scene's own colour with soft stripes.
+    private static readonly Color Primer = Color.Hex("#FCFAF6"), Trim = Color.Hex("#C2A584"), FloorWood = Color.Hex("#B99B7B");
+    private static readonly Color PeachWall = Color.Hex("#F7D9C6"), PeachStripe = Color.Hex("#F1CCB6");
+    private static readonly Color SkyWall = Color.Hex("#D3E8F3"), SkyStripe = Color.Hex("#C4DEEE");
+    private const float ButtonY = 380;               // end buttons sit above the hint
 
     // Scene-set values: free painting's second view.
     private static readonly Vector3 FreeCam2Pos = new(-3.2f, 2.4f, -11.2f);
@@ -47,6 +53,7 @@ internal static class WallPaintScene
     private static readonly Color Cork = Color.Hex("#D8B287"), Frame = Color.Hex("#B9966E");
 
     private static AudioClip? _scrub, _chime, _hum, _click;
+    private static Texture? _peachStripes, _skyStripes, _planks;
     private static Texture? _cork, _hole, _boardShadow, _pinShadow;
 
     private static AudioClip Scrub => _scrub ??= SoundRecipes.Scrub(71, 1.6f);
@@ -57,7 +64,7 @@ internal static class WallPaintScene
     public static void BuildWall(Scene scene)
     {
         SceneKit.Camera3D(WallCamPos, WallCamTarget, WallFov, Palette.PeachTop, Palette.PeachBottom);
-        var (paintable, start) = Room();
+        var (paintable, start) = Room(_peachStripes ??= Stripes("wall-peach", PeachWall, PeachStripe));
         var brush = Brush(out var head);
 
         var canvas = UiKit.Canvas("Canvas");
@@ -76,7 +83,7 @@ internal static class WallPaintScene
         wp.PaintableWall = paintable;
         wp.StartWallColor = start;
         wp.Channel = WallChannel;
-        var next = UiKit.Button("Next Button", canvas.Transform, "Next coat", new Vector2(520, 150), Anchor.Bottom(0, 300), Palette.Teal, wp.Next, 60);
+        var next = UiKit.Button("Next Button", canvas.Transform, "Next coat", new Vector2(520, 150), Anchor.Bottom(0, ButtonY), Palette.Teal, wp.Next, 60);
         next.Owner.SetActive(false);
         wp.NextButton = next.Owner;
     }
@@ -86,7 +93,7 @@ internal static class WallPaintScene
     public static void BuildFree(Scene scene)
     {
         var cam = SceneKit.Camera3D(WallCamPos, WallCamTarget, WallFov, Palette.SkyTop, Palette.SkyBottom);
-        Room();
+        Room(_skyStripes ??= Stripes("wall-sky", SkyWall, SkyStripe));
         var brush = Brush(out var head);
 
         var cam2 = new SceneObject("Cam2");
@@ -103,36 +110,46 @@ internal static class WallPaintScene
         bp.BrushHeadColor = head;
         bp.BurshPaintColor = brush;
         bp.cam2 = cam2;
-        var again = UiKit.Button("Next Button", ui.Transform, "Paint again", new Vector2(520, 150), Anchor.Bottom(0, 300), Palette.Teal,
+        var again = UiKit.Button("Next Button", ui.Transform, "Paint again", new Vector2(520, 150), Anchor.Bottom(0, ButtonY), Palette.Teal,
             () => Scenes.Load(Scenes.ActiveIndex), 60);
         again.Owner.SetActive(false);
         bp.nextButton = again.Owner;
         SceneObject? doneObj = null;
-        var done = UiKit.Button("Done Button", ui.Transform, "Done", new Vector2(360, 150), Anchor.Bottom(0, 300), Palette.Coral, () =>
+        var done = UiKit.Button("Done Button", ui.Transform, "Done", new Vector2(360, 150), Anchor.Bottom(0, ButtonY), Palette.Coral, () =>
         {
             bp.oncompleteScene();
             doneObj?.SetActive(false);
+            PutAway(brush);
         }, 60);
         doneObj = done.Owner;
     }
 
-    /// <summary>The plaster wall, its trimmed panel (the start colour under a clear paint canvas) and a wooden floor.</summary>
-    private static (SceneObject Paintable, SceneObject Start) Room()
+    /// <summary>
+    /// The room: a striped wall in the scene's colour, a wooden floor with a white skirting, and the primed
+    /// panel in a wooden frame (the start colour under a clear paint canvas), with a paint tin by the wall.
+    /// </summary>
+    private static (SceneObject Paintable, SceneObject Start) Room(Texture wallpaper)
     {
         SceneKit.HouseLights();
-        SceneKit.Part("Floor", null, MeshBuilder.Plane(30, 14), SceneKit.Mat("Floor", Palette.Wood, 0.15f), new Vector3(0, -1.6f, -5f));
-        SceneKit.Part("Back Wall", null, MeshBuilder.Quad(30, 16), SceneKit.Mat("Plaster", Plaster, 0.05f), new Vector3(0, 6.4f, 0.06f));
+        var floorMat = new Material("Floor", Color.White) { Texture = _planks ??= Planks(), TextureScale = new Vector2(6, 3), Gloss = 0.15f };
+        SceneKit.Part("Floor", null, MeshBuilder.Plane(30, 14), floorMat, new Vector3(0, -1.6f, -5f));
+        var wallMat = new Material("Wallpaper", Color.White) { Texture = wallpaper, TextureScale = new Vector2(15, 1), Gloss = 0.05f };
+        SceneKit.Part("Back Wall", null, MeshBuilder.Quad(30, 16), wallMat, new Vector3(0, 6.4f, 0.06f));
         SceneKit.Part("Skirting", null, MeshBuilder.RoundedBox(new Vector3(30, 0.35f, 0.12f), 0.04f), SceneKit.Mat("Skirting", Color.White, 0.3f), new Vector3(0, -1.42f, -0.02f));
 
-        var trimMat = SceneKit.Mat("Trim", Trim, 0.3f);
-        float w = PanelSize.X, h = PanelSize.Y, t = 0.18f;
-        SceneKit.Part("Trim Top", null, MeshBuilder.RoundedBox(new Vector3(w + 2 * t, t, 0.16f), 0.05f), trimMat, PanelCentre + new Vector3(0, h / 2 + t / 2, -0.04f));
-        SceneKit.Part("Trim Bottom", null, MeshBuilder.RoundedBox(new Vector3(w + 2 * t, t, 0.16f), 0.05f), trimMat, PanelCentre + new Vector3(0, -h / 2 - t / 2, -0.04f));
-        SceneKit.Part("Trim Left", null, MeshBuilder.RoundedBox(new Vector3(t, h, 0.16f), 0.05f), trimMat, PanelCentre + new Vector3(-w / 2 - t / 2, 0, -0.04f));
-        SceneKit.Part("Trim Right", null, MeshBuilder.RoundedBox(new Vector3(t, h, 0.16f), 0.05f), trimMat, PanelCentre + new Vector3(w / 2 + t / 2, 0, -0.04f));
+        float w = PanelSize.X, h = PanelSize.Y, t = 0.2f;
+        // A soft shadow of the frame on the wall, down and right of the light.
+        SceneKit.Part("Frame Shadow", null, MeshBuilder.Quad(w + 2 * t + 0.12f, h + 2 * t + 0.12f), new Material("Frame Shadow", Palette.Ink.WithAlpha(0.12f)) { Unlit = true },
+            PanelCentre + new Vector3(0.1f, -0.12f, 0.045f));
+        var trimMat = SceneKit.Mat("Trim", Trim, 0.35f);
+        SceneKit.Part("Trim Top", null, MeshBuilder.RoundedBox(new Vector3(w + 2 * t, t, 0.18f), 0.06f), trimMat, PanelCentre + new Vector3(0, h / 2 + t / 2, -0.04f));
+        SceneKit.Part("Trim Bottom", null, MeshBuilder.RoundedBox(new Vector3(w + 2 * t, t, 0.18f), 0.06f), trimMat, PanelCentre + new Vector3(0, -h / 2 - t / 2, -0.04f));
+        SceneKit.Part("Trim Left", null, MeshBuilder.RoundedBox(new Vector3(t, h, 0.18f), 0.06f), trimMat, PanelCentre + new Vector3(-w / 2 - t / 2, 0, -0.04f));
+        SceneKit.Part("Trim Right", null, MeshBuilder.RoundedBox(new Vector3(t, h, 0.18f), 0.06f), trimMat, PanelCentre + new Vector3(w / 2 + t / 2, 0, -0.04f));
 
         // Bare panel, then the last coat's colour, then the clear canvas that takes this coat.
-        SceneKit.Part("Bare Panel", null, MeshBuilder.Quad(w, h), SceneKit.Mat("Bare", Color.Hex("#E3D6C6"), 0.05f), PanelCentre + new Vector3(0, 0, 0.03f));
+        // A touch of glow keeps the primer reading white in the room's light, so any coat shows true on it.
+        SceneKit.Part("Bare Panel", null, MeshBuilder.Quad(w, h), new Material("Bare", Primer) { Gloss = 0.05f, Emission = Color.Hex("#262626") }, PanelCentre + new Vector3(0, 0, 0.03f));
         var start = SceneKit.Part("Start Wall Color", null, MeshBuilder.Quad(w, h), SceneKit.Mat("Start Coat", Color.Clear, 0.1f), PanelCentre + new Vector3(0, 0, 0.015f));
         var wall = SceneKit.Part("Paintable Wall", null, MeshBuilder.Quad(w, h), SceneKit.Mat("Paint", Color.White, 0.15f), PanelCentre);
         var box = wall.AddComponent<BoxCollider>();
@@ -142,12 +159,48 @@ internal static class WallPaintScene
         paintable.UseBoxFrontFace(box);
         paintable.ShowOn(wall.GetComponent<MeshRenderer>()!);
 
-        // A paint tin on the floor by the wall.
+        // A paint tin on the floor by the wall, in view at the lower right.
         var tin = SceneKit.Mat("Tin", Palette.Metal, 0.7f);
-        SceneKit.Part("Paint Tin", null, MeshBuilder.Cylinder(0.5f, 0.8f, 32), tin, new Vector3(2.9f, -1.2f, -1.2f));
-        SceneKit.Part("Tin Label", null, MeshBuilder.Cylinder(0.505f, 0.4f, 32), SceneKit.Mat("Tin Label", Palette.Coral, 0.3f), new Vector3(2.9f, -1.2f, -1.2f));
-        SceneKit.BlobShadow(null, new Vector3(2.95f, -1.595f, -1.25f), 0.62f);
+        var tinAt = new Vector3(1.7f, -1.2f, -1.5f);
+        SceneKit.Part("Paint Tin", null, MeshBuilder.Cylinder(0.42f, 0.8f, 32), tin, tinAt);
+        SceneKit.Part("Tin Label", null, MeshBuilder.Cylinder(0.425f, 0.4f, 32), SceneKit.Mat("Tin Label", Palette.Coral, 0.3f), tinAt);
+        SceneKit.BlobShadow(null, tinAt + new Vector3(0.05f, -0.395f, -0.05f), 0.54f);
         return (wall, start);
+    }
+
+    /// <summary>One repeat of the wallpaper: a broad stripe and a fine one, soft-edged.</summary>
+    private static Texture Stripes(string name, Color wall, Color stripe)
+    {
+        const int W = 64, H = 8;
+        var p = new Painter(W, H);
+        p.Shape(0, 0, W, H, (_, _) => -1, (x, _) =>
+        {
+            float broad = MathF.Max(0, 1 - MathF.Abs(x - 20) / 9f), fine = MathF.Max(0, 1 - MathF.Abs(x - 48) / 2.5f);
+            return Color.Lerp(wall, stripe, MathF.Min(1, MathX.SmoothStep(0, 1, broad * 1.6f) + fine));
+        });
+        return p.ToTexture(name);
+    }
+
+    /// <summary>One repeat of the floor: planks with soft seams and a little grain.</summary>
+    private static Texture Planks()
+    {
+        const int W = 128, H = 64;
+        var p = new Painter(W, H);
+        p.FillRoundRect(0, 0, W, H, 0, FloorWood);
+        var rng = new Random(8);
+        for (int i = 0; i < 40; i++)
+        {
+            float y = (float)rng.NextDouble() * H, x = (float)rng.NextDouble() * W;
+            p.Line(x, y, x + 20 + (float)rng.NextDouble() * 30, y, 1.2f, FloorWood.Scaled(0.93f));
+        }
+        for (int row = 0; row < 4; row++)
+        {
+            float y = row * 16;
+            p.Line(0, y + 0.5f, W, y + 0.5f, 1.5f, FloorWood.Scaled(0.8f));
+            float x = (row * 53) % W;
+            p.Line(x, y, x, y + 16, 1.5f, FloorWood.Scaled(0.82f));
+        }
+        return p.ToTexture("floor-planks");
     }
 
     /// <summary>A flat brush that follows the pointer over the panel; its head takes the paint colour.</summary>
@@ -160,18 +213,30 @@ internal static class WallPaintScene
         follow.planeNormal = -Vector3.UnitZ;
         follow.offset = new Vector3(0, 0, -0.3f);
         follow.whileHeld = true;
-        follow.min = PanelCentre - new Vector3(PanelSize.X / 2 + 0.3f, PanelSize.Y / 2 + 0.3f, 1);
-        follow.max = PanelCentre + new Vector3(PanelSize.X / 2 + 0.3f, PanelSize.Y / 2 + 0.3f, 1);
+        follow.min = PanelCentre - new Vector3(PanelSize.X / 2 + BrushReach, PanelSize.Y / 2 + BrushReach, 1);
+        follow.max = PanelCentre + new Vector3(PanelSize.X / 2 + BrushReach, PanelSize.Y / 2 + BrushReach, 1);
         var tool = brush.AddComponent<PaintTool>();
         tool.RadiusUv = BrushRadiusUv;
         tool.Hardness = 0.75f;
         var lean = new SceneObject("Brush Body", brush.Transform);
         lean.Transform.LocalEulerAngles = new Vector3(-20, 0, -18);
+        var leaning = brush.AddComponent<BrushLean>();
+        leaning.body = lean.Transform;
+        leaning.middle = PanelCentre.X;
+        leaning.halfWidth = PanelSize.X / 2;
         head = SceneKit.Part("Brush Head", lean.Transform, MeshBuilder.RoundedBox(new Vector3(0.62f, 0.34f, 0.2f), 0.08f), new Material("Bristles", Palette.Coral) { Gloss = 0.2f }, new Vector3(0, 0.17f, 0));
         SceneKit.Part("Ferrule", lean.Transform, MeshBuilder.RoundedBox(new Vector3(0.66f, 0.26f, 0.26f), 0.07f), SceneKit.Mat("Ferrule", Palette.Metal, 0.8f), new Vector3(0, 0.46f, 0));
-        SceneKit.Part("Handle", lean.Transform, MeshBuilder.Cylinder(0.11f, 1.3f, 24), SceneKit.Mat("Handle", Palette.Wood, 0.3f), new Vector3(0, 1.2f, 0));
-        SceneKit.Part("Handle Cap", lean.Transform, MeshBuilder.Sphere(0.13f, 20, 10), SceneKit.Mat("Cap", Palette.Amber, 0.5f), new Vector3(0, 1.86f, 0));
+        SceneKit.Part("Handle", lean.Transform, MeshBuilder.Cylinder(0.11f, 1.0f, 24), SceneKit.Mat("Handle", Palette.Wood, 0.3f), new Vector3(0, 1.05f, 0));
+        SceneKit.Part("Handle Cap", lean.Transform, MeshBuilder.Sphere(0.13f, 20, 10), SceneKit.Mat("Cap", Palette.Amber, 0.5f), new Vector3(0, 1.56f, 0));
         return brush;
+    }
+
+    /// <summary>The painting is done: the brush stops following the finger and shrinks away, leaving the view to the wall and its button.</summary>
+    private static void PutAway(SceneObject brush)
+    {
+        if (brush.GetComponent<FollowPointer>() is { } f) f.Enabled = false;
+        if (brush.GetComponent<PaintTool>() is { } t) t.Enabled = false;
+        brush.Transform.TweenScale(0f, 0.3f).SetEase(Ease.InBack).OnComplete(() => { if (!brush.IsDestroyed) brush.SetActive(false); });
     }
 
     // ---------------- dust cleaning ----------------
@@ -384,24 +449,30 @@ internal static class WallPaintScene
 
     public static void DrawWallTile(Painter p)
     {
-        p.GradientRoundRect(6, 6, 288, 288, 54, Palette.PeachTop, Palette.PeachBottom);
-        p.SoftShadowRoundRect(56, 50, 188, 200, 18);
-        p.FillRoundRect(56, 50, 188, 200, 18, Color.Hex("#E3D6C6"));
-        p.FillRoundRect(56, 50, 188, 120, 18, Palette.Teal);
-        p.FillCircle(150, 170, 40, Palette.Teal);
-        p.FillCircle(100, 176, 26, Palette.Teal);
+        p.Shape(6, 6, 294, 294, (x, y) => Painter.RoundRect(x, y, 6, 6, 288, 288, 54), (x, _) => (x - 40) % 64 is >= 0 and < 18 ? Color.Lerp(PeachWall, PeachStripe, 0.6f) : PeachWall);
+        TileFrame(p, 56, 44, 188, 206);
+        p.FillRoundRect(66, 54, 168, 110, 6, Palette.Teal);
+        p.FillCircle(150, 164, 36, Palette.Teal);
+        p.FillCircle(102, 168, 24, Palette.Teal);
         BrushIcon(p, 196, 150, Palette.Teal.Scaled(0.78f));
     }
 
     public static void DrawFreeTile(Painter p)
     {
-        p.GradientRoundRect(6, 6, 288, 288, 54, Palette.SkyTop, Palette.SkyBottom);
-        p.SoftShadowRoundRect(50, 50, 200, 200, 18);
-        p.FillRoundRect(50, 50, 200, 200, 18, Plaster);
-        p.Line(80, 110, 170, 90, 22, Palette.Coral);
-        p.Line(90, 170, 200, 140, 22, Palette.Yellow);
-        p.Line(100, 220, 150, 200, 22, Palette.Blue);
+        p.GradientRoundRect(6, 6, 288, 288, 54, SkyWall, SkyStripe);
+        TileFrame(p, 50, 44, 200, 206);
+        p.Line(80, 104, 170, 84, 22, Palette.Coral);
+        p.Line(90, 164, 200, 134, 22, Palette.Yellow);
+        p.Line(100, 214, 150, 194, 22, Palette.Blue);
         BrushIcon(p, 200, 130, Palette.Violet);
+    }
+
+    /// <summary>The tiles' panel: primed white in a wooden frame with its soft shadow.</summary>
+    private static void TileFrame(Painter p, float x, float y, float w, float h)
+    {
+        p.SoftShadowRoundRect(x, y, w, h, 14);
+        p.FillRoundRect(x, y, w, h, 14, Trim);
+        p.FillRoundRect(x + 10, y + 10, w - 20, h - 20, 6, Primer);
     }
 
     public static void DrawDustTile(Painter p)
