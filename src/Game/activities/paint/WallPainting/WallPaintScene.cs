@@ -37,8 +37,13 @@ internal static class WallPaintScene
     // Scene-set values: dust.
     private const int DustSide = 45;                  // 45 × 45 = 2025 pieces
     private const float DustArea = 5.4f;
-    private static readonly Vector3 DustCamPos = new(0, 12f, -7.4f);
-    private static readonly Vector3 DustCamTarget = new(0, 0, -0.2f);
+    // A rug a little bigger than the dust, seen from about 64° above, whole and inside the screen; a round
+    // robot vacuum (the tool) starts on its bare front margin and is dragged over the dust.
+    private static readonly Vector3 DustCamTarget = new(0, 0, 0.35f);
+    private static readonly Vector3 DustCamPos = DustCamTarget + Vector3.Normalize(new Vector3(0, 0.9f, -0.44f)) * 20.4f;
+    private static readonly Vector2 RugSize = new(7.0f, 7.9f);
+    private const float RugZ = 0.1f, RugTop = 0.02f, VacuumRadius = 0.62f;
+    private static readonly Color RugMint = Color.Hex("#D3EBE3"), RugBorder = Color.Hex("#9ACFC0");
 
     // Scene-set values: pins. A cork board in a wooden frame on a lavender wall, seen a little from above
     // so the pegs show their sides; the pins wait in a row on a rail inside the frame.
@@ -53,7 +58,7 @@ internal static class WallPaintScene
     private static readonly Color Cork = Color.Hex("#D8B287"), Frame = Color.Hex("#B9966E");
 
     private static AudioClip? _scrub, _chime, _hum, _click;
-    private static Texture? _peachStripes, _skyStripes, _planks;
+    private static Texture? _peachStripes, _skyStripes, _planks, _softShadow;
     private static Texture? _cork, _hole, _boardShadow, _pinShadow;
 
     private static AudioClip Scrub => _scrub ??= SoundRecipes.Scrub(71, 1.6f);
@@ -245,8 +250,10 @@ internal static class WallPaintScene
     {
         SceneKit.Camera3D(DustCamPos, DustCamTarget, 40f, Palette.MintTop, Palette.MintBottom);
         SceneKit.HouseLights();
-        SceneKit.Part("Floor", null, MeshBuilder.Plane(40, 40), SceneKit.Mat("Floor", Palette.Surface, 0.1f), new Vector3(0, -0.02f, 0));
-        SceneKit.Part("Rug", null, MeshBuilder.RoundedBox(new Vector3(DustArea + 0.8f, 0.04f, DustArea + 1.4f), 0.3f), SceneKit.Mat("Rug", Color.Hex("#CFE7E0"), 0.05f), new Vector3(0, 0, 0.6f));
+        var floorMat = new Material("Floor", Color.White) { Texture = _planks ??= Planks(), TextureScale = new Vector2(16, 8), Gloss = 0.15f };
+        SceneKit.Part("Floor", null, MeshBuilder.Plane(40, 40), floorMat, new Vector3(0, -0.02f, 0));
+        SceneKit.Part("Rug Border", null, MeshBuilder.RoundedBox(new Vector3(RugSize.X, 0.03f, RugSize.Y), 0.35f), SceneKit.Mat("Rug Border", RugBorder, 0.05f), new Vector3(0, -0.005f, RugZ));
+        SceneKit.Part("Rug", null, MeshBuilder.RoundedBox(new Vector3(RugSize.X - 0.36f, 0.04f, RugSize.Y - 0.36f), 0.25f), SceneKit.Mat("Rug", RugMint, 0.05f), new Vector3(0, 0, RugZ));
 
         var rng = new Random(21);
         var moteMesh = MeshBuilder.Sphere(0.05f, 8, 5);
@@ -270,17 +277,15 @@ internal static class WallPaintScene
         follow.planePoint = new Vector3(0, 0.12f, 0);
         follow.planeNormal = Vector3.UnitY;
         follow.sharpness = 14f;
-        follow.min = new Vector3(-DustArea / 2 - 0.5f, -1, -DustArea / 2);
-        follow.max = new Vector3(DustArea / 2 + 0.5f, 1, DustArea / 2 + 1.4f);
+        // The vacuum's middle stays where its whole body is on the rug.
+        float reachX = RugSize.X / 2 - VacuumRadius - 0.05f;
+        follow.min = new Vector3(-reachX, -1, -DustArea / 2);
+        follow.max = new Vector3(reachX, 1, RugZ + RugSize.Y / 2 - VacuumRadius - 0.05f);
         var trigger = tool.AddComponent<BoxCollider>();
-        trigger.Size = new Vector3(1.3f, 0.4f, 0.6f);
+        trigger.Size = new Vector3(2 * VacuumRadius, 0.4f, 2 * VacuumRadius);
         trigger.IsTrigger = true;
-        var teal = SceneKit.Mat("Vacuum", Palette.Teal, 0.55f);
-        SceneKit.Part("Nozzle", tool.Transform, MeshBuilder.RoundedBox(new Vector3(1.3f, 0.18f, 0.5f), 0.08f), teal, Vector3.Zero);
-        SceneKit.Part("Nozzle Lip", tool.Transform, MeshBuilder.RoundedBox(new Vector3(1.34f, 0.06f, 0.1f), 0.03f), SceneKit.Mat("Lip", Palette.Ink.WithAlpha(0.8f), 0.2f), new Vector3(0, -0.07f, -0.22f));
-        SceneKit.Part("Neck", tool.Transform, MeshBuilder.Cylinder(0.1f, 0.9f, 20), SceneKit.Mat("Neck", Palette.Metal, 0.7f), new Vector3(0, 0.4f, 0.55f), euler: new Vector3(50, 0, 0));
-        SceneKit.Part("Canister", tool.Transform, MeshBuilder.Sphere(0.42f, 28, 14), SceneKit.Mat("Canister", Palette.Amber, 0.6f), new Vector3(0, 0.55f, 1f));
-        SceneKit.BlobShadow(tool.Transform, new Vector3(0, -0.11f, 0.4f), 0.8f, 1.1f);
+        var spin = tool.AddComponent<VacuumSpin>();
+        RobotVacuum(tool.Transform, spin);
         var src = tool.AddComponent<AudioSource>();
         src.Clip = _hum ??= SoundRecipes.Scrub(73, 1.2f);
         src.Loop = true;
@@ -290,9 +295,46 @@ internal static class WallPaintScene
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddButtonNavigation(Palette.Teal);
         UiKit.Text("Hint", canvas.Transform, "Hold and sweep up the dust", 56, new Vector2(900, 90), Layout.Hint, Palette.Ink.WithAlpha(0.6f));
-        var next = UiKit.Button("Next Button", canvas.Transform, "Clean again", new Vector2(520, 150), Anchor.Bottom(0, 300), Palette.Coral, dc.NextScene, 60);
+        var next = UiKit.Button("Next Button", canvas.Transform, "Clean again", new Vector2(520, 150), Anchor.Bottom(0, ButtonY), Palette.Coral, dc.NextScene, 60);
         next.Owner.SetActive(false);
         dc.NextButton = next.Owner;
+    }
+
+    /// <summary>
+    /// A round robot vacuum seen from above: a teal shell with a pale lid, a soft bumper, a sensor window at
+    /// the front, an amber power light and two side brushes that spin while it works; its soft shadow lies on the rug.
+    /// </summary>
+    private static void RobotVacuum(Transform tool, VacuumSpin spin)
+    {
+        float r = VacuumRadius, bottom = RugTop - 0.12f + 0.01f; // local height of the rug's top, just above it
+        var shade = new Material("Vacuum Shadow", Color.White.WithAlpha(0.999f)) { Texture = _softShadow ??= SoftShadow(), Unlit = true };
+        SceneKit.Part("Shadow", tool, MeshBuilder.Plane(2.3f * r * 1.2f, 2.3f * r * 1.2f), shade, new Vector3(0.1f, bottom + 0.004f, -0.1f));
+        SceneKit.Part("Vacuum Bumper", tool, MeshBuilder.Cylinder(r + 0.03f, 0.1f, 48), SceneKit.Mat("Bumper", Color.Hex("#5E5878"), 0.2f), new Vector3(0, bottom + 0.07f, 0));
+        SceneKit.Part("Vacuum Body", tool, MeshBuilder.Cylinder(r, 0.2f, 48), SceneKit.Mat("Vacuum", Palette.Teal, 0.55f), new Vector3(0, bottom + 0.16f, 0));
+        SceneKit.Part("Vacuum Lid", tool, MeshBuilder.Cylinder(r * 0.78f, 0.03f, 48), SceneKit.Mat("Vacuum Lid", Color.Lerp(Palette.Teal, Color.White, 0.55f), 0.6f), new Vector3(0, bottom + 0.27f, 0.04f));
+        SceneKit.Part("Sensor", tool, MeshBuilder.RoundedBox(new Vector3(0.42f, 0.06f, 0.1f), 0.03f), SceneKit.Mat("Sensor", Palette.Ink, 0.8f), new Vector3(0, bottom + 0.22f, -r + 0.1f));
+        var light = SceneKit.Part("Power Light", tool, MeshBuilder.Sphere(0.09f, 16, 8), new Material("Power Light", Palette.Amber) { Gloss = 0.9f }, new Vector3(0, bottom + 0.3f, 0.14f), scale: new Vector3(1, 0.6f, 1));
+        spin.lamp = light.GetComponent<MeshRenderer>();
+        var bristle = SceneKit.Mat("Side Brush", Palette.Amber.Scaled(1.02f), 0.2f);
+        var brushes = new List<Transform>();
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            var hub = new SceneObject(side < 0 ? "Side Brush Left" : "Side Brush Right", tool);
+            hub.Transform.LocalPosition = new Vector3(side * r * 0.72f, bottom + 0.03f, -r * 0.72f);
+            for (int k = 0; k < 3; k++)
+                SceneKit.Part("Bristle", hub.Transform, MeshBuilder.RoundedBox(new Vector3(0.42f, 0.02f, 0.045f), 0.01f), bristle, Vector3.Zero, euler: new Vector3(0, k * 60, 0));
+            brushes.Add(hub.Transform);
+        }
+        spin.brushes = [.. brushes];
+    }
+
+    /// <summary>A soft round shadow, darkest in the middle and fading to nothing at its edge.</summary>
+    private static Texture SoftShadow()
+    {
+        const int S = 64;
+        var p = new Painter(S, S);
+        for (int i = 0; i < 8; i++) p.FillCircle(S / 2f, S / 2f, 31 - i * 3.2f, Palette.Ink.WithAlpha(0.045f));
+        return p.ToTexture("soft-shadow");
     }
 
     // ---------------- pin snapping ----------------
@@ -475,16 +517,31 @@ internal static class WallPaintScene
         p.FillRoundRect(x + 10, y + 10, w - 20, h - 20, 6, Primer);
     }
 
+    /// <summary>Tile: a rug with dust, a clean trail behind a round robot vacuum.</summary>
     public static void DrawDustTile(Painter p)
     {
         p.GradientRoundRect(6, 6, 288, 288, 54, Palette.MintTop, Palette.MintBottom);
+        p.FillRoundRect(34, 34, 232, 232, 30, RugBorder);
+        p.FillRoundRect(44, 44, 212, 212, 24, RugMint);
         var rng = new Random(3);
-        for (int i = 0; i < 40; i++)
-            p.FillCircle(40 + (float)rng.NextDouble() * 130, 50 + (float)rng.NextDouble() * 200, 5 + (float)rng.NextDouble() * 4, Color.Hex("#A89C8E"));
-        p.SoftShadowRoundRect(150, 180, 110, 44, 18);
-        p.FillRoundRect(150, 180, 110, 44, 18, Palette.Teal);
-        p.Line(205, 180, 225, 100, 14, Palette.Metal);
-        p.GlossyBall(228, 86, 36, Palette.Amber);
+        for (int i = 0; i < 70; i++)
+        {
+            float x = 56 + (float)rng.NextDouble() * 188, y = 56 + (float)rng.NextDouble() * 188;
+            if (x > 110 && x < 200 && y > 120) continue; // the swept trail
+            p.FillCircle(x, y, 4 + (float)rng.NextDouble() * 3, Color.Hex("#A89C8E"));
+        }
+        p.FillCircle(160, 132, 50, Palette.Ink.WithAlpha(0.16f));
+        p.FillCircle(154, 124, 48, Color.Hex("#5E5878"));
+        p.FillCircle(154, 120, 46, Palette.Teal);
+        p.FillCircle(154, 124, 34, Color.Lerp(Palette.Teal, Color.White, 0.55f));
+        p.FillRoundRect(134, 78, 40, 10, 5, Palette.Ink);
+        p.GlossyBall(154, 132, 8, Palette.Amber);
+        foreach (var sx in (ReadOnlySpan<float>)[-1f, 1f])
+            for (int k = 0; k < 3; k++)
+            {
+                float a = k * MathF.PI / 3, cx = 154 + sx * 36, cy = 88;
+                p.Line(cx - MathF.Cos(a) * 12, cy - MathF.Sin(a) * 12, cx + MathF.Cos(a) * 12, cy + MathF.Sin(a) * 12, 3, Palette.Amber);
+            }
     }
 
     /// <summary>Tile: the cork board in its frame, two pins seated and one on its way to the last hole.</summary>

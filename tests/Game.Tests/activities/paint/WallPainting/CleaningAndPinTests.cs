@@ -130,4 +130,49 @@ public class CleaningAndPinTests
             Assert.InRange(s.Y, Layout.ToyBottom, Layout.ToyTop);
         }
     }
+
+    [Fact]
+    public void The_rug_lies_inside_the_screen_and_the_vacuum_and_its_shadow_stay_on_it_wherever_it_goes()
+    {
+        using var g = new TestGame("DustCleaning");
+        g.Step();
+        var (lo, hi) = WallPaintTests.ScreenBox(g, g.Find("Rug Border"));
+        Assert.True(lo.X >= Layout.EdgeMargin - 1 && hi.X <= Screen.Width - Layout.EdgeMargin + 1, $"the rug spans x {lo.X:0} to {hi.X:0}");
+        Assert.True(lo.Y >= Layout.ToyBottom && hi.Y <= Layout.ToyTop, $"the rug spans y {lo.Y:0} to {hi.Y:0}");
+
+        var (rugLo, rugHi) = WorldBox(g.Find("Rug Border"));
+        var tool = g.Find("Cleaning Tool");
+        var shadow = tool.Transform.Children.Select(c => c.Owner).First(o => o.Name == "Shadow");
+        var reach = tool.GetComponent<FollowPointer>()!;
+        reach.Enabled = false;
+        foreach (var corner in new[] { reach.min, reach.max, new Vector3(reach.min.X, 0, reach.max.Z), new Vector3(reach.max.X, 0, reach.min.Z) })
+        {
+            tool.Transform.Position = corner with { Y = tool.Transform.Position.Y };
+            float r = tool.GetComponent<BoxCollider>()!.Size.X / 2;
+            var at = tool.Transform.Position;
+            Assert.True(at.X - r >= rugLo.X && at.X + r <= rugHi.X && at.Z - r >= rugLo.Z && at.Z + r <= rugHi.Z, $"the vacuum leaves the rug at {at}");
+            Assert.True(shadow.Transform.Position.Y > rugHi.Y, "the shadow sinks under the rug");
+        }
+    }
+
+    [Fact]
+    public void A_held_finger_spins_the_vacuums_brushes_and_a_release_lets_them_coast_to_a_stop()
+    {
+        using var g = new TestGame("DustCleaning");
+        g.Step();
+        var spin = SceneObject.FindFirst<VacuumSpin>()!;
+        var brush = spin.brushes[0];
+        var before = brush.LocalRotation;
+        g.Input.Press(new Vector2(540, 300)).Idle(10);
+        g.Play(0);
+        Assert.True(Quaternion.Dot(before, brush.LocalRotation) < 0.999f, "the brushes do not turn while held");
+        Assert.NotEqual(Color.Clear, spin.lamp!.Material.Emission);
+        g.Input.Release();
+        g.Play();
+        g.StepSeconds(3f);
+        var rest = brush.LocalRotation;
+        g.Step(10);
+        Assert.True(Quaternion.Dot(rest, brush.LocalRotation) > 0.9999f, "the brushes keep turning after release");
+        Assert.Equal(Color.Clear, spin.lamp.Material.Emission);
+    }
 }

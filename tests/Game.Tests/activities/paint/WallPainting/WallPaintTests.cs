@@ -165,7 +165,7 @@ public class WallPaintTests
     }
 
     /// <summary>The screen box of every mesh part under <paramref name="root"/>, from the corners of its bounds.</summary>
-    internal static (Vector2 Lo, Vector2 Hi) ScreenBox(TestGame g, SceneObject root)
+    public static (Vector2 Lo, Vector2 Hi) ScreenBox(TestGame g, SceneObject root)
     {
         Vector2 lo = new(float.MaxValue), hi = new(float.MinValue);
         foreach (var mr in root.GetComponentsInChildren<MeshRenderer>())
