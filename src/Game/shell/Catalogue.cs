@@ -21,7 +21,7 @@ using Unwind.Game.Activities.Puzzles.HeartHalves;
 using Unwind.Game.Activities.Puzzles.HintBox;
 using Unwind.Game.Activities.Puzzles.TapEat;
 using Unwind.Game.Activities.Puzzles.MemoryCards;
-using Unwind.Game.Activities.Puzzles.SqueezeBall;
+using Unwind.Game.Activities.Puzzles.ColourBall;
 using Unwind.Game.Activities.Puzzles.TruckMatch;
 using Unwind.Game.Activities.Smash.Hammer;
 using Unwind.Game.Activities.Smash.HydraulicPress;
@@ -64,7 +64,7 @@ internal static class Catalogue
     [
         new("BubbleWrap", "Bubble Wrap", BubbleWrapScene.Build, BubbleWrapScene.DrawTile),
         new("SoapCutting", "Soap Cutting", s => SoapScene.Build(s, KnifeShopScene.Build), SoapScene.DrawTile),
-        new("PrizeCapsule", "Prize Capsule", CapsuleScene.Build, CapsuleScene.DrawTile),
+        new("PrizeCapsule", "Spring Capsule", CapsuleScene.Build, CapsuleScene.DrawTile),
         new(MemoryScene.Name, "Memory", MemoryScene.Build, MemoryArt.DrawMemoryTile),
         new(FruitMenuScenes.Name, "Fruit Sort", FruitMenuScenes.Build, PuzzleArt.DrawFruitTile),
         new("ToiletSmash", "Toilet Flush", ToiletScene.BuildFlush, ToiletScene.DrawFlushTile),
@@ -88,7 +88,7 @@ internal static class Catalogue
         new(WallPaintScene.FreeName, "Free Paint", WallPaintScene.BuildFree, WallPaintScene.DrawFreeTile),
         new(WallPaintScene.DustName, "Dust Sweep", WallPaintScene.BuildDust, WallPaintScene.DrawDustTile),
         new(WallPaintScene.PinName, "Pin Board", WallPaintScene.BuildPins, WallPaintScene.DrawPinTile),
-        new(SqueezeScene.Name, "Squeeze Ball", SqueezeScene.Build, SqueezeScene.DrawTile),
+        new(ColourBallScene.Name, "Colour Ball", ColourBallScene.Build, ColourBallScene.DrawTile),
         new(FingerprintUnlockScene.Name, "Phone Unlock", FingerprintUnlockScene.Build, FingerprintUnlockScene.DrawTile),
         new(PrankPadScene.Name, "Prank Pad", PrankPadScene.Build, PrankPadScene.DrawTile),
         new(GrassScene.Name, "Grass Growing", GrassScene.Build, GrassScene.DrawTile),

@@ -10,6 +10,8 @@ internal sealed class CapsulePull : Behaviour
 {
     public Transform? spring;
     public float springTop;
+    /// <summary>From the capsule's middle up to where the coil hooks on.</summary>
+    public float hook = 1.25f;
     public float springPixelsHigh = 1f;
     private float _grab;
 
@@ -33,7 +35,7 @@ internal sealed class CapsulePull : Behaviour
     protected override void OnLateUpdate()
     {
         if (spring == null) return;
-        float top = Transform.Position.Y + 1.25f;
+        float top = Transform.Position.Y + hook;
         float len = MathF.Max(0.3f, springTop - top);
         spring.Position = new Vector3(0, (springTop + top) / 2, 0.1f);
         spring.LocalScale = new Vector3(1, len / springPixelsHigh, 1);
@@ -43,18 +45,27 @@ internal sealed class CapsulePull : Behaviour
 /// <summary>The prize capsule: a glossy two-tone capsule on a spring under a wooden beam; pull it down and let go.</summary>
 internal static class CapsuleScene
 {
-    // Scene-set values.
+    // Scene-set values. The capsule travels from world −2.5 (pulled) to 3.3 (rest); the view is zoomed so that
+    // beam, spring and that whole pull fill the band, down to a soft pad the capsule is pulled onto.
     private const float RigY = -11f;          // capsule local y 8.5 … 14.3 puts it at world −2.5 … 3.3
     private const float BeamY = 7.2f;
-    private static Sprite? _capsule, _beam, _coil, _shadow, _table;
+    private const float CameraSize = 8.6f;    // about 112 px a unit
+    private static readonly Vector2 CameraCentre = new(0, 1.1f);
+    private const float CapsuleSize = 3.6f;   // the picture's width in units
+    private const float PadY = -4.35f, TableTop = -4.5f;
+    private static Sprite? _capsule, _beam, _coil, _shadow, _table, _pad, _guide;
     private static AudioClip? _pop;
 
     public static void Build(Scene scene)
     {
-        var cam = SceneKit.Camera2D(Palette.LavenderTop, Palette.LavenderBottom);
+        var cam = SceneKit.Camera2D(Palette.LavenderTop, Palette.LavenderBottom, CameraCentre);
+        cam.OrthographicSize = CameraSize;
 
-        Sprite("Table", _table ??= DrawTable(), new Vector3(0, -6.4f, 0.5f), -3);
-        var shadow = Sprite("Capsule Shadow", _shadow ??= DrawShadow(), new Vector3(0, -4.6f, 0.4f), -2);
+        var table = _table ??= DrawTable();
+        Sprite("Table", table, new Vector3(0, TableTop - table.WorldSize.Y / 2 + 0.2f, 0.5f), -3);
+        Sprite("Pull Pad", _pad ??= DrawPad(), new Vector3(0, PadY, 0.45f), -2);
+        var shadow = Sprite("Capsule Shadow", _shadow ??= DrawShadow(), new Vector3(0, PadY + 0.2f, 0.4f), -1);
+        Sprite("Pull Guide", _guide ??= DrawGuide(), new Vector3(0, -1.0f, 0.35f), -1);
         Sprite("Beam", _beam ??= DrawBeam(), new Vector3(0, BeamY, 0.2f), 2);
         var coil = Sprite("Spring", _coil ??= DrawCoil(), new Vector3(0, 5, 0.3f), 0);
 
@@ -65,7 +76,7 @@ internal static class CapsuleScene
         var sr = capsule.AddComponent<SpriteRenderer>();
         sr.Sprite = _capsule ??= DrawCapsule();
         sr.SortingOrder = 1;
-        capsule.AddComponent<CircleCollider2D>().Radius = 1.4f;
+        capsule.AddComponent<CircleCollider2D>().Radius = CapsuleSize * 0.5f;
         var source = capsule.AddComponent<AudioSource>();
         source.Clip = _pop ??= SoundRecipes.Pop(51);
         var toy = capsule.AddComponent<capsulActivityy>();
@@ -74,6 +85,8 @@ internal static class CapsuleScene
         pull.spring = coil.Transform;
         pull.springTop = BeamY - 0.3f;
         pull.springPixelsHigh = _coil.Rect.H / _coil.PixelsPerUnit;
+        // The coil runs on behind the capsule's top, so the frame it trails a fast spring tween shows no gap.
+        pull.hook = CapsuleSize * 0.43f - 0.6f;
         _ = shadow;
 
         var canvas = UiKit.Canvas("Canvas");
@@ -111,7 +124,7 @@ internal static class CapsuleScene
         p.FillCircle(c - 58, c - 78, 9, Color.White.WithAlpha(0.95f));
         p.FillEllipse(c + 40, c + 62, 30, 14, Color.White.WithAlpha(0.35f));
         p.FillCircle(c, c - r + 4, 12, Color.Hex("#D94F4F"));
-    }, 300 / 2.8f);
+    }, 300 / CapsuleSize);
 
     private static Sprite DrawBeam() => Painter.Sprite("capsule-beam", 900, 140, p =>
     {
@@ -120,7 +133,7 @@ internal static class CapsuleScene
         p.FillRoundRect(60, 36, 500, 14, 7, Color.White.WithAlpha(0.3f));
         p.FillCircle(450, 100, 22, Palette.Metal);
         p.Ring(450, 100, 18, 5, Palette.Metal.Scaled(0.8f));
-    });
+    }, 125f);
 
     private static Sprite DrawCoil() => Painter.Sprite("capsule-spring", 120, 400, p =>
     {
@@ -133,6 +146,28 @@ internal static class CapsuleScene
             p.Line(90, (y0 + y1) / 2 - 2, 60, (y0 + y1) / 2 + 6, 3, Color.White.WithAlpha(0.55f));
         }
     }, 100f);
+
+    /// <summary>A soft round pad on the table where the pulled capsule comes down: a cushion with a lit top.</summary>
+    private static Sprite DrawPad() => Painter.Sprite("capsule-pad", 520, 130, p =>
+    {
+        for (int i = 0; i < 3; i++) p.FillEllipse(264, 84, 236 + i * 6, 36 + i * 4, Palette.Ink.WithAlpha(0.08f - i * 0.02f));
+        p.Shape(20, 20, 500, 110, (x, y) => Painter.RoundRect(x, y, 24, 30, 472, 70, 35), (_, y) =>
+            Color.Lerp(Palette.Violet.Scaled(0.95f), Palette.Violet.Scaled(0.78f), MathX.Clamp01((y - 30) / 70)));
+        p.FillEllipse(260, 44, 224, 20, Color.Lerp(Palette.Violet, Color.White, 0.35f));
+        p.FillEllipse(190, 40, 80, 7, Color.White.WithAlpha(0.45f));
+    });
+
+    /// <summary>The way down: fading dots and two soft chevrons between the hanging capsule and its pad.</summary>
+    private static Sprite DrawGuide() => Painter.Sprite("capsule-guide", 120, 520, p =>
+    {
+        var ink = Palette.Violet.Scaled(0.85f);
+        for (int i = 0; i < 9; i++) p.FillCircle(60, 20 + i * 42, 7, ink.WithAlpha(0.18f + i * 0.04f));
+        foreach (var y in (ReadOnlySpan<float>)[430f, 475f])
+        {
+            p.Line(24, y, 60, y + 30, 12, ink.WithAlpha(0.55f));
+            p.Line(60, y + 30, 96, y, 12, ink.WithAlpha(0.55f));
+        }
+    });
 
     private static Sprite DrawShadow() => Painter.Sprite("capsule-shadow", 400, 90, p =>
     {

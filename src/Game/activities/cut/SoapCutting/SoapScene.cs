@@ -65,15 +65,20 @@ internal static class SoapScene
         coinIcon.AddComponent<UIImage>().Sprite = Knives.Coin;
         var coins = UiKit.Text("Coin Text", coinPill.Transform, "0", 60, new Vector2(210, 100), Anchor.Center(40, 4));
 
-        var track = UiKit.Image("Fill Track", canvas.Transform, new Vector2(840, 60), Anchor.Top(0, -420), Palette.Ink.WithAlpha(0.12f), UIShape.Pill);
+        // The progress bar: a raised pill like the level and coin pills, a sunken groove, and the teal fill in it.
+        var track = UiKit.Image("Fill Track", canvas.Transform, new Vector2(860, 76), Anchor.Top(0, -420), Palette.Surface, UIShape.Pill, shadow: true);
         track.RaycastTarget = false;
-        var fill = UiKit.Image("Fill Bar", track.Transform, new Vector2(828, 48), Anchor.Center(), Palette.Teal, UIShape.Pill);
+        var groove = UiKit.Image("Fill Groove", track.Transform, new Vector2(828, 46), Anchor.Center(), Palette.Ink.WithAlpha(0.1f), UIShape.Pill);
+        groove.RaycastTarget = false;
+        var fill = UiKit.Image("Fill Bar", track.Transform, new Vector2(828, 46), Anchor.Center(), Palette.Teal, UIShape.Pill);
         fill.Fill = FillMethod.Horizontal;
         fill.FillAmount = 0f;
         fill.RaycastTarget = false;
         fill.Owner.AddComponent<FillingBar>();
 
-        var praise = UiKit.Text("Praise Text", canvas.Transform, "", 110, new Vector2(1000, 160), Anchor.Center(0, 560), Palette.Coral);
+        // The praise has its own place: on the plain wall between the bar and the soap (the knife is down by
+        // then), clear of the bar, the pieces, the buttons and the hint.
+        var praise = UiKit.Text("Praise Text", canvas.Transform, "", 110, new Vector2(1000, 160), Anchor.Top(0, -660), Palette.Coral);
         praise.Transform.LocalScale = Vector3.Zero;
         UiKit.Text("Hint", canvas.Transform, "Drag the knife down through the soap", 46, new Vector2(1000, 70), Layout.Hint, Palette.Ink.WithAlpha(0.6f));
 
@@ -84,7 +89,7 @@ internal static class SoapScene
         if (knifeShop != null)
         {
             var shop = knifeShop(canvas.Transform);
-            UiKit.Button("Knives Button", canvas.Transform, "Knives", new Vector2(300, 120), Anchor.BottomRight(-190, 300), Palette.Amber, () => shop.Owner.SetActive(true), 56);
+            UiKit.Button("Knives Button", canvas.Transform, "Knives", new Vector2(260, 120), Anchor.BottomRight(-154, 360), Palette.Amber, () => shop.Owner.SetActive(true), 56);
             shop.Owner.Transform.SetAsLastSibling();
         }
 

@@ -42,6 +42,12 @@ internal static class FruitVialScene
         var pill = UiKit.Image("Level Pill", root, new Vector2(420, 110), Anchor.Top(0, -110), Palette.Surface, UIShape.Pill, shadow: true);
         pill.RaycastTarget = false;
         var label = UiKit.Text("Level Label", pill.Transform, "LEVEL : 1", 54, new Vector2(400, 90), Anchor.Center(0, 3));
+        // The label keeps its words as the sorter writes them; the pill shows them in the house's sentence case.
+        label.Color = Color.Clear;
+        label.RaycastTarget = false;
+        var shown = UiKit.Text("Level Shown", pill.Transform, "Level : 1", 54, new Vector2(400, 90), Anchor.Center(0, 3));
+        shown.RaycastTarget = false;
+        shown.Owner.AddComponent<SentenceCaseText>().source = label;
 
         var reward = UiKit.Image("Spare Vial Button", root, new Vector2(360, 150), Anchor.Bottom(0, Layout.ToyBottom + 90), Color.White, UIShape.Rect);
         reward.Sprite = PuzzleArt.RewardButton;
@@ -99,7 +105,9 @@ internal static class FruitVialScene
         {
             int row = s < top ? 0 : 1, col = row == 0 ? s : s - top, cols = row == 0 ? top : slots - top;
             float pitch = MathF.Min(MaxPitchX, 10.2f / cols);
-            var at = new Vector3((col - (cols - 1) / 2f) * pitch, row == 0 ? RowTop : RowBottom, 0);
+            // The lower row is centred on the vials shown from the start; the hidden spare waits one step to their right.
+            int shownCols = row == 1 && cols > 1 ? cols - 1 : cols;
+            var at = new Vector3((col - (shownCols - 1) / 2f) * pitch, row == 0 ? RowTop : RowBottom, 0);
             var spare = s == slots - 1;
             var tags = spare ? [] : level.Tags[s];
             var (holder, vial) = BuildVial(root, spare ? "Spare Vial" : "Vial " + (s + 1), at, tags);

@@ -30,9 +30,22 @@ internal static class MemoryArt
         for (int row = 0; row < 5; row++)
             for (int col = 0; col < 4; col++)
                 p.FillCircle(60 + col * 50 + (row % 2) * 25, 70 + row * 50, 6, Color.White.WithAlpha(0.28f));
-        p.GlossyBall(CardW / 2f, CardH / 2f, 46, Palette.Yellow);
+        // A soft question mark: what is under this card? (a mark of its own, not a coin or a prize)
+        QuestionMark(p, CardW / 2f + 4, CardH / 2f + 6, 1f, Palette.Violet.Scaled(0.7f).WithAlpha(0.55f));
+        QuestionMark(p, CardW / 2f, CardH / 2f, 1f, Color.White);
         p.FillEllipse(70, 40, 44, 12, Color.White.WithAlpha(0.35f));
     });
+
+    /// <summary>A round-capped question mark about 150 × 190 at scale 1, centred on (<paramref name="cx"/>, <paramref name="cy"/>).</summary>
+    private static void QuestionMark(Painter p, float cx, float cy, float k, Color c)
+    {
+        float r = 40 * k, w = 26 * k, hy = cy - 36 * k;
+        Vector2 At(float deg) => new(cx + MathF.Cos(deg * MathX.Deg2Rad) * r, hy + MathF.Sin(deg * MathX.Deg2Rad) * r);
+        var last = At(170);
+        for (float a = 180; a <= 430; a += 10) { var next = At(a); p.Line(last.X, last.Y, next.X, next.Y, w, c); last = next; }
+        p.Line(last.X, last.Y, cx, cy + 30 * k, w, c);
+        p.FillCircle(cx, cy + 72 * k, 15 * k, c);
+    }
 
     private static AudioClip? _flip, _chime;
     public static AudioClip Flip => _flip ??= Rename(SoundRecipes.Swoosh(21), "card-flip");
@@ -55,7 +68,7 @@ internal static class MemoryArt
             else
             {
                 p.GradientRoundRect(x, y, 70, 150, 16, Color.Hex("#C49BF0"), Palette.Violet.Scaled(0.9f));
-                p.GlossyBall(x + 35, y + 75, 14, Palette.Yellow);
+                QuestionMark(p, x + 35, y + 75, 0.3f, Color.White);
             }
         }
     }

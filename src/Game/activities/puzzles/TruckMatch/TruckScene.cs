@@ -15,7 +15,8 @@ internal static class TruckScene
     public const string Name = "TruckMatch";
 
     // Scene-set values.
-    private const float RowTop = 4.3f, RowBottom = -6.0f, BayWidth = 5.2f, BayHeight = 2.1f;
+    // Rows share the band between the stars (their bottom at screen 1600) and the hint (its top at 270).
+    private const float RowTop = 4.9f, RowBottom = -5.4f, BayWidth = 5.2f, BayHeight = 2.1f;
     private static readonly Color[] Paints = [Palette.Coral, Palette.Amber, Palette.Teal, Palette.Blue, Palette.Violet, Palette.Yellow];
     private static readonly Color Coral = Palette.Coral, Amber = Palette.Amber, Teal = Palette.Teal, Blue = Palette.Blue, Violet = Palette.Violet, Yellow = Palette.Yellow;
     private const TruckState Mv = TruckState.Move, Rt = TruckState.Rotate, Hd = TruckState.HideObject, Cl = TruckState.ColorChange, Pc = TruckState.SpriteChange;
@@ -103,8 +104,8 @@ internal static class TruckScene
 
     private static void Sound(string name, AudioClip clip) => new SceneObject(name).AddComponent<AudioSource>().Clip = clip;
 
-    /// <summary>Short rows get bigger trucks so the screen does not look empty.</summary>
-    private static float Scale(int count) => count <= 4 ? 1.25f : 1f;
+    /// <summary>Short rows get bigger trucks so every row fills the band: three trucks as big as six take room.</summary>
+    private static float Scale(int count) => count switch { <= 3 => 1.55f, 4 => 1.4f, 5 => 1.15f, _ => 1f };
 
     private static float RowY(int i, int count)
     {

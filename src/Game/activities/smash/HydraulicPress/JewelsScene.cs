@@ -54,8 +54,11 @@ public sealed class JewelsScene : Behaviour
         source.Clip = Resources.Load<AudioClip>(GlassBreakPath);
     }
 
-    /// <summary>The particle material's colour with a lighter and a white sparkle, so the burst reads as that jewel.</summary>
-    private static Color[] ShardColours(Color c) => [c, Color.Lerp(c, Color.White, 0.45f), Color.White];
+    /// <summary>
+    /// The particle material's colour (twice, so it leads), a lighter tint, a yellow glint and a darker
+    /// shade: the burst reads as that jewel, even on the pale satin.
+    /// </summary>
+    private static Color[] ShardColours(Color c) => [c, c, Color.Lerp(c, Color.White, 0.45f), Kit.Palette.Yellow, c.Scaled(0.8f)];
 }
 
 /// <summary>A jewel that shatters when tapped, unless it moved during the press.</summary>

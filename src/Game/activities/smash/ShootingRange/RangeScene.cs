@@ -36,7 +36,7 @@ internal static class RangeScene
 
     private static readonly object Gate = new();
     private static Sprite[]? _gunSprites;
-    private static Sprite? _booth, _muzzle, _confetti, _tick, _dart;
+    private static Sprite? _booth, _muzzle, _confetti, _tick, _dart, _chipRing;
     private static Sprite[]? _balloons, _cans;
     private static AudioClip[]? _gunClips, _popClips, _tinClips;
 
@@ -103,13 +103,27 @@ internal static class RangeScene
         }
         gs.tickList = ticks;
 
-        // Blaster buttons, each in its blaster's colour.
+        // Blaster buttons, each in its blaster's colour; the chosen one wears a white ring and stands larger.
+        var chips = toy.AddComponent<GunChips>();
+        chips.shooter = gs;
+        var chipList = new List<Transform>();
+        var marks = new List<SceneObject>();
         for (int i = 0; i < Guns.Length; i++)
         {
             int num = i;
-            UiKit.Button("Gun Button " + (i + 1), ct, (i + 1).ToString(), new Vector2(150, 150), Anchor.Bottom(-360 + i * 180, Layout.ToyBottom + 95),
+            var chip = UiKit.Button("Gun Button " + (i + 1), ct, (i + 1).ToString(), new Vector2(150, 150), Anchor.Bottom(-360 + i * 180, Layout.ToyBottom + 95),
                 Guns[i].Body, () => gs.GunSelection(num), 60, UIShape.Circle);
+            var mark = new SceneObject("Chosen", chip.Transform);
+            UiKit.Place(mark, new Vector2(150, 150), Anchor.Center());
+            var ring = UiKit.Image("Chosen Ring", mark.Transform, new Vector2(172, 172), Anchor.Center(0, 2), Color.White);
+            ring.Sprite = _chipRing ??= Painter.Sprite("range-chip-ring", 172, 172, p => p.Ring(86, 86, 80, 9, Color.White));
+            ring.RaycastTarget = false;
+            mark.SetActive(false);
+            chipList.Add(chip.Transform);
+            marks.Add(mark);
         }
+        chips.chips = [.. chipList];
+        chips.marks = [.. marks];
 
         Bars.AddButtonNavigation(Palette.Teal);
 

@@ -9,7 +9,11 @@ namespace Unwind.Game.Activities.Smash.Toilet;
 internal static class ToiletScene
 {
     // Scene-set values: flush toy.
-    private static readonly Vector3 StagePos = new(0, -1.2f, 0);  // the stage counts in pixels (scale 0.01), like a canvas
+    // The stage counts in pixels, like a canvas, at a scale that makes the toilet at its rest height (130, ×2)
+    // about 62 % of the width, standing on the floor just above the hint.
+    private const float StageScale = 0.014f;
+    private static readonly Vector3 StagePos = new(0, -2.52f, 0);
+    private const float FloorTop = -3.0f;
     private const int ToiletW = 300, ToiletH = 360;
     private static readonly Color[] SeatColours = [Palette.Coral, Palette.Teal, Palette.Amber, Palette.Blue, Palette.Violet];
 
@@ -18,9 +22,15 @@ internal static class ToiletScene
     private static readonly Vector3 SmashCamTarget = new(0, 1.35f, 0);
     private const float SmashFov = 36f;
     private const float PieceMass = 0.03f;           // light pieces: the burst of strength 10 throws them a few metres
-    private static readonly Vector3 ManAnchorPos = new(0, 0.78f, -0.05f); // bowl opening; the occupant counts in hundredths above it
+    // The occupant counts in hundredths above its anchor, deep in the bowl: at its rest height (130) it sits
+    // in the bowl up to its middle, and its flush (down to −2, shrinking) takes it down the drain.
+    private static readonly Vector3 ManAnchorPos = new(0, 0.05f, BowlZ);
     private const float ManPixelsPerUnit = 4.6f;     // 256 px at scale 2 in hundredths: about 1.1 units wide
     private static readonly Color Porcelain = Color.Hex("#EEEAF3"), PorcelainInner = Color.Hex("#FFFFFF");
+    private static readonly Color SeatWood = Color.Hex("#DDBF98");
+    // The round parts stand on one oval footprint: its depth over its width.
+    private const float Aspect = 1.25f, BowlZ = -0.22f, RimY = 1.02f;
+    private const float TankZ = 1.0f, TankDepth = 0.42f, TankBottom = 1.05f, TankHeight = 1.2f;
 
     private static Sprite[]? _toilets, _men;
     private static Sprite? _floor, _wall, _shadow;
@@ -34,7 +44,7 @@ internal static class ToiletScene
 
         var stage = new SceneObject("Stage");
         stage.Transform.Position = StagePos;
-        stage.Transform.LocalScale = new Vector3(0.01f);
+        stage.Transform.LocalScale = new Vector3(StageScale);
         var shadow = new SceneObject("Toilet Shadow", stage.Transform);
         shadow.Transform.LocalPosition = new Vector3(0, -230, 0);
         var ss = shadow.AddComponent<SpriteRenderer>();
@@ -79,19 +89,20 @@ internal static class ToiletScene
         }, 50f);
         w.SortingOrder = -2;
         var floor = new SceneObject("Floor");
-        floor.Transform.Position = new Vector3(0, -6.5f, 1);
+        floor.Transform.Position = new Vector3(0, FloorTop - 3.3f, 1);
         var f = floor.AddComponent<SpriteRenderer>();
         f.Sprite = _floor ??= Painter.Sprite("bath-floor", 1080, 660, p =>
         {
             p.Shape(0, 0, 1080, 660, (_, _) => -1, (_, y) => Color.Lerp(Palette.SurfaceWarm, Palette.Wood, y / 660f));
             p.FillRoundRect(0, 0, 1080, 14, 0, Palette.Wood.Scaled(0.9f));
-            p.FillEllipse(540, 190, 420, 90, Palette.SkyBottom.WithAlpha(0.9f));
+            p.FillEllipse(540, 250, 420, 90, Palette.SkyBottom.WithAlpha(0.9f));
         }, 100f);
         f.SortingOrder = -1;
     }
 
     /// <summary>A whole toilet seen from the front, with face <paramref name="face"/> on its tank.</summary>
-    private static Sprite DrawToilet(int face) => Painter.Sprite("toilet-" + face, ToiletW, ToiletH, p => ToiletArt(p, 0, 0, 1, face), 1f);
+    /// <remarks>Painted at twice its stage size, so it stays crisp at the stage's scale on a large window.</remarks>
+    private static Sprite DrawToilet(int face) => Painter.Sprite("toilet-" + face, ToiletW * 2, ToiletH * 2, p => ToiletArt(p, 0, 0, 2, face), 2f);
 
     /// <summary>The toilet picture in a 300 × 360 box at (<paramref name="ox"/>, <paramref name="oy"/>), scaled by <paramref name="k"/>.</summary>
     private static void ToiletArt(Painter p, float ox, float oy, float k, int face)
@@ -132,7 +143,7 @@ internal static class ToiletScene
         fc.Size = new Vector3(16, 0.4f, 16);
         fc.Center = new Vector3(0, -0.2f, 0);
         SceneKit.Part("Rug", null, MeshBuilder.Cylinder(1.7f, 0.02f, 48), SceneKit.Mat("Rug", Palette.SkyBottom, 0.05f), new Vector3(0, 0.01f, 0.1f), scale: new Vector3(1, 1, 0.8f));
-        SceneKit.BlobShadow(null, new Vector3(0.06f, 0.025f, 0.2f), 0.95f, 1.2f);
+        SceneKit.BlobShadow(null, new Vector3(0.06f, 0.025f, 0.05f), 0.78f, 1.25f);
 
         var root = new SceneObject("Toilet Root");
         var bob = root.AddComponent<IdleTween>();
@@ -174,30 +185,69 @@ internal static class ToiletScene
         ba.flushSound = SmashSounds.Flush;
     }
 
-    /// <summary>The breakable toilet: every direct child is a kinematic piece with its own body and collider.</summary>
+    /// <summary>
+    /// The breakable toilet: every direct child is a kinematic piece with its own body and collider. The
+    /// pedestal, bowl, seat and tank come in halves whose broken faces are lighter, so the burst reads.
+    /// </summary>
     private static void BuildPieces(Transform toilet)
     {
         var white = SceneKit.Mat("Porcelain", Porcelain, 0.65f);
-        var inner = new Material("Porcelain Inner", PorcelainInner) { Gloss = 0.2f, Emission = Color.Hex("#202020") };
-        var seat = SceneKit.Mat("Seat", Palette.Coral, 0.5f);
+        var inner = new Material("Porcelain Inner", PorcelainInner) { Gloss = 0.2f, Emission = Color.Hex("#303030") };
+        var seat = SceneKit.Mat("Seat", SeatWood, 0.45f);
+        var seatInner = new Material("Seat Inner", Color.Lerp(SeatWood, Color.White, 0.5f)) { Gloss = 0.1f, Emission = Color.Hex("#202020") };
         var water = SceneKit.Mat("Water", Color.Hex("#7CCBE6"), 0.9f);
         var chrome = SceneKit.Mat("Chrome", Palette.Metal, 0.9f);
 
-        Piece(toilet, "Base", MeshBuilder.RoundedBox(new Vector3(0.62f, 0.5f, 0.8f), 0.16f), white, new Vector3(0, 0.25f, 0.2f), new Vector3(0.62f, 0.5f, 0.8f));
+        Halves(toilet, "Base", ToiletMeshes.Solid(0.3f, 0.24f, 0f, 0.62f), new Vector3(0, 0, 0.02f), white, inner);
+        Halves(toilet, "Bowl", ToiletMeshes.Bowl(0.27f, 0.62f, 0.5f, RimY, 0.08f, 0.14f), new Vector3(0, 0, BowlZ), white, inner);
+        Halves(toilet, "Seat", ToiletMeshes.Ring(0.43f, 0.64f, RimY, 0.08f), new Vector3(0, 0, BowlZ), seat, seatInner);
+        Piece(toilet, "Water", MeshBuilder.Cylinder(0.44f, 0.03f, 40), water, new Vector3(0, 0.86f, BowlZ), new Vector3(0.88f, 0.03f, 1.1f), new Vector3(1, 1, Aspect));
+
+        // The seat lid stands up against the tank, hinged at the seat's back.
+        var lidMesh = Centred(ToiletMeshes.Turned("Seat Lid", ToiletMeshes.Solid(0.6f, 0.6f, 0, 0.09f, 0.7f, 10), 0, 360, 1.1f, Vector3.Zero, Vector3.Zero), out _);
+        var hinge = new Vector3(0, RimY + 0.08f, BowlZ + 0.64f * Aspect - 0.06f);
+        var up = Vector3.Normalize(new Vector3(0, 1, 0.14f));
+        var lid = Piece(toilet, "Seat Lid", lidMesh, seat, hinge + up * 0.66f, new Vector3(1.2f, 0.09f, 1.32f));
+        SceneKit.Part("Lid Rim", lid.Transform, MeshBuilder.Cylinder(0.63f, 0.03f, 48), SceneKit.Mat("Lid Rim", SeatWood.Scaled(0.8f), 0.3f),
+            new Vector3(0, -0.03f, 0), scale: new Vector3(1, 1, 1.1f));
+        lid.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.Atan2(up.Y, up.Z)); // its depth turned upright
+
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            var half = Piece(toilet, side < 0 ? "Bowl Left" : "Bowl Right", MeshBuilder.RoundedBox(new Vector3(0.72f, 0.48f, 1.4f), 0.22f), white,
-                new Vector3(side * 0.365f, 0.77f, -0.05f), new Vector3(0.72f, 0.48f, 1.4f));
+            var size = new Vector3(0.78f, TankHeight, TankDepth);
+            var half = Piece(toilet, side < 0 ? "Tank Left" : "Tank Right", MeshBuilder.RoundedBox(size, 0.12f), white,
+                new Vector3(side * 0.39f, TankBottom + TankHeight / 2, TankZ), size);
             // The broken face inside is lighter, so the crack reads when the halves part.
-            SceneKit.Part("Inner Face", half.Transform, MeshBuilder.Box(new Vector3(0.02f, 0.4f, 1.2f)), inner, new Vector3(-side * 0.355f, 0, 0));
-            Piece(toilet, side < 0 ? "Seat Left" : "Seat Right", MeshBuilder.RoundedBox(new Vector3(0.3f, 0.08f, 1.3f), 0.04f), seat,
-                new Vector3(side * 0.6f, 1.05f, -0.05f), new Vector3(0.3f, 0.08f, 1.3f));
+            SceneKit.Part("Inner Face", half.Transform, MeshBuilder.Box(new Vector3(0.02f, TankHeight - 0.16f, TankDepth - 0.12f)), inner, new Vector3(-side * 0.385f, 0, 0));
         }
-        Piece(toilet, "Seat Front", MeshBuilder.RoundedBox(new Vector3(1.5f, 0.08f, 0.28f), 0.04f), seat, new Vector3(0, 1.05f, -0.66f), new Vector3(1.5f, 0.08f, 0.28f));
-        Piece(toilet, "Water", MeshBuilder.Cylinder(0.45f, 0.04f, 40), water, new Vector3(0, 1.0f, -0.1f), new Vector3(0.9f, 0.04f, 0.9f), new Vector3(1, 1, 1.2f));
-        Piece(toilet, "Tank", MeshBuilder.RoundedBox(new Vector3(1.44f, 1.0f, 0.5f), 0.14f), white, new Vector3(0, 1.5f, 0.82f), new Vector3(1.44f, 1.0f, 0.5f));
-        Piece(toilet, "Tank Lid", MeshBuilder.RoundedBox(new Vector3(1.56f, 0.12f, 0.6f), 0.05f), white, new Vector3(0, 2.06f, 0.82f), new Vector3(1.56f, 0.12f, 0.6f));
-        Piece(toilet, "Flush Button", MeshBuilder.Cylinder(0.11f, 0.08f, 24), chrome, new Vector3(0.42f, 2.15f, 0.82f), new Vector3(0.22f, 0.08f, 0.22f));
+        float lidY = TankBottom + TankHeight + 0.06f;
+        Piece(toilet, "Tank Lid", MeshBuilder.RoundedBox(new Vector3(1.68f, 0.12f, 0.54f), 0.05f), white, new Vector3(0, lidY, TankZ), new Vector3(1.68f, 0.12f, 0.54f));
+        Piece(toilet, "Flush Button", MeshBuilder.Cylinder(0.11f, 0.08f, 24), chrome, new Vector3(0.46f, lidY + 0.09f, TankZ), new Vector3(0.22f, 0.08f, 0.22f));
+    }
+
+    /// <summary>The left and right halves of a round part, each a piece placed at its own middle with a fitted collider.</summary>
+    private static void Halves(Transform toilet, string name, ToiletMeshes.Slice[] wall, Vector3 centre, Material outside, Material broken)
+    {
+        foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            float from = side < 0 ? 90 : -90;
+            var mesh = Centred(ToiletMeshes.Turned(name + (side < 0 ? " Left" : " Right"), wall, from, from + 180, Aspect, centre, Vector3.Zero), out var mid);
+            var (lo, hi) = mesh.LocalBounds;
+            var piece = Piece(toilet, mesh.Name, mesh, outside, mid, hi - lo);
+            piece.GetComponent<MeshRenderer>()!.SharedMaterials = [outside, broken];
+        }
+    }
+
+    /// <summary>Moves a mesh's vertices so its bounds centre on its origin; <paramref name="mid"/> is where that centre was.</summary>
+    private static Mesh Centred(Mesh mesh, out Vector3 mid)
+    {
+        var (lo, hi) = mesh.LocalBounds;
+        var m = (lo + hi) / 2;
+        var v = mesh.Vertices;
+        for (int i = 0; i < v.Length; i++) v[i] -= m;
+        mesh.MarkChanged();
+        mid = m;
+        return mesh;
     }
 
     private static SceneObject Piece(Transform toilet, string name, Mesh mesh, Material mat, Vector3 pos, Vector3 box, Vector3? scale = null)
@@ -235,8 +285,8 @@ internal static class ToiletScene
         p.FillEllipse(150, 262, 100, 16, Palette.Ink.WithAlpha(0.12f));
         p.FillRoundRect(74, 190, 66, 60, 18, Porcelain);
         p.FillRoundRect(160, 196, 66, 56, 18, Porcelain.Scaled(0.94f));
-        p.FillRoundRect(62, 172, 80, 16, 8, Palette.Coral);
-        p.FillRoundRect(166, 178, 72, 16, 8, Palette.Coral);
+        p.FillRoundRect(62, 172, 80, 16, 8, SeatWood);
+        p.FillRoundRect(166, 178, 72, 16, 8, SeatWood);
         p.FillRoundRect(96, 120, 112, 44, 14, Porcelain);
         p.GlossyBall(150, 92, 52, Palette.Teal);
         ToiletFaces.Face(p, 150, 96, 0.42f, 0);

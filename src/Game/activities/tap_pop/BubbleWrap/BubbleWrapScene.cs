@@ -11,8 +11,13 @@ internal static class BubbleWrapScene
     // Scene-set values.
     private const float BubbleWorld = 0.66f;        // bubble picture diameter in world units (0.7 apart)
     private const int BubblePixels = 160;
-    private static readonly Vector2 CameraCentre = new(3.15f, 4.35f);
-    private const float CameraSize = 7.0f;          // half height: the 7-unit-wide sheet fills ~90 % of the width
+    // The grid's bubbles span x −0.33 … 6.63 and y −0.33 … 8.03: at 143 px a unit they fill the width but for
+    // a 40 px margin, and the plastic sheet under them fills the whole band between the bar and the banner.
+    private const float PixelsPerUnit = 143f;
+    private const float CameraSize = 960f / PixelsPerUnit;
+    private const float GridMiddleY = 880f;         // screen height of the grid's middle: the score pill fits above it
+    private static readonly Vector2 CameraCentre = new(3.15f, 3.85f + (960f - GridMiddleY) / PixelsPerUnit);
+    private const float SheetInset = 14f;           // from the band's edges, in screen pixels
     private static readonly Color BubbleTint = Color.Hex("#DDF3FF");
 
     private static Sprite? _normal, _press, _sheet;
@@ -24,7 +29,8 @@ internal static class BubbleWrapScene
         cam.OrthographicSize = CameraSize;
 
         var sheet = new SceneObject("Sheet");
-        sheet.Transform.Position = new Vector3(3.15f, 3.85f, 0.3f);
+        float bandMiddle = (Layout.ToyBottom + Layout.ToyTop) / 2;
+        sheet.Transform.Position = new Vector3(CameraCentre.X, CameraCentre.Y + (bandMiddle - 960f) / PixelsPerUnit, 0.3f);
         var sheetSr = sheet.AddComponent<SpriteRenderer>();
         sheetSr.Sprite = _sheet ??= DrawSheet();
         sheetSr.SortingOrder = -1;
@@ -83,12 +89,30 @@ internal static class BubbleWrapScene
         }
     }, BubblePixels / BubbleWorld);
 
-    private static Sprite DrawSheet() => Painter.Sprite("bubble-sheet", 780, 900, p =>
+    /// <summary>
+    /// The clear plastic sheet, as big as the band between the bar and the banner, painted at half the
+    /// screen's scale: a milky gradient, two soft diagonal sheens and a folded edge.
+    /// </summary>
+    private static Sprite DrawSheet()
     {
-        p.SoftShadowRoundRect(10, 10, 750, 870, 54);
-        p.GradientRoundRect(10, 10, 750, 870, 54, Color.White.WithAlpha(0.75f), Color.Hex("#EAF6FB").WithAlpha(0.8f));
-        p.Shape(10, 10, 760, 880, (x, y) => MathF.Abs(Painter.RoundRect(x, y, 12, 12, 746, 866, 52)) - 2f, Color.Hex("#BFDDEB"));
-    }, 100f);
+        const float k = 0.5f; // texture pixels per screen pixel
+        int w = (int)(Layout.Width * k), h = (int)((Layout.ToyTop - Layout.ToyBottom) * k);
+        float m = SheetInset * k, sw = w - 2 * m, sh = h - 2 * m, r = 26;
+        return Painter.Sprite("bubble-sheet", w, h, p =>
+        {
+            p.SoftShadowRoundRect(m, m, sw, sh, r);
+            p.GradientRoundRect(m, m, sw, sh, r, Color.White.WithAlpha(0.78f), Color.Hex("#EAF6FB").WithAlpha(0.84f));
+            foreach (var (x0, width) in new[] { (0.18f, 70f), (0.62f, 40f) })
+                p.Shape(m, m, m + sw, m + sh, (x, y) => Painter.RoundRect(x, y, m, m, sw, sh, r), (x, y) =>
+                {
+                    float along = (x - m) / sw + (y - m) / sh * 0.5f - x0;   // a slanted band across the sheet
+                    float d = MathF.Abs(along * sw) / width;
+                    return Color.White.WithAlpha(0.35f * MathF.Max(0, 1 - d * d));
+                });
+            p.Shape(m, m, m + sw, m + sh, (x, y) => MathF.Abs(Painter.RoundRect(x, y, m + 1, m + 1, sw - 2, sh - 2, r - 1)) - 1.5f, Color.Hex("#BFDDEB"));
+            p.Shape(m, m, m + sw, m + sh, (x, y) => MathF.Abs(Painter.RoundRect(x, y, m + 8, m + 8, sw - 16, sh - 16, r - 6)) - 1f, Color.Hex("#D3E8F2").WithAlpha(0.8f));
+        }, PixelsPerUnit * k);
+    }
 
     /// <summary>Tile picture: a few glossy bubbles on a mint card, one of them popped.</summary>
     public static void DrawTile(Painter p)

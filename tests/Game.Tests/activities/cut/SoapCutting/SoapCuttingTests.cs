@@ -169,4 +169,26 @@ public class SoapCuttingTests
         Assert.Equal(new Vector3(2, 1, 0), parent.Transform.GetChild(5).Position);
         Assert.Equal(new Vector3(0.5f), parent.Transform.GetChild(0).LocalScale);
     }
+
+    private static bool Overlap(ScreenRect a, ScreenRect b) => a.X < b.X + b.W && b.X < a.X + a.W && a.Y < b.Y + b.H && b.Y < a.Y + a.H;
+
+    [Fact]
+    public void The_praise_has_a_place_of_its_own_and_the_end_buttons_clear_each_other_and_the_hint()
+    {
+        using var g = Open();
+        CutAll(g);
+        g.StepSeconds(1.2f);
+        ScreenRect R(string name) => g.Find(name).GetComponent<UIRect>()!.ScreenRect;
+        var praise = g.Find("Praise Text").GetComponent<UIText>()!;
+        Assert.True(praise.Text.Length > 0 && praise.Transform.LocalScale.X > 0.5f, "no praise at the end");
+        // The words themselves, not the whole text box: about 0.55 of the font size per letter.
+        var box = R("Praise Text");
+        float w = praise.Text.Length * praise.FontSize * 0.55f;
+        var words = new ScreenRect(box.X + (box.W - w) / 2, box.Y, w, box.H);
+        foreach (var other in new[] { "Fill Track", "Next Button", "Knives Button", "Hint", "Level Pill", "Coin Pill" })
+            Assert.False(Overlap(words, R(other)), "the praise lies over " + other);
+        Assert.False(Overlap(R("Next Button"), R("Knives Button")), "next and knives overlap");
+        Assert.False(Overlap(R("Next Button"), R("Hint")), "next lies on the hint");
+        Assert.False(Overlap(R("Knives Button"), R("Hint")), "knives lies on the hint");
+    }
 }

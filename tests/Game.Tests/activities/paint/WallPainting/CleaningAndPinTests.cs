@@ -1,5 +1,6 @@
 using System.Numerics;
 using Unwind.Engine;
+using Unwind.Game.Kit;
 using Unwind.Game.Tests.Support;
 using Unwind.Game.Activities.Paint.WallPainting;
 
@@ -93,5 +94,85 @@ public class CleaningAndPinTests
         if (o.GetComponent<BrushPaintColor>() is { } b) b.oncompleteScene();
         Assert.Empty(g.Errors);
         if (kind != typeof(TriggerPin)) Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith(kind.Name));
+    }
+
+    private static (Vector3 Min, Vector3 Max) WorldBox(SceneObject o)
+    {
+        var (lo, hi) = o.GetComponent<MeshRenderer>()!.Mesh!.LocalBounds;
+        var p = o.Transform.Position;
+        return (p + lo, p + hi);
+    }
+
+    [Fact]
+    public void The_pin_rail_the_holes_and_every_place_a_pin_can_reach_lie_inside_the_frame_and_the_board_between_the_bands()
+    {
+        using var g = new TestGame("PinSnap");
+        g.Step();
+        var (lo, hi) = WorldBox(g.Find("Cork"));
+        bool Inside(Vector3 p, float margin) => p.X - margin >= lo.X && p.X + margin <= hi.X && p.Y - margin >= lo.Y && p.Y + margin <= hi.Y;
+
+        var (railLo, railHi) = WorldBox(g.Find("Pin Rail"));
+        Assert.True(railLo.X >= lo.X && railHi.X <= hi.X, "the rail runs past the frame");
+        for (int i = 1; i <= 5; i++)
+        {
+            Assert.True(Inside(g.Find("Hole " + i).Transform.Position, 0.3f), "hole " + i + " off the cork");
+            var pin = g.Find("Pin " + i);
+            Assert.True(Inside(pin.Transform.Position, 0.25f), "pin " + i + " off the cork");
+            var reach = pin.GetComponent<FollowPointer>()!;
+            Assert.True(Inside(reach.min, 0.2f) && Inside(reach.max, 0.2f), "pin " + i + " can be dragged off the cork");
+        }
+
+        var (bLo, bHi) = WorldBox(g.Find("Pegboard"));
+        foreach (var corner in new[] { bLo, bHi, new Vector3(bLo.X, bHi.Y, bLo.Z), new Vector3(bHi.X, bLo.Y, bLo.Z) })
+        {
+            var s = g.ScreenOf(corner with { Z = bLo.Z });
+            Assert.InRange(s.X, 0, Screen.Width);
+            Assert.InRange(s.Y, Layout.ToyBottom, Layout.ToyTop);
+        }
+    }
+
+    [Fact]
+    public void The_rug_lies_inside_the_screen_and_the_vacuum_and_its_shadow_stay_on_it_wherever_it_goes()
+    {
+        using var g = new TestGame("DustCleaning");
+        g.Step();
+        var (lo, hi) = WallPaintTests.ScreenBox(g, g.Find("Rug Border"));
+        Assert.True(lo.X >= Layout.EdgeMargin - 1 && hi.X <= Screen.Width - Layout.EdgeMargin + 1, $"the rug spans x {lo.X:0} to {hi.X:0}");
+        Assert.True(lo.Y >= Layout.ToyBottom && hi.Y <= Layout.ToyTop, $"the rug spans y {lo.Y:0} to {hi.Y:0}");
+
+        var (rugLo, rugHi) = WorldBox(g.Find("Rug Border"));
+        var tool = g.Find("Cleaning Tool");
+        var shadow = tool.Transform.Children.Select(c => c.Owner).First(o => o.Name == "Shadow");
+        var reach = tool.GetComponent<FollowPointer>()!;
+        reach.Enabled = false;
+        foreach (var corner in new[] { reach.min, reach.max, new Vector3(reach.min.X, 0, reach.max.Z), new Vector3(reach.max.X, 0, reach.min.Z) })
+        {
+            tool.Transform.Position = corner with { Y = tool.Transform.Position.Y };
+            float r = tool.GetComponent<BoxCollider>()!.Size.X / 2;
+            var at = tool.Transform.Position;
+            Assert.True(at.X - r >= rugLo.X && at.X + r <= rugHi.X && at.Z - r >= rugLo.Z && at.Z + r <= rugHi.Z, $"the vacuum leaves the rug at {at}");
+            Assert.True(shadow.Transform.Position.Y > rugHi.Y, "the shadow sinks under the rug");
+        }
+    }
+
+    [Fact]
+    public void A_held_finger_spins_the_vacuums_brushes_and_a_release_lets_them_coast_to_a_stop()
+    {
+        using var g = new TestGame("DustCleaning");
+        g.Step();
+        var spin = SceneObject.FindFirst<VacuumSpin>()!;
+        var brush = spin.brushes[0];
+        var before = brush.LocalRotation;
+        g.Input.Press(new Vector2(540, 300)).Idle(10);
+        g.Play(0);
+        Assert.True(Quaternion.Dot(before, brush.LocalRotation) < 0.999f, "the brushes do not turn while held");
+        Assert.NotEqual(Color.Clear, spin.lamp!.Material.Emission);
+        g.Input.Release();
+        g.Play();
+        g.StepSeconds(3f);
+        var rest = brush.LocalRotation;
+        g.Step(10);
+        Assert.True(Quaternion.Dot(rest, brush.LocalRotation) > 0.9999f, "the brushes keep turning after release");
+        Assert.Equal(Color.Clear, spin.lamp.Material.Emission);
     }
 }

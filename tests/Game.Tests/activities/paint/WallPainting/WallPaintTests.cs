@@ -163,6 +163,61 @@ public class WallPaintTests
         Assert.True(Vector3.Distance(bp.cam2!.Transform.Position, bp.Transform.Position) < 1e-3f);
         Assert.False(g.Find("Done Button").ActiveSelf);
     }
+
+    /// <summary>The screen box of every mesh part under <paramref name="root"/>, from the corners of its bounds.</summary>
+    public static (Vector2 Lo, Vector2 Hi) ScreenBox(TestGame g, SceneObject root)
+    {
+        Vector2 lo = new(float.MaxValue), hi = new(float.MinValue);
+        foreach (var mr in root.GetComponentsInChildren<MeshRenderer>())
+        {
+            var (a, b) = mr.Mesh!.LocalBounds;
+            for (int k = 0; k < 8; k++)
+            {
+                var corner = new Vector3((k & 1) == 0 ? a.X : b.X, (k & 2) == 0 ? a.Y : b.Y, (k & 4) == 0 ? a.Z : b.Z);
+                var s = g.ScreenOf(mr.Transform.TransformPoint(corner));
+                lo = Vector2.Min(lo, s); hi = Vector2.Max(hi, s);
+            }
+        }
+        return (lo, hi);
+    }
+
+    [Theory]
+    [InlineData("WallPaint", 0f, 0f)]
+    [InlineData("WallPaint", 1f, 1f)]
+    [InlineData("FreePaint", 1f, 0f)]
+    [InlineData("FreePaint", 0f, 1f)]
+    public void At_every_corner_of_its_reach_the_whole_brush_stays_on_the_screen(string scene, float fx, float fy)
+    {
+        using var g = new TestGame(scene);
+        g.Step();
+        var brush = g.Find("Brush");
+        var reach = brush.GetComponent<FollowPointer>()!;
+        reach.Enabled = false;
+        brush.Transform.Position = new Vector3(fx == 0 ? reach.min.X : reach.max.X, fy == 0 ? reach.min.Y : reach.max.Y, brush.Transform.Position.Z);
+        g.Step(2);
+        var (lo, hi) = ScreenBox(g, brush);
+        Assert.True(lo.X >= 0 && hi.X <= Screen.Width && lo.Y >= 0 && hi.Y <= Screen.Height, $"the brush spans {lo} to {hi}");
+    }
+
+    [Fact]
+    public void After_done_the_brush_goes_away_and_nothing_covers_paint_again_and_the_buttons_clear_the_hint()
+    {
+        using var g = new TestGame("FreePaint");
+        g.Step();
+        var hint = g.Find("Hint").GetComponent<UIRect>()!.ScreenRect;
+        foreach (var name in new[] { "Done Button", "Next Button" })
+            Assert.True(g.Find(name).GetComponent<UIRect>()!.ScreenRect.Y > hint.Y + hint.H, name + " lies on the hint");
+        g.TapUi("Done Button");
+        g.StepSeconds(1.1f);
+        var brush = g.Find("Brush");
+        Assert.False(brush.ActiveInHierarchy && brush.Transform.LocalScale.X > 0.01f, "the brush is still out");
+        // A press anywhere after the end paints nothing and brings no brush back.
+        var coverage = SceneObject.FindFirst<Paintable>()!.Canvas.CoveredCount;
+        g.Input.Drag(new Vector2(300, 1200), new Vector2(700, 900), 10);
+        g.Play();
+        Assert.Equal(coverage, SceneObject.FindFirst<Paintable>()!.Canvas.CoveredCount);
+        Assert.False(brush.ActiveInHierarchy);
+    }
 }
 
 public class PaintSoundTests

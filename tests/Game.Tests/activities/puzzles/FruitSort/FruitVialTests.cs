@@ -192,4 +192,28 @@ public class FruitVialTests
         b.G.Step();
         Assert.True(img.Enabled);
     }
+
+    [Theory]
+    [InlineData("LEVEL : 12", "Level : 12")]
+    [InlineData("Level : 3", "Level : 3")]
+    [InlineData("A B", "A B")]           // single letters stay
+    [InlineData("GREAT JOB!", "Great Job!")]
+    [InlineData("", "")]
+    public void Words_in_capitals_show_in_sentence_case(string text, string shown) => Assert.Equal(shown, SentenceCaseText.Sentence(text));
+
+    [Theory]
+    [InlineData(1)] [InlineData(4)] [InlineData(7)]
+    public void The_pill_shows_the_level_in_sentence_case_and_the_lower_rows_shown_vials_are_centred(int lvl)
+    {
+        using var b = new Board(lvl);
+        b.G.Step();
+        var shown = b.G.Find("Level Shown").GetComponent<UIText>()!;
+        Assert.Equal("Level : " + lvl, shown.Text);
+        Assert.Equal(0f, b.G.Find("Level Label").GetComponent<UIText>()!.Color.A);
+        foreach (var row in b.Vials.Where(v => v.ActiveInHierarchy).GroupBy(v => MathF.Round(v.Transform.Position.Y, 1)))
+        {
+            var xs = row.Select(v => v.Transform.Position.X).ToArray();
+            Assert.Equal(0f, (xs.Min() + xs.Max()) / 2, 2);
+        }
+    }
 }

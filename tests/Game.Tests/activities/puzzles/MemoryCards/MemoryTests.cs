@@ -1,4 +1,5 @@
 using Unwind.Engine;
+using Unwind.Game.Kit;
 using Unwind.Game.Tests.Support;
 using Unwind.Game.Activities.Puzzles.MemoryCards;
 
@@ -138,5 +139,18 @@ public class MemoryTests
         g.StepSeconds(0.5f);
         Assert.Equal(before.W, img.Rect.ScreenRect.W, 1);
         Assert.Equal(Stats.front, card.stats);
+    }
+
+    [Fact]
+    public void The_card_back_carries_no_gold_disc_that_reads_as_a_coin()
+    {
+        var back = MemoryArt.CardBack.Texture;
+        var gold = Palette.Yellow;
+        int goldish = back.Pixels.Count(px =>
+        {
+            var c = px.ToColor();
+            return c.A > 0.5f && MathF.Abs(c.R - gold.R) < 0.12f && MathF.Abs(c.G - gold.G) < 0.12f && MathF.Abs(c.B - gold.B) < 0.2f;
+        });
+        Assert.True(goldish < back.Pixels.Length / 200, goldish + " gold pixels on the card back");
     }
 }

@@ -256,4 +256,25 @@ public class TruckMatchTests
         Assert.Equal(Palette.Teal, sr.Color);
         Assert.Equal(1, TruckLogic.clickable);
     }
+
+    [Theory]
+    [InlineData(0)] [InlineData(3)] [InlineData(7)] [InlineData(12)] [InlineData(19)]
+    public void Every_row_of_bays_fills_the_band_between_the_stars_and_the_hint_and_stays_on_screen(int layout)
+    {
+        using var r = new Row();
+        r.Play(layout);
+        var stars = r.G.Find("Star 1").GetComponent<UIRect>()!.ScreenRect;
+        var hint = r.G.Find("Hint").GetComponent<UIRect>()!.ScreenRect;
+        float low = float.MaxValue, high = float.MinValue;
+        foreach (var bay in r.Manager.Gamelist[layout]!.Transform.Children.Select(c => c.Owner).Where(o => o.Name.StartsWith("Bay ")))
+        {
+            var sr = bay.GetComponent<SpriteRenderer>()!;
+            var half = new Vector3(sr.WorldSize * bay.Transform.LossyScale.X / 2, 0);
+            Vector2 lo = r.G.ScreenOf(bay.Transform.Position - half), hi = r.G.ScreenOf(bay.Transform.Position + half);
+            Assert.True(lo.X >= Layout.EdgeMargin && hi.X <= Screen.Width - Layout.EdgeMargin, bay.Name + " runs off the screen");
+            Assert.True(lo.Y > hint.Y + hint.H && hi.Y < stars.Y, bay.Name + " overlaps the stars or the hint");
+            low = MathF.Min(low, lo.Y); high = MathF.Max(high, hi.Y);
+        }
+        Assert.True(high - low >= 0.75f * (stars.Y - hint.Y - hint.H), $"the row fills {(high - low) / (stars.Y - hint.Y - hint.H):P0} of the band");
+    }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Unwind.Engine;
 using Unwind.Engine.Audio;
+using Unwind.Game.Kit;
 using Unwind.Game.Tests.Support;
 using Unwind.Game.Activities.Smash.HydraulicPress;
 
@@ -145,6 +146,31 @@ public class HydraulicPressTests
         Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("no fireball"));
         Assert.Empty(g.Errors);
     }
+
+    private static Vector3 Top(SceneObject o)
+    {
+        var (lo, hi) = o.GetComponent<MeshRenderer>()!.Mesh!.LocalBounds;
+        return o.Transform.Position + new Vector3(0, hi.Y * o.Transform.LossyScale.Y, 0);
+    }
+
+    [Fact]
+    public void At_rest_every_drink_of_the_back_row_shows_above_the_front_row_and_the_head_clears_every_glass()
+    {
+        var (g, p) = Open();
+        using var _ = g;
+        var set = p.GlassSet!.Transform;
+        Vector3 DrinkTop(int i) => Top(set.GetChild(i).Children.Select(c => c.Owner).First(o => o.Name == "Drink"));
+        float frontLine = Enumerable.Range(0, 7).Max(i => g.ScreenOf(DrinkTop(i)).Y);
+        for (int i = 7; i < 13; i++)
+            Assert.True(g.ScreenOf(DrinkTop(i)).Y - frontLine >= 40, $"glass {i}'s drink hides behind the front row");
+
+        var plate = p.HydrolicPressObject!.Transform.Children.Select(c => c.Owner).First(o => o.Name == "Head Plate");
+        var (lo, _) = plate.GetComponent<MeshRenderer>()!.Mesh!.LocalBounds;
+        float plateFrontBottom = g.ScreenOf(plate.Transform.Position + lo with { X = 0 }).Y;
+        float glassTops = Enumerable.Range(0, 13).Max(i => g.ScreenOf(Top(set.GetChild(i).Owner)).Y);
+        Assert.True(plateFrontBottom - glassTops >= 20, "the raised head hides the glasses");
+        Assert.True(g.ScreenOf(Top(g.Find("Cylinder Cap"))).Y < Layout.ToyTop, "the press reaches into the bar");
+    }
 }
 
 public class JewelTests
@@ -221,5 +247,55 @@ public class JewelTests
         g.StepSeconds(1.05f);
         Assert.True(jewel.IsDestroyed);
         Assert.Empty(g.Errors);
+    }
+
+    [Theory]
+    [InlineData(-5, -5)]
+    [InlineData(4, 4)]
+    [InlineData(-5, 4)]
+    [InlineData(4, -5)]
+    public void A_gem_on_any_flight_spot_lies_whole_on_the_box_clear_of_the_tray_the_hint_and_the_bar(int x, int y)
+    {
+        var (g, j) = Open();
+        using var _ = g;
+        var half = new Vector3(j.jewelSprites[0].WorldSize / 2, 0);
+        Vector2 lo = g.ScreenOf(new Vector3(x, y, 0) - half), hi = g.ScreenOf(new Vector3(x, y, 0) + half);
+
+        var box = g.Find("Cushion").GetComponent<SpriteRenderer>()!;
+        var centre = box.Transform.Position;
+        var boxHalf = new Vector3(box.WorldSize / 2, 0);
+        Vector2 boxLo = g.ScreenOf(centre - boxHalf), boxHi = g.ScreenOf(centre + boxHalf);
+        Assert.InRange(lo.X, boxLo.X, boxHi.X);
+        Assert.InRange(hi.X, boxLo.X, boxHi.X);
+        Assert.InRange(lo.Y, boxLo.Y, boxHi.Y);
+        Assert.InRange(hi.Y, boxLo.Y, boxHi.Y);
+
+        Assert.InRange(lo.X, Layout.EdgeMargin, Screen.Width - Layout.EdgeMargin);
+        Assert.InRange(hi.X, Layout.EdgeMargin, Screen.Width - Layout.EdgeMargin);
+        var hint = g.Find("Hint").GetComponent<UIRect>()!.ScreenRect;
+        var tray = g.Find("Jewel Tray").GetComponent<UIRect>()!.ScreenRect;
+        Assert.True(lo.Y > hint.Y + hint.H && lo.Y > tray.Y + tray.H, $"gem bottom {lo.Y:0} over the hint or the tray");
+        Assert.True(hi.Y < Layout.ToyTop, $"gem top {hi.Y:0} under the bar");
+    }
+
+    [Fact]
+    public void A_crack_bursts_into_twelve_to_forty_soft_circles_big_enough_to_see_in_the_gems_colours()
+    {
+        var (g, j) = Open();
+        using var _ = g;
+        j.JewelSelection(4);
+        g.StepSeconds(1.1f);
+        var jewel = SceneObject.FindFirst<CrackJewels>()!.Owner;
+        g.Input.Tap(g.ScreenOf(jewel.Transform.Position));
+        g.Play(0);
+        var ps = jewel.Transform.GetChild(0).Owner.GetComponent<ParticleSystem>()!;
+        Assert.InRange(ps.ParticleCount, 12, 40);
+        float pixelsPerUnit = g.ScreenOf(Vector3.UnitX).X - g.ScreenOf(Vector3.Zero).X;
+        foreach (var p in ps.Live)
+        {
+            Assert.True(p.Size * pixelsPerUnit >= 16, $"a particle of {p.Size * pixelsPerUnit:0} px");
+            Assert.Contains(p.Color, ps.StartColors);
+        }
+        Assert.Contains(ps.Live.ToArray(), p => p.Color == j.materialtexuter[3].Color);
     }
 }

@@ -258,4 +258,24 @@ public class RangeTests
         Assert.InRange(peak.T, 0.05f, 0.12f);
         Assert.Equal(0f, alphas.First(x => x.T > 0.25f).A);
     }
+
+    [Theory]
+    [InlineData(1)] [InlineData(3)] [InlineData(5)]
+    public void The_chosen_blasters_chip_alone_wears_the_ring_and_stands_larger(int chip)
+    {
+        var (g, s) = Start();
+        using var _ = g;
+        g.TapUi("Gun Button " + chip);
+        g.StepSeconds(0.3f);
+        for (int i = 1; i <= 5; i++)
+        {
+            var b = g.Find("Gun Button " + i);
+            bool chosen = i == chip;
+            Assert.Equal(chosen, b.Transform.Children.Select(c => c.Owner).First(o => o.Name == "Chosen").ActiveSelf);
+            Assert.Equal(chosen ? 1.1f : 1f, b.Transform.LocalScale.X, 2);
+        }
+        s.GunSelection(1); // a choice made any other way shows too
+        g.Step(2);
+        Assert.True(g.Find("Gun Button 2").Transform.Children.First(c => c.Owner.Name == "Chosen").Owner.ActiveSelf);
+    }
 }

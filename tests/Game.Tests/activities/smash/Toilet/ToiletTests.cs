@@ -122,6 +122,40 @@ public class ToiletBreakTests
         g.Step(5);
         Assert.Empty(g.Errors);
     }
+    private static float Light(Color c) => 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
+
+    [Fact]
+    public void Every_halved_piece_shows_a_broken_face_lighter_than_its_outside()
+    {
+        var (g, b) = Open();
+        using var _ = g;
+        var halves = b.toilet!.Transform.Children.Select(c => c.Owner).Where(o => o.Name.EndsWith(" Left") || o.Name.EndsWith(" Right")).ToList();
+        Assert.True(halves.Count >= 6, "the pedestal, bowl, seat and tank come apart in halves");
+        foreach (var half in halves)
+        {
+            var outside = half.GetComponent<MeshRenderer>()!.SharedMaterials[0];
+            var faces = half.GetComponent<MeshRenderer>()!.SharedMaterials.Skip(1)
+                .Concat(half.GetComponentsInChildren<MeshRenderer>().Where(r => r.Owner != half).SelectMany(r => r.SharedMaterials)).ToList();
+            Assert.True(faces.Count > 0, half.Name + " has no broken face");
+            Assert.All(faces, f => Assert.True(Light(f.Color) > Light(outside.Color), half.Name + ": the broken face is not lighter"));
+        }
+    }
+
+    [Fact]
+    public void At_rest_the_occupant_sits_in_the_bowl_in_front_of_the_tank_not_above_it()
+    {
+        var (g, b) = Open();
+        using var _ = g;
+        g.Step(10);
+        var man = b.toiletMan!.Transform.Position;
+        var seat = b.toilet!.Transform.Children.First(c => c.Owner.Name.StartsWith("Seat") && c.Owner.Name != "Seat Lid").Position;
+        var tank = b.toilet.Transform.Children.First(c => c.Owner.Name.StartsWith("Tank")).Owner;
+        var tankFront = tank.Transform.Position.Z - tank.GetComponent<BoxCollider>()!.Size.Z / 2;
+        var half = b.toiletMan.GetComponent<SpriteRenderer>()!.WorldSize.Y * b.toiletMan.Transform.LossyScale.Y / 2;
+        Assert.True(man.Y - half < seat.Y, $"the occupant's bottom {man.Y - half:0.00} floats above the seat {seat.Y:0.00}");
+        Assert.True(man.Y > seat.Y, "the occupant is sunk below the seat");
+        Assert.True(man.Z < tankFront, "the occupant is inside or behind the tank");
+    }
 }
 
 public class ToiletFlushTests
@@ -208,5 +242,21 @@ public class ToiletFlushTests
         g.Step(3);
         Assert.False(t.isWait);
         Assert.Empty(g.Errors);
+    }
+
+    [Fact]
+    public void At_rest_the_toilet_fills_most_of_the_width_standing_above_the_hint_and_below_the_bar()
+    {
+        var (g, t) = Open();
+        using var _ = g;
+        g.StepSeconds(1f);
+        var sr = t.toilet!.GetComponent<SpriteRenderer>()!;
+        var half = new Vector3(sr.WorldSize * t.toilet.Transform.LossyScale.X / 2, 0);
+        Vector2 lo = g.ScreenOf(t.toilet.Transform.Position - half), hi = g.ScreenOf(t.toilet.Transform.Position + half);
+        Assert.InRange((hi.X - lo.X) / Screen.Width, 0.6f, 0.85f);
+        var hint = g.Find("Hint").GetComponent<UIRect>()!.ScreenRect;
+        Assert.True(lo.Y > hint.Y + hint.H, $"the toilet's foot at {lo.Y:0} is on the hint");
+        Assert.True(hi.Y < Layout.ToyTop, "the toilet reaches into the bar");
+        Assert.True(lo.Y - Layout.ToyBottom < 0.2f * (Layout.ToyTop - Layout.ToyBottom), "an empty lower band under the toilet");
     }
 }

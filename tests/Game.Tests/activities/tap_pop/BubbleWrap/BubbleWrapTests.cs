@@ -1,5 +1,6 @@
 using System.Numerics;
 using Unwind.Engine;
+using Unwind.Game.Kit;
 using Unwind.Game.Tests.Support;
 using Unwind.Game.Activities.TapPop.BubbleWrap;
 
@@ -97,5 +98,31 @@ public class BubbleWrapTests
         g.Step();
         Assert.Equal(0, wrap.Transform.ChildCount);
         Assert.Equal("Click : 0", wrap.Scoretext!.Text);
+    }
+
+    [Fact]
+    public void The_sheet_fills_the_band_between_the_bar_and_the_banner_and_every_bubble_lies_clear_of_the_score_and_hint()
+    {
+        var (g, w) = Open();
+        using var _ = g;
+        var sheet = g.Find("Sheet").GetComponent<SpriteRenderer>()!;
+        var half = new Vector3(sheet.WorldSize / 2, 0);
+        Vector2 lo = g.ScreenOf(sheet.Transform.Position - half), hi = g.ScreenOf(sheet.Transform.Position + half);
+        float band = Layout.ToyTop - Layout.ToyBottom;
+        Assert.True(hi.Y - lo.Y >= 0.95f * band, $"the sheet covers {(hi.Y - lo.Y) / band:P0} of the band");
+        Assert.True(lo.Y >= Layout.ToyBottom - 1 && hi.Y <= Layout.ToyTop + 1, "the sheet reaches into the bar or the banner");
+        Assert.True(hi.X - lo.X >= 0.95f * Screen.Width, "the sheet does not span the width");
+
+        var score = g.Find("Score Pill").GetComponent<UIRect>()!.ScreenRect;
+        var hint = g.Find("Hint").GetComponent<UIRect>()!.ScreenRect;
+        float r = 0.33f * (g.ScreenOf(Vector3.UnitX).X - g.ScreenOf(Vector3.Zero).X);
+        foreach (var c in w.Transform.Children)
+        {
+            var at = g.ScreenOf(c.Position);
+            Assert.InRange(at.X - r, Layout.EdgeMargin, Screen.Width - Layout.EdgeMargin);
+            Assert.InRange(at.X + r, Layout.EdgeMargin, Screen.Width - Layout.EdgeMargin);
+            Assert.True(at.Y + r < score.Y, "a bubble under the score pill");
+            Assert.True(at.Y - r > hint.Y + hint.H, "a bubble under the hint");
+        }
     }
 }

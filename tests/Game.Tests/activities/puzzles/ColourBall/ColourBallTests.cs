@@ -1,15 +1,16 @@
 using Unwind.Engine;
+using Unwind.Game.Shell;
 using Unwind.Game.Tests.Support;
-using Unwind.Game.Activities.Puzzles.SqueezeBall;
+using Unwind.Game.Activities.Puzzles.ColourBall;
 
-namespace Unwind.Game.Tests.Activities.Puzzles.SqueezeBall;
+namespace Unwind.Game.Tests.Activities.Puzzles.ColourBall;
 
-public class SqueezeTests
+public class ColourBallTests
 {
     [Fact]
     public void A_press_anywhere_swells_and_recolours_the_ball_and_the_release_lets_it_go()
     {
-        using var g = new TestGame("SqueezeBall");
+        using var g = new TestGame("ColourBall");
         g.Step();
         var ball = SceneObject.FindFirst<ScaleUp>()!;
         var mr = ball.Owner.GetComponent<MeshRenderer>()!;
@@ -29,7 +30,7 @@ public class SqueezeTests
     [Fact]
     public void A_release_halfway_turns_the_swell_round_from_where_it_is()
     {
-        using var g = new TestGame("SqueezeBall");
+        using var g = new TestGame("ColourBall");
         g.Step();
         var ball = SceneObject.FindFirst<ScaleUp>()!;
         g.Input.Press(new System.Numerics.Vector2(540, 900)).Idle(20);
@@ -44,7 +45,7 @@ public class SqueezeTests
     [Fact]
     public void Many_quick_presses_leave_no_tweens_behind()
     {
-        using var g = new TestGame("SqueezeBall");
+        using var g = new TestGame("ColourBall");
         g.Step();
         var ball = SceneObject.FindFirst<ScaleUp>()!;
         var before = Tweens.ActiveCount;
@@ -52,5 +53,19 @@ public class SqueezeTests
         Assert.InRange(Tweens.ActiveCount, 0, before + 1);
         g.StepSeconds(1f);
         Assert.Equal(1f, ball.Transform.LocalScale.X, 2);
+    }
+
+    [Fact]
+    public void The_toy_is_named_titled_and_hinted_for_what_it_does_swell_and_change_colour()
+    {
+        using var g = new TestGame("ColourBall");
+        g.Step();
+        Assert.Equal("ColourBall", g.Scene);
+        Assert.Equal("Colour Ball", Catalogue.Title("ColourBall"));
+        Assert.Equal(-1, GameApp.BuildList.IndexOf("SqueezeBall"));
+        var hint = g.Find("Hint").GetComponent<UIText>()!.Text;
+        Assert.Contains("swells", hint);
+        Assert.Contains("colour", hint);
+        Assert.DoesNotContain("squeeze", hint, StringComparison.OrdinalIgnoreCase);
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Unwind.Engine;
 using Unwind.Engine.Audio;
 
-namespace Unwind.Game.Activities.Puzzles.SqueezeBall;
+namespace Unwind.Game.Activities.Puzzles.ColourBall;
 
 /// <summary>A squeeze toy: a press anywhere swells it and gives it a new colour; the release lets it go.</summary>
 public sealed class ScaleUp : Behaviour
