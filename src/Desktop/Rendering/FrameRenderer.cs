@@ -25,6 +25,7 @@ public sealed class FrameRenderer : IDisposable
 
     public FrameRenderer()
     {
+        NativeHeap.KeepFreedMemory();
         _fonts = new Fonts();
         _world = new WorldRenderer(_cache, _fonts);
         _ui = new UiRenderer(_cache, _fonts);
