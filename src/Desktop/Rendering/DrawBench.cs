@@ -159,6 +159,7 @@ public static class DrawBench
     private static void RunBare(DrawBenchKind kind, int frames, FrameStats stats, string? screenshot)
     {
         var disc = MakeDisc(160);
+        var icon = MakeDisc(128);
         var sheet = LoadTextureFromImage(GenImageGradientLinear(780, 900, 0, new RColor(255, 255, 255, 190), new RColor(234, 246, 251, 204)));
         var font = LoadFontEx(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "Quicksand-Bold.ttf"), Fonts.SmallAtlas, null, 0);
         RColor top = Draw2D.ToRay(Palette.MintTop), bottom = Draw2D.ToRay(Palette.MintBottom);
@@ -172,19 +173,7 @@ public static class DrawBench
             ClearBackground(FrameRenderer.BarColor);
             FrameRenderer.BeginLogical(lb);
             DrawRectangleGradientV(0, 0, Screen.Width, Screen.Height, top, bottom);
-            if (kind == DrawBenchKind.Bare)
-            {
-                DrawTexture(sheet, 150, 460, RColor.White);
-                for (int i = 0; i < 120; i++)
-                {
-                    float x = 190 + i % 10 * 70, y = 500 + i / 10 * 70;
-                    DrawTexturePro(disc, new Rectangle(0, 0, 160, 160), new Rectangle(x, y, 66, 66), Vector2.Zero, 0, RColor.White);
-                }
-                var pill = new Rectangle(280, 200, 520, 130);
-                Draw2D.SoftShadow(UIShape.Pill, pill, 0.5f, 1);
-                Draw2D.Shape(UIShape.Pill, pill, 0.5f, RColor.White);
-                DrawTextEx(font, "Click : 0", new Vector2(420, 235), 64, 0, Draw2D.ToRay(Palette.Ink));
-            }
+            if (kind == DrawBenchKind.Bare) DrawSheet(disc, sheet, icon, font);
             else
             {
                 for (int i = 0; i < SpriteCount; i++)
@@ -202,6 +191,50 @@ public static class DrawBench
         UnloadFont(font);
         UnloadTexture(sheet);
         UnloadTexture(disc);
+        UnloadTexture(icon);
+    }
+
+    /// <summary>
+    /// The bubble-wrap screen in plain raylib calls: a sheet of 120 pictures under a bar of five
+    /// rounded buttons (shadow, darker bottom edge, icon), a score pill with a shadow and two lines of text.
+    /// </summary>
+    private static void DrawSheet(Texture2D disc, Texture2D sheet, Texture2D icon, Font font)
+    {
+        DrawTexturePro(sheet, new Rectangle(0, 0, 780, 900), new Rectangle(20, 430, 1030, 1190), Vector2.Zero, 0, RColor.White);
+        for (int i = 0; i < 120; i++)
+        {
+            float x = 50 + i % 10 * 96, y = 455 + i / 10 * 96;
+            DrawTexturePro(disc, new Rectangle(0, 0, 160, 160), new Rectangle(x, y, 92, 92), Vector2.Zero, 0, RColor.White);
+        }
+        var teal = Draw2D.ToRay(Palette.Teal);
+        var tealEdge = Draw2D.ToRay(Palette.Teal.Scaled(0.82f));
+        float[] xs = [50, 200, 610, 760, 910];
+        foreach (var x in xs)
+        {
+            var r = new Rectangle(x, 50, 120, 120);
+            BareShadow(new Rectangle(x, 50, 120, 128), 0.6f * 120 / 128);
+            DrawRectangleRounded(new Rectangle(x, 58, 120, 120), 0.6f, 12, tealEdge);
+            DrawRectangleRounded(r, 0.6f, 12, teal);
+            DrawTexturePro(icon, new Rectangle(0, 0, 128, 128), new Rectangle(x + 23, 76, 74, 74), Vector2.Zero, 0, RColor.White);
+        }
+        var pill = new Rectangle(280, 200, 520, 130);
+        BareShadow(pill, 1);
+        DrawRectangleRounded(pill, 1, 21, Draw2D.ToRay(Palette.Surface));
+        var ink = Draw2D.ToRay(Palette.Ink);
+        DrawTextEx(font, "Click : 0", new Vector2(420, 235), 64, 0, ink);
+        DrawTextEx(font, "Hold and slide to pop", new Vector2(300, 1690), 48, 0, Draw2D.ToRay(Palette.Ink.WithAlpha(0.55f)));
+    }
+
+    /// <summary>Three growing ink layers offset down and right, as the house shadow is made.</summary>
+    private static void BareShadow(Rectangle r, float roundness)
+    {
+        ReadOnlySpan<float> grow = [8f, 4f, 0f];
+        ReadOnlySpan<float> share = [0.045f, 0.07f, 0.11f];
+        for (int i = 0; i < 3; i++)
+        {
+            var g = new Rectangle(r.X + 6 - grow[i], r.Y + 8 - grow[i], r.Width + 2 * grow[i], r.Height + 2 * grow[i]);
+            DrawRectangleRounded(g, roundness, 12, Draw2D.ToRay(Palette.Ink, share[i]));
+        }
     }
 
     private static void SaveScreenshot(string path)
