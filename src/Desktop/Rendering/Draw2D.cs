@@ -45,7 +45,13 @@ public static class Draw2D
         }
     }
 
-    private static int Segments(float radius) => Math.Clamp((int)(radius / 3f), 6, 24);
+    /// <summary>
+    /// Window pixels per logical pixel for what is being drawn (set with the letterbox). Corners get
+    /// their segments from their size on screen: a small window draws fewer, which its pixels cannot show.
+    /// </summary>
+    public static float PixelScale { get; set; } = 1;
+
+    private static int Segments(float radius) => Math.Clamp((int)(radius * PixelScale / 3f), 6, 24);
 
     /// <summary>A filled ellipse inscribed in <paramref name="r"/>.</summary>
     public static void Ellipse(Rectangle r, RColor c)
@@ -104,7 +110,7 @@ public static class Draw2D
     /// A rectangle inside both <paramref name="r"/> and its shadow's smallest layer (r moved by (6, 8)),
     /// kept a pixel clear of the curved corners; empty when the shape is too small to have one.
     /// </summary>
-    internal static Rectangle CoveredHole(UIShape shape, Rectangle r, float roundness)
+    public static Rectangle CoveredHole(UIShape shape, Rectangle r, float roundness)
     {
         float rx, ry;
         switch (shape)
@@ -132,7 +138,7 @@ public static class Draw2D
     /// where its ray meets the hole's edge. Short triangles within the ring keep the rasterizer's work
     /// to the ring's own area (a fan across the whole shape would touch every tile it spans).
     /// </summary>
-    internal static void ShapeAround(UIShape shape, Rectangle r, float roundness, Rectangle hole, RColor c)
+    public static void ShapeAround(UIShape shape, Rectangle r, float roundness, Rectangle hole, RColor c)
     {
         if (r.Width <= 0 || r.Height <= 0 || c.A == 0) return;
         int n = ShapeOutline(shape, r, roundness, OutlineBuf);
@@ -172,7 +178,7 @@ public static class Draw2D
     /// The outline <see cref="Shape"/> fills, point for point as raylib makes it (y down), so a shape
     /// drawn in pieces keeps the very same edge. Returns the number of points written.
     /// </summary>
-    internal static int ShapeOutline(UIShape shape, Rectangle r, float roundness, Span<Vector2> pts)
+    public static int ShapeOutline(UIShape shape, Rectangle r, float roundness, Span<Vector2> pts)
     {
         switch (shape)
         {

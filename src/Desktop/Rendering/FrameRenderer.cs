@@ -61,6 +61,7 @@ public sealed class FrameRenderer : IDisposable
     /// <summary>Maps logical pixels (y down) onto the letterbox for the 2D drawing that follows.</summary>
     public static void BeginLogical(Letterbox lb)
     {
+        Draw2D.PixelScale = lb.Scale;
         Rlgl.DrawRenderBatchActive();
         Rlgl.PushMatrix();
         Rlgl.Translatef(lb.OffsetX, lb.OffsetY, 0);

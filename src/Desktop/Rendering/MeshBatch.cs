@@ -81,7 +81,7 @@ public sealed unsafe class MeshBatch : IDisposable
     private readonly InOrder _layered = new(), _sorted = new();
     private MeshInstance[] _upload = new MeshInstance[64];
     private uint _vbo;
-    private int _vboBytes;
+    private int _vboBytes, _planned;
 
     /// <summary>Solid batches, nearest first.</summary>
     public IReadOnlyList<Batch> Opaque => _opaque;
@@ -100,6 +100,7 @@ public sealed unsafe class MeshBatch : IDisposable
         _opaque.Clear();
         _layered.Clear();
         _sorted.Clear();
+        _planned = 0;
     }
 
     /// <summary>
@@ -137,6 +138,33 @@ public sealed unsafe class MeshBatch : IDisposable
     /// <summary>Orders the opaque batches, then sends every instance of the frame to the GPU at once.</summary>
     public void Upload()
     {
+        int total = Plan();
+        if (total == 0) return;
+        // One buffer kept from frame to frame, grown by doubling: making a new one each frame cost
+        // the driver a fresh allocation (and its page faults) every time.
+        int bytes = total * MeshInstance.Stride;
+        fixed (MeshInstance* p = _upload)
+        {
+            if (_vbo == 0 || bytes > _vboBytes)
+            {
+                if (_vbo != 0) Rlgl.UnloadVertexBuffer(_vbo);
+                _vboBytes = Math.Max(bytes, _vboBytes * 2);
+                _vbo = Rlgl.LoadVertexBuffer(null, _vboBytes, true);
+            }
+            Rlgl.UpdateVertexBuffer(_vbo, p, bytes, 0);
+        }
+    }
+
+    /// <summary>The frame's instances in buffer order, once <see cref="Plan"/> has run.</summary>
+    public ReadOnlySpan<MeshInstance> Instances => _upload.AsSpan(0, _planned);
+
+    /// <summary>
+    /// Orders the opaque batches and lays every instance of the frame out in buffer order: solid
+    /// batches, then layered ones, then see-through ones. Returns the number of instances.
+    /// </summary>
+    public int Plan()
+    {
+        _opaque.Clear();
         int groups = _groupOf.Count;
         if (_groupRank.Length < groups) { _groupRank = new int[groups * 2]; _groupSort = new int[groups * 2]; }
         for (int i = 0; i < groups; i++) _groupSort[i] = i;
@@ -152,7 +180,7 @@ public sealed unsafe class MeshBatch : IDisposable
         Array.Sort(_keys, _order, 0, _pendingCount);
 
         int total = _pendingCount + _layered.Count + _sorted.Count;
-        if (total == 0) return;
+        _planned = total;
         if (_upload.Length < total) _upload = new MeshInstance[Math.Max(total, _upload.Length * 2)];
         for (int k = 0; k < _pendingCount; k++)
         {
@@ -171,20 +199,7 @@ public sealed unsafe class MeshBatch : IDisposable
         Array.Copy(_layered.Instances, 0, _upload, _layered.Base, _layered.Count);
         _sorted.Base = _layered.Base + _layered.Count;
         Array.Copy(_sorted.Instances, 0, _upload, _sorted.Base, _sorted.Count);
-
-        // One buffer kept from frame to frame, grown by doubling: making a new one each frame cost
-        // the driver a fresh allocation (and its page faults) every time.
-        int bytes = total * MeshInstance.Stride;
-        fixed (MeshInstance* p = _upload)
-        {
-            if (_vbo == 0 || bytes > _vboBytes)
-            {
-                if (_vbo != 0) Rlgl.UnloadVertexBuffer(_vbo);
-                _vboBytes = Math.Max(bytes, _vboBytes * 2);
-                _vbo = Rlgl.LoadVertexBuffer(null, _vboBytes, true);
-            }
-            Rlgl.UpdateVertexBuffer(_vbo, p, bytes, 0);
-        }
+        return total;
     }
 
     /// <summary>Byte offsets of a batch's first instance in the frame's buffer.</summary>
