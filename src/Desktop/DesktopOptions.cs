@@ -25,6 +25,8 @@ public sealed record DesktopOptions
     public bool Check { get; init; }
     /// <summary>Write the app icon as a PNG to this file and exit.</summary>
     public string? WriteIcon { get; init; }
+    /// <summary>Run a drawing benchmark of this kind (see <see cref="Rendering.DrawBench"/>) instead of the game.</summary>
+    public string? DrawBench { get; init; }
 }
 
 /// <summary>Command-line parsing. Bad options or values give the standard error text and exit code 2.</summary>
@@ -65,10 +67,16 @@ public static class CommandLineOptions
         var replay = new Option<string>("--replay") { Description = "Play a recording back (with a window, or with --headless) and print the final state hash", HelpName = "FILE" };
         var check = new Option<bool>("--check") { Description = "With --replay: exit 1 when the final state hash differs from the recorded one" };
         var writeIcon = new Option<string>("--write-icon") { Description = "Write the app icon as a PNG to FILE and exit", HelpName = "FILE" };
+        var drawBench = new Option<string>("--draw-bench")
+        {
+            Description = "Time the drawing of a synthetic scene in the window instead of playing (use with --frames, --uncapped)",
+            HelpName = string.Join('|', Rendering.DrawBench.KindNames),
+        };
+        drawBench.AcceptOnlyFromAmong(Rendering.DrawBench.KindNames);
 
         var root = new RootCommand("Unwind: a box of small relaxing toys.")
         {
-            scene, seed, frames, shot, dataDir, list, headless, mute, uncapped, stats, record, replay, check, writeIcon,
+            scene, seed, frames, shot, dataDir, list, headless, mute, uncapped, stats, record, replay, check, writeIcon, drawBench,
         };
         root.Validators.Add(r =>
         {
@@ -79,6 +87,8 @@ public static class CommandLineOptions
             if (r.GetResult(dataDir) is { Tokens.Count: 1 } given && r.GetResult(list) == null && r.GetResult(writeIcon) == null && r.GetResult(replay) == null
                 && DataFolders.Problem(given.Tokens[0].Value) is { } problem)
                 r.AddError($"--data-dir {given.Tokens[0].Value}: {problem}.");
+            if (r.GetResult(drawBench) != null && (r.GetResult(headless) != null || r.GetResult(replay) != null || r.GetResult(record) != null))
+                r.AddError("--draw-bench draws in a window and plays nothing: it cannot be used with --headless, --replay or --record.");
         });
 
         DesktopOptions? parsed = null;
@@ -100,6 +110,7 @@ public static class CommandLineOptions
                 Replay = pr.GetValue(replay),
                 Check = pr.GetValue(check),
                 WriteIcon = pr.GetValue(writeIcon),
+                DrawBench = pr.GetValue(drawBench),
             };
             return 0;
         });

@@ -52,6 +52,7 @@ namespace Unwind.Desktop
                     Console.Error.WriteLine("error: no display is available (neither DISPLAY nor WAYLAND_DISPLAY is set); run with --headless to play without a window");
                     return 1;
                 }
+                if (o.DrawBench != null) return Rendering.DrawBench.Run(Rendering.DrawBench.Parse(o.DrawBench)!.Value, o.Frames ?? 600, o.Uncapped, o.Screenshot);
                 return app.RunWindow();
             }
             catch (DataFolderInUseException e)

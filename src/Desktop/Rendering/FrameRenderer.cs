@@ -26,6 +26,7 @@ public sealed class FrameRenderer : IDisposable
 
     public FrameRenderer()
     {
+        NativeHeap.KeepFreedMemory();
         _fonts = new Fonts();
         _world = new WorldRenderer(_cache, _fonts);
         _ui = new UiRenderer(_cache, _fonts);
@@ -64,6 +65,7 @@ public sealed class FrameRenderer : IDisposable
     /// <summary>Maps logical pixels (y down) onto the letterbox for the 2D drawing that follows.</summary>
     public static void BeginLogical(Letterbox lb)
     {
+        Draw2D.PixelScale = lb.Scale;
         Rlgl.DrawRenderBatchActive();
         Rlgl.PushMatrix();
         Rlgl.Translatef(lb.OffsetX, lb.OffsetY, 0);

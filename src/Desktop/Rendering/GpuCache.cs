@@ -17,11 +17,21 @@ public sealed unsafe class GpuCache : IDisposable
 {
     private const int FramesBeforeEviction = 600;
 
-    private sealed class TexEntry { public Texture2D Tex; public int Version; public bool Repeat; public long LastUsed; }
+    private sealed class TexEntry { public Texture2D Tex; public int Version; public bool Repeat; public bool SeeThrough; public long LastUsed; }
 
     public sealed class MeshEntry
     {
         public RMesh[] Parts = [];
+        /// <summary>Some vertex colour is not fully opaque, so the mesh blends with what is behind it.</summary>
+        public bool SeeThroughColors;
+        /// <summary>
+        /// +1 or −1 when the mesh is closed and consistently wound (the sign of its volume by the right-hand
+        /// rule), so from outside its back faces are always hidden behind its front faces; 0 otherwise.
+        /// </summary>
+        public int Orientation;
+        /// <summary>A sphere around the mesh in its own space.</summary>
+        public Vector3 BoundsCenter;
+        public float BoundsRadius;
         /// <summary>Per part: the engine vertex behind each GPU vertex (for blend-shape refreshes).</summary>
         public int[][] Remap = [];
         public int Version;
@@ -45,7 +55,13 @@ public sealed unsafe class GpuCache : IDisposable
         if (_frame % 120 == 0) Evict();
     }
 
-    public Texture2D Get(ETexture t, bool repeat = false)
+    public Texture2D Get(ETexture t, bool repeat = false) => Get(t, repeat, out _);
+
+    /// <summary>
+    /// The GPU copy of <paramref name="t"/>; <paramref name="seeThrough"/> tells whether any of its
+    /// pixels may be less than opaque (once true it stays true for that texture).
+    /// </summary>
+    public Texture2D Get(ETexture t, bool repeat, out bool seeThrough)
     {
         if (!_textures.TryGetValue(t, out var e))
         {
@@ -58,18 +74,32 @@ public sealed unsafe class GpuCache : IDisposable
             SetTextureFilter(e.Tex, t.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
             SetTextureWrap(e.Tex, TextureWrap.Clamp);
             e.Version = t.Version;
+            e.SeeThrough = AnyClear(t, (0, 0, t.Width, t.Height));
             t.ClearDirty();
             _textures[t] = e;
         }
         else if (e.Version != t.Version)
         {
+            if (!e.SeeThrough) e.SeeThrough = AnyClear(t, t.DirtyRect);
             Upload(t, e.Tex);
             e.Version = t.Version;
             t.ClearDirty();
         }
         if (repeat && !e.Repeat) { SetTextureWrap(e.Tex, TextureWrap.Repeat); e.Repeat = true; }
         e.LastUsed = _frame;
+        seeThrough = e.SeeThrough;
         return e.Tex;
+    }
+
+    private static bool AnyClear(ETexture t, (int X, int Y, int W, int H) r)
+    {
+        int x0 = Math.Clamp(r.X, 0, t.Width), y0 = Math.Clamp(r.Y, 0, t.Height);
+        int x1 = Math.Clamp(r.X + r.W, x0, t.Width), y1 = Math.Clamp(r.Y + r.H, y0, t.Height);
+        var px = t.Pixels;
+        for (int y = y0; y < y1; y++)
+            for (int i = y * t.Width + x0, end = y * t.Width + x1; i < end; i++)
+                if (px[i].A != 255) return true;
+        return false;
     }
 
     /// <summary>Uploads only the changed region; rows are contiguous when it spans the full width.</summary>
@@ -144,6 +174,13 @@ public sealed unsafe class GpuCache : IDisposable
         var parts = new List<RMesh>();
         var remaps = new List<int[]>();
         int nv = m.Vertices.Length;
+        if (m.Colors != null && m.Colors.Length == nv)
+            foreach (var c in m.Colors) if (Draw2D.ToRay(c).A != 255) { e.SeeThroughColors = true; break; }
+        var (bmin, bmax) = m.LocalBounds;
+        e.BoundsCenter = (bmin + bmax) / 2;
+        e.BoundsRadius = Vector3.Distance(bmin, bmax) / 2;
+        // A bent mesh may turn inside out, so only fixed shapes are trusted to be closed.
+        if (!dynamic) e.Orientation = MeshTopology.ClosedOrientation(m.Vertices, m.SubMeshes);
         foreach (var tris in m.SubMeshes)
         {
             int triCount = tris.Length / 3;

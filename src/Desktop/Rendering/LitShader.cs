@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 using Unwind.Engine;
 using static Raylib_cs.Raylib;
@@ -6,46 +7,117 @@ using static Raylib_cs.Raylib;
 namespace Unwind.Desktop.Rendering;
 
 /// <summary>
+/// What a batch of meshes shares besides the mesh: texture, uv offset and scale, gloss, emission and
+/// the unlit switch. The colour is not part of it: it travels with each instance.
+/// </summary>
+public readonly record struct Surface(uint TextureId, Vector4 UvTransform, float Gloss, Vector4 Emission, bool Unlit)
+{
+    public static Surface Of(Engine.Material m, uint textureId)
+    {
+        var e = m.Emission;
+        return new Surface(textureId, new Vector4(m.TextureOffset, m.TextureScale.X, m.TextureScale.Y), m.Gloss, new Vector4(e.R, e.G, e.B, e.A), m.Unlit);
+    }
+}
+
+/// <summary>Which faces a draw skips: none, or those GL sees as counter-clockwise or clockwise on screen.</summary>
+public enum FaceCull : byte { None, CounterClockwise, Clockwise }
+
+/// <summary>
+/// One instance of a mesh: its model matrix (engine layout, rows), the rows of its normal matrix and
+/// its colour as bytes. 104 bytes, read by the lit shader as per-instance attributes.
+/// </summary>
+[StructLayout(LayoutKind.Sequential, Pack = 4)]
+public struct MeshInstance
+{
+    public Matrix4x4 Model;
+    public Vector3 Normal0, Normal1, Normal2;
+    public uint Tint;
+
+    public static readonly int Stride = Marshal.SizeOf<MeshInstance>();
+
+    public static MeshInstance For(in Matrix4x4 model, Raylib_cs.Color tint)
+    {
+        // Normals go through the inverse transpose, so non-uniform scale keeps them at right angles.
+        var n = Matrix4x4.Invert(model, out var inv) ? Matrix4x4.Transpose(inv) : model;
+        return new MeshInstance
+        {
+            Model = model,
+            Normal0 = new Vector3(n.M11, n.M12, n.M13),
+            Normal1 = new Vector3(n.M21, n.M22, n.M23),
+            Normal2 = new Vector3(n.M31, n.M32, n.M33),
+            Tint = tint.R | (uint)tint.G << 8 | (uint)tint.B << 16 | (uint)tint.A << 24,
+        };
+    }
+}
+
+/// <summary>
 /// The one shared mesh shader: wrapped Lambert from up to two lights plus the camera's ambient, a soft
 /// specular by gloss, emission, texture × colour × vertex colour with offset and scale. Lighting is
 /// computed in the engine's own world space, so no handedness conversion is needed here.
+/// Meshes are drawn instanced: the model matrix, normal matrix and colour come per instance, so a
+/// batch of objects sharing a mesh and a <see cref="Surface"/> is one draw, and uniforms change only
+/// when the surface does.
 /// </summary>
 public sealed unsafe class LitShader : IDisposable
 {
     public const int MaxLights = 2;
 
+    // One source, built in variants: without a texture there is no uv to carry and nothing to sample,
+    // without vertex colours no colour to carry. Multiplying by the missing white would change nothing.
+    // Per-instance attributes sit at fixed locations above the ones raylib binds for mesh data (0–7),
+    // so no variant's instance data lands on a mesh attribute that another variant reads from the same VAO.
     private const string Vs = """
-        #version 330
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
-        uniform vec4 uvTransform;
+        layout(location = 8) in vec4 instanceModel0;
+        layout(location = 9) in vec4 instanceModel1;
+        layout(location = 10) in vec4 instanceModel2;
+        layout(location = 11) in vec4 instanceModel3;
+        layout(location = 12) in vec3 instanceNormal0;
+        layout(location = 13) in vec3 instanceNormal1;
+        layout(location = 14) in vec3 instanceNormal2;
+        layout(location = 15) in vec4 instanceTint;
+        uniform mat4 viewProjection;
         out vec3 fragPos;
-        out vec2 fragUv;
         out vec3 fragNormal;
+        flat out vec4 fragTint;
+        #ifdef TEXTURED
+        in vec2 vertexTexCoord;
+        uniform vec4 uvTransform;
+        out vec2 fragUv;
+        #endif
+        #ifdef VERTEX_COLORS
+        in vec4 vertexColor;
         out vec4 fragColor;
+        #endif
         void main()
         {
-            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+            mat4 model = mat4(instanceModel0, instanceModel1, instanceModel2, instanceModel3);
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            fragPos = world.xyz;
+            #ifdef TEXTURED
             fragUv = vertexTexCoord * uvTransform.zw + uvTransform.xy;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            #endif
+            fragNormal = normalize(mat3(instanceNormal0, instanceNormal1, instanceNormal2) * vertexNormal);
+            #ifdef VERTEX_COLORS
             fragColor = vertexColor;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            #endif
+            fragTint = instanceTint;
+            gl_Position = viewProjection * world;
         }
         """;
 
     private const string Fs = """
-        #version 330
         in vec3 fragPos;
-        in vec2 fragUv;
         in vec3 fragNormal;
-        in vec4 fragColor;
+        flat in vec4 fragTint;
+        #ifdef TEXTURED
+        in vec2 fragUv;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
+        #endif
+        #ifdef VERTEX_COLORS
+        in vec4 fragColor;
+        #endif
         uniform vec4 lightVec[2];   // xyz: direction of travel (w 0) or position (w 1)
         uniform vec4 lightCol[2];   // rgb: colour × intensity, a: range
         uniform int lightCount;
@@ -58,8 +130,15 @@ public sealed unsafe class LitShader : IDisposable
         out vec4 finalColor;
         void main()
         {
+            #ifdef TEXTURED
             // Engine uvs have v up; texture rows start at the top.
-            vec4 base = texture(texture0, vec2(fragUv.x, 1.0 - fragUv.y)) * colDiffuse * fragColor;
+            vec4 base = texture(texture0, vec2(fragUv.x, 1.0 - fragUv.y)) * fragTint;
+            #else
+            vec4 base = fragTint;
+            #endif
+            #ifdef VERTEX_COLORS
+            base *= fragColor;
+            #endif
             if (unlit == 1) { finalColor = vec4(base.rgb + emission.rgb * emission.a, base.a); return; }
             vec3 n = normalize(fragNormal);
             vec3 v = viewInfo.w > 0.5 ? -normalize(viewInfo.xyz) : normalize(viewInfo.xyz - fragPos);
@@ -96,64 +175,180 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
-    public Shader Shader { get; }
-    public Raylib_cs.Material Material;
-    private readonly int _uv, _lightCount, _ambient, _ambientTint, _view, _gloss, _emission, _unlit;
-    private readonly int[] _lightVec = new int[MaxLights], _lightCol = new int[MaxLights];
+    private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
+    private const int Textured = 1, VertexColors = 2;
+
+    private static readonly (string Name, int Size, int Type, bool Norm, int Offset)[] InstanceAttributes =
+    [
+        ("instanceModel0", 4, GlFloat, false, 0), ("instanceModel1", 4, GlFloat, false, 16),
+        ("instanceModel2", 4, GlFloat, false, 32), ("instanceModel3", 4, GlFloat, false, 48),
+        ("instanceNormal0", 3, GlFloat, false, 64), ("instanceNormal1", 3, GlFloat, false, 76),
+        ("instanceNormal2", 3, GlFloat, false, 88), ("instanceTint", 4, GlUnsignedByte, true, 100),
+    ];
+
+    /// <summary>One compiled variant with its locations and the surface it was last given.</summary>
+    private sealed class Variant
+    {
+        public Shader Shader;
+        public bool Valid;
+        public int ViewProj, Uv, LightCount, Ambient, AmbientTint, View, Gloss, Emission, Unlit;
+        public readonly int[] LightVec = new int[MaxLights], LightCol = new int[MaxLights];
+        public (uint Loc, int Size, int Type, bool Norm, int Offset)[] Attributes = [];
+        public Surface Current;
+        public bool HaveSurface;
+    }
+
+    private readonly Variant[] _variants = new Variant[4];
+    private readonly uint _whiteTexture = Rlgl.GetTextureIdDefault();
+    private Variant? _active;
+    private uint _boundTexture;
+    private FaceCull _cull;
+
+    public bool Valid { get; }
 
     public LitShader()
     {
-        Shader = LoadShaderFromMemory(Vs, Fs);
-        _uv = GetShaderLocation(Shader, "uvTransform");
-        _lightCount = GetShaderLocation(Shader, "lightCount");
-        _ambient = GetShaderLocation(Shader, "ambient");
-        _ambientTint = GetShaderLocation(Shader, "ambientTint");
-        _view = GetShaderLocation(Shader, "viewInfo");
-        _gloss = GetShaderLocation(Shader, "gloss");
-        _emission = GetShaderLocation(Shader, "emission");
-        _unlit = GetShaderLocation(Shader, "unlit");
+        Valid = true;
+        for (int i = 0; i < _variants.Length; i++)
+        {
+            var defines = "#version 330\n" + ((i & Textured) != 0 ? "#define TEXTURED\n" : "") + ((i & VertexColors) != 0 ? "#define VERTEX_COLORS\n" : "");
+            var v = _variants[i] = Build(defines);
+            Valid &= v.Valid;
+        }
+        if (!Valid) Log.Error("the mesh shader did not build; meshes are not drawn");
+    }
+
+    private static Variant Build(string defines)
+    {
+        var v = new Variant { Shader = LoadShaderFromMemory(defines + Vs, defines + Fs) };
+        var sh = v.Shader;
+        v.ViewProj = GetShaderLocation(sh, "viewProjection");
+        v.Uv = GetShaderLocation(sh, "uvTransform");
+        v.LightCount = GetShaderLocation(sh, "lightCount");
+        v.Ambient = GetShaderLocation(sh, "ambient");
+        v.AmbientTint = GetShaderLocation(sh, "ambientTint");
+        v.View = GetShaderLocation(sh, "viewInfo");
+        v.Gloss = GetShaderLocation(sh, "gloss");
+        v.Emission = GetShaderLocation(sh, "emission");
+        v.Unlit = GetShaderLocation(sh, "unlit");
         for (int i = 0; i < MaxLights; i++)
         {
-            _lightVec[i] = GetShaderLocation(Shader, $"lightVec[{i}]");
-            _lightCol[i] = GetShaderLocation(Shader, $"lightCol[{i}]");
+            v.LightVec[i] = GetShaderLocation(sh, $"lightVec[{i}]");
+            v.LightCol[i] = GetShaderLocation(sh, $"lightCol[{i}]");
         }
-        Material = LoadMaterialDefault();
-        Material.Shader = Shader;
-    }
-
-    public void SetScene(ReadOnlySpan<Vector4> lightVec, ReadOnlySpan<Vector4> lightCol, int count, float ambient, Vector3 ambientTint, Vector4 view)
-    {
-        for (int i = 0; i < count && i < MaxLights; i++)
+        v.Valid = sh.Id != 0 && v.ViewProj >= 0;
+        v.Attributes = new (uint, int, int, bool, int)[InstanceAttributes.Length];
+        for (int i = 0; i < InstanceAttributes.Length; i++)
         {
-            var a = lightVec[i]; var b = lightCol[i];
-            SetShaderValue(Shader, _lightVec[i], &a, ShaderUniformDataType.Vec4);
-            SetShaderValue(Shader, _lightCol[i], &b, ShaderUniformDataType.Vec4);
+            var (name, size, type, norm, offset) = InstanceAttributes[i];
+            int loc = GetShaderLocationAttrib(sh, name);
+            if (loc < 0) v.Valid = false;
+            v.Attributes[i] = ((uint)Math.Max(loc, 0), size, type, norm, offset);
         }
-        SetShaderValue(Shader, _lightCount, &count, ShaderUniformDataType.Int);
-        SetShaderValue(Shader, _ambient, &ambient, ShaderUniformDataType.Float);
-        SetShaderValue(Shader, _ambientTint, &ambientTint, ShaderUniformDataType.Vec3);
-        SetShaderValue(Shader, _view, &view, ShaderUniformDataType.Vec4);
+        return v;
     }
 
-    public void SetSurface(Engine.Material m, Texture2D tex)
+    /// <summary>Uploads what stays the same for the whole frame: the camera and the lights.</summary>
+    public void SetScene(in Matrix4x4 viewProjection, ReadOnlySpan<Vector4> lightVec, ReadOnlySpan<Vector4> lightCol, int count,
+        float ambient, Vector3 ambientTint, Vector4 view)
     {
-        var uv = new Vector4(m.TextureOffset, m.TextureScale.X, m.TextureScale.Y);
-        float gloss = m.Gloss;
-        var e = m.Emission;
-        var em = new Vector4(e.R, e.G, e.B, e.A);
-        int unlit = m.Unlit ? 1 : 0;
-        SetShaderValue(Shader, _uv, &uv, ShaderUniformDataType.Vec4);
-        SetShaderValue(Shader, _gloss, &gloss, ShaderUniformDataType.Float);
-        SetShaderValue(Shader, _emission, &em, ShaderUniformDataType.Vec4);
-        SetShaderValue(Shader, _unlit, &unlit, ShaderUniformDataType.Int);
-        Material.Maps[(int)MaterialMapIndex.Albedo].Color = Draw2D.ToRay(m.Color);
-        Material.Maps[(int)MaterialMapIndex.Albedo].Texture = tex;
+        if (!Valid) return;
+        // Engine matrices are row-vector; handed over transposed, GL reads them as the column form.
+        var vp = Matrix4x4.Transpose(viewProjection);
+        foreach (var v in _variants)
+        {
+            Rlgl.EnableShader(v.Shader.Id);
+            Rlgl.SetUniformMatrix(v.ViewProj, vp);
+            for (int i = 0; i < count && i < MaxLights; i++)
+            {
+                var a = lightVec[i]; var b = lightCol[i];
+                Rlgl.SetUniform(v.LightVec[i], &a, (int)ShaderUniformDataType.Vec4, 1);
+                Rlgl.SetUniform(v.LightCol[i], &b, (int)ShaderUniformDataType.Vec4, 1);
+            }
+            Rlgl.SetUniform(v.LightCount, &count, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.SetUniform(v.Ambient, &ambient, (int)ShaderUniformDataType.Float, 1);
+            Rlgl.SetUniform(v.AmbientTint, &ambientTint, (int)ShaderUniformDataType.Vec3, 1);
+            Rlgl.SetUniform(v.View, &view, (int)ShaderUniformDataType.Vec4, 1);
+            v.HaveSurface = false;
+        }
+        Rlgl.DisableShader();
+    }
+
+    /// <summary>Starts a run of instanced draws (the 2D batch must be flushed first).</summary>
+    public void Begin()
+    {
+        // The 2D batch binds its own shader and textures between runs; uniforms stay with each program.
+        _active = null;
+        _boundTexture = uint.MaxValue;
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    public void End()
+    {
+        SetCull(FaceCull.None);
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        _active = null;
+    }
+
+    /// <summary>
+    /// Draws <paramref name="count"/> instances of <paramref name="mesh"/> with <paramref name="surface"/>,
+    /// their data starting at byte <paramref name="offset"/> of <paramref name="instanceVbo"/>. Only the
+    /// uniforms that differ from the variant's last surface are uploaded.
+    /// </summary>
+    public void Draw(in Raylib_cs.Mesh mesh, in Surface surface, FaceCull cull, uint instanceVbo, int offset, int count)
+    {
+        if (count <= 0 || !Valid) return;
+        bool textured = surface.TextureId != _whiteTexture;
+        bool colors = mesh.VboId != null && mesh.VboId[Raylib_cs.Mesh.VboIdIndexColors] != 0;
+        var v = _variants[(textured ? Textured : 0) | (colors ? VertexColors : 0)];
+        if (v != _active) { Rlgl.EnableShader(v.Shader.Id); _active = v; }
+        Use(v, surface, textured);
+        SetCull(cull);
+        if (!Rlgl.EnableVertexArray(mesh.VaoId)) return;
+        Rlgl.EnableVertexBuffer(instanceVbo);
+        int stride = MeshInstance.Stride;
+        foreach (var (loc, size, type, norm, off) in v.Attributes)
+        {
+            Rlgl.SetVertexAttribute(loc, size, type, norm, stride, offset + off);
+            Rlgl.EnableVertexAttribute(loc);
+            Rlgl.SetVertexAttributeDivisor(loc, 1);
+        }
+        if (mesh.Indices != null) Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, count);
+        else Rlgl.DrawVertexArrayInstanced(0, mesh.VertexCount, count);
+    }
+
+    private void Use(Variant v, in Surface s, bool textured)
+    {
+        bool all = !v.HaveSurface;
+        ref readonly var c = ref v.Current;
+        if (textured && s.TextureId != _boundTexture) { Rlgl.EnableTexture(s.TextureId); _boundTexture = s.TextureId; }
+        // Untextured variants have no uv uniform (location −1), which GL ignores.
+        if (all || s.UvTransform != c.UvTransform) { var uv = s.UvTransform; Rlgl.SetUniform(v.Uv, &uv, (int)ShaderUniformDataType.Vec4, 1); }
+        if (all || s.Gloss != c.Gloss) { var g = s.Gloss; Rlgl.SetUniform(v.Gloss, &g, (int)ShaderUniformDataType.Float, 1); }
+        if (all || s.Emission != c.Emission) { var e = s.Emission; Rlgl.SetUniform(v.Emission, &e, (int)ShaderUniformDataType.Vec4, 1); }
+        if (all || s.Unlit != c.Unlit) { int u = s.Unlit ? 1 : 0; Rlgl.SetUniform(v.Unlit, &u, (int)ShaderUniformDataType.Int, 1); }
+        v.Current = s;
+        v.HaveSurface = true;
+    }
+
+    private void SetCull(FaceCull cull)
+    {
+        if (cull == _cull) return;
+        if (cull == FaceCull.None) Rlgl.DisableBackfaceCulling();
+        else
+        {
+            Rlgl.EnableBackfaceCulling();
+            // rlgl: 0 culls GL's front faces (counter-clockwise), 1 its back faces.
+            Rlgl.SetCullFace(cull == FaceCull.CounterClockwise ? 0 : 1);
+        }
+        _cull = cull;
     }
 
     public void Dispose()
     {
-        UnloadShader(Shader);
-        // The material's maps array is raylib's; the shader was just freed.
-        MemFree(Material.Maps);
+        foreach (var v in _variants) if (v.Shader.Id != 0) UnloadShader(v.Shader);
     }
 }

@@ -151,7 +151,9 @@ public sealed unsafe class UiRenderer
         if (img.Shadow)
         {
             var sr = new Rectangle(r.X, r.Y, r.Width, r.Height + edge);
-            Draw2D.SoftShadow(shape, sr, round * MathF.Min(r.Width, r.Height) / MathF.Max(1, MathF.Min(sr.Width, sr.Height)), color.A * alpha);
+            // An unfilled opaque face hides most of its shadow, which then need not be shaded.
+            bool covered = img.Fill == FillMethod.None && Draw2D.ToRay(color, alpha).A == 255;
+            Draw2D.SoftShadow(shape, sr, round * MathF.Min(r.Width, r.Height) / MathF.Max(1, MathF.Min(sr.Width, sr.Height)), color.A * alpha, covered);
         }
         var c = Draw2D.ToRay(color, alpha);
         var under = Draw2D.ToRay(color.Scaled(0.82f), alpha);

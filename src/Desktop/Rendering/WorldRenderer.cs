@@ -23,10 +23,14 @@ public sealed unsafe class WorldRenderer : IDisposable
         public int Order;
         public float Dist;
         public int Index;
+        public GpuCache.MeshEntry? Mesh;
+        /// <summary>The see-through mesh batches this item starts (a mesh item only).</summary>
+        public int BatchStart, BatchEnd;
     }
 
     private readonly GpuCache _cache;
     private readonly LitShader _lit;
+    private readonly MeshBatch _batch = new();
     private readonly Fonts _fonts;
     private readonly Texture2D _dot;
     private readonly Texture2D _white;
@@ -37,6 +41,11 @@ public sealed unsafe class WorldRenderer : IDisposable
     private Vector3 _camPos, _camFwd, _camRight, _camUp;
     private bool _ortho;
     private float _pixelsPerUnitAtOne;
+    private Matrix4x4 _view, _proj, _viewProj;
+    private float _viewProjDet, _near;
+    private Part[] _parts = new Part[4];
+
+    private struct Part { public Surface Surface; public bool Skip, Transparent, Solid; }
 
     /// <summary>Draws one world canvas in this pass (set by the frame renderer; without it world canvases are not drawn).</summary>
     public Action<Canvas, Camera>? DrawCanvas { get; set; }
@@ -80,23 +89,32 @@ public sealed unsafe class WorldRenderer : IDisposable
         _camUp = cam.Transform.Up;
         _ortho = cam.Orthographic;
         _pixelsPerUnitAtOne = Screen.Height / (2 * (_ortho ? cam.OrthographicSize : MathF.Tan(cam.FieldOfView * MathX.Deg2Rad / 2))) * lb.Scale;
+        _near = cam.Near;
+        _view = cam.View;
+        // The engine's projection has depth 0..1 (z/w); OpenGL clips −1..1: z' = 2z − w.
+        var fix = Matrix4x4.Identity;
+        fix.M33 = 2; fix.M43 = -1;
+        _proj = cam.Projection * fix;
+        _viewProj = _view * _proj;
+        _viewProjDet = _viewProj.GetDeterminant();
 
         // Collect first: with nothing in the world there is no need to touch the 3D state at all.
+        // Opaque mesh parts go straight into batches; everything else is drawn in sorted order.
         _sorted.Clear();
-        bool anyOpaque = false;
+        _batch.Clear();
         var list = reg.Renderers;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
             if (!r.Visible || !r.Owner.ActiveInHierarchy) continue;
+            var d = Vector3.Dot(r.Transform.Position - _camPos, _camFwd);
+            GpuCache.MeshEntry? entry = null;
             if (r is MeshRenderer mr)
             {
-                if (mr.Mesh == null) continue;
-                if (!HasTransparent(mr)) { anyOpaque = true; continue; }
-                if (!HasTransparent(mr, only: true)) anyOpaque = true;
+                if (mr.Mesh == null || (entry = _cache.Get(mr)) == null) continue;
+                if (!AddOpaqueParts(mr, entry, d)) continue;
             }
-            var d = Vector3.Dot(r.Transform.Position - _camPos, _camFwd);
-            _sorted.Add(new Item { R = r, Order = r.SortingOrder, Dist = d, Index = i });
+            _sorted.Add(new Item { R = r, Order = r.SortingOrder, Dist = d, Index = i, Mesh = entry });
         }
         if (DrawCanvas != null)
         {
@@ -109,6 +127,7 @@ public sealed unsafe class WorldRenderer : IDisposable
                 _sorted.Add(new Item { C = c, Order = c.SortOrder, Dist = d, Index = list.Count + i });
             }
         }
+        bool anyOpaque = _batch.PendingOpaque > 0;
         if (!anyOpaque && _sorted.Count == 0) return;
         _sorted.Sort(static (a, b) =>
         {
@@ -117,17 +136,27 @@ public sealed unsafe class WorldRenderer : IDisposable
             c = b.Dist.CompareTo(a.Dist);
             return c != 0 ? c : a.Index.CompareTo(b.Index);
         });
+        bool anyMeshes = AddSortedParts() || anyOpaque;
+        _batch.Upload();
 
         Begin(cam, lb);
+        if (anyMeshes) SetLights(reg, cam);
         if (anyOpaque)
         {
-            SetLights(reg, cam);
-            for (int i = 0; i < list.Count; i++)
-                if (list[i] is MeshRenderer mr && mr.Visible && mr.Mesh != null && mr.Owner.ActiveInHierarchy) DrawMesh(mr, opaquePass: true);
+            _lit.Begin();
+            foreach (var b in _batch.Opaque)
+            {
+                _lit.Draw(b.Mesh, b.Surface, b.Cull, _batch.InstanceBuffer, MeshBatch.OpaqueOffset(b), b.Count);
+            }
+            foreach (var b in _batch.Layered)
+            {
+                _lit.Draw(b.Mesh, b.Surface, FaceCull.None, _batch.InstanceBuffer, _batch.LayeredOffset(b), b.Count);
+            }
+            _lit.End();
         }
-        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        bool lightsSet = anyOpaque;
+        // With no opaque mesh drawn the depth buffer is still clear and every test would pass.
+        if (!anyOpaque) Rlgl.DisableDepthTest();
         foreach (var it in _sorted)
         {
             if (it.C != null) { Rlgl.DrawRenderBatchActive(); DrawCanvas!(it.C, cam); continue; }
@@ -137,10 +166,16 @@ public sealed unsafe class WorldRenderer : IDisposable
                 case ParticleSystem p: DrawParticles(p); break;
                 case LineRenderer l: DrawLine(l); break;
                 case TextLabel t: DrawLabel(t); break;
-                case MeshRenderer m:
+                case MeshRenderer:
+                    if (it.BatchEnd <= it.BatchStart) break;
                     Rlgl.DrawRenderBatchActive();
-                    if (!lightsSet) { SetLights(reg, cam); lightsSet = true; }
-                    DrawMesh(m, opaquePass: false);
+                    _lit.Begin();
+                    for (int k = it.BatchStart; k < it.BatchEnd; k++)
+                    {
+                        var b = _batch.Sorted[k];
+                        _lit.Draw(b.Mesh, b.Surface, FaceCull.None, _batch.InstanceBuffer, _batch.SortedOffset(b), b.Count);
+                    }
+                    _lit.End();
                     break;
             }
         }
@@ -149,13 +184,91 @@ public sealed unsafe class WorldRenderer : IDisposable
         End(lb);
     }
 
-    private static bool HasTransparent(MeshRenderer mr, bool only = false)
+    private Engine.Material MaterialOf(Engine.Material[] mats, int part) =>
+        mats.Length == 0 ? DefaultMaterial : mats[Math.Min(part, mats.Length - 1)];
+
+    private Surface SurfaceOf(Engine.Material m) => SurfaceOf(m, out _);
+
+    /// <param name="seeThrough">Whether the texture may have pixels that are not fully opaque.</param>
+    private Surface SurfaceOf(Engine.Material m, out bool seeThrough)
+    {
+        seeThrough = false;
+        bool repeat = m.TextureScale != Vector2.One || m.TextureOffset != Vector2.Zero;
+        var tex = m.Texture != null ? _cache.Get(m.Texture, repeat, out seeThrough).Id : _white.Id;
+        return Surface.Of(m, tex);
+    }
+
+    /// <summary>Batches the opaque parts of a mesh; true when it also has see-through parts to sort.</summary>
+    private bool AddOpaqueParts(MeshRenderer mr, GpuCache.MeshEntry e, float dist)
     {
         var mats = mr.SharedMaterials;
-        if (mats.Length == 0) return false;
-        bool any = false, all = true;
-        foreach (var m in mats) { if (m.Transparent) any = true; else all = false; }
-        return only ? all : any;
+        int n = e.Parts.Length;
+        if (_parts.Length < n) _parts = new Part[Math.Max(n, _parts.Length * 2)];
+        bool transparent = false, allSolid = true;
+        for (int p = 0; p < n; p++)
+        {
+            ref var part = ref _parts[p];
+            part = default;
+            if (e.Parts[p].VertexCount == 0) { part.Skip = true; continue; }
+            var m = MaterialOf(mats, p);
+            if (m.Transparent) { part.Transparent = transparent = true; allSolid = false; continue; }
+            part.Surface = SurfaceOf(m, out bool clearTexels);
+            part.Solid = !clearTexels && !e.SeeThroughColors;
+            allSolid &= part.Solid;
+        }
+        var model = mr.Transform.LocalToWorld;
+        var cull = allSolid ? CullFor(e, model) : FaceCull.None;
+        for (int p = 0; p < n; p++)
+        {
+            ref var part = ref _parts[p];
+            if (part.Skip || part.Transparent) continue;
+            _batch.AddOpaque(e.Parts[p], part.Surface, cull, model, Draw2D.ToRay(ShownOf(mr, mats, p)), dist, part.Solid);
+        }
+        return transparent;
+    }
+
+    /// <summary>
+    /// Back faces of a closed, wholly opaque mesh are hidden behind its front faces when the camera is
+    /// outside it, so they can be skipped. The whole bounding sphere must lie past the near plane: then
+    /// the camera is outside and no clipped opening shows the inside.
+    /// </summary>
+    private FaceCull CullFor(GpuCache.MeshEntry e, in Matrix4x4 model)
+    {
+        if (e.Orientation == 0) return FaceCull.None;
+        var center = Vector3.Transform(e.BoundsCenter, model);
+        float scale = MathF.Sqrt(MathF.Max(new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
+            MathF.Max(new Vector3(model.M21, model.M22, model.M23).LengthSquared(), new Vector3(model.M31, model.M32, model.M33).LengthSquared())));
+        if (Vector3.Dot(center - _camPos, _camFwd) - e.BoundsRadius * scale <= _near * 1.01f + 1e-4f) return FaceCull.None;
+        return MeshTopology.CullsCounterClockwise(e.Orientation, model.GetDeterminant(), _viewProjDet) ? FaceCull.CounterClockwise : FaceCull.Clockwise;
+    }
+
+    /// <summary>
+    /// Gives the see-through mesh parts their batches in draw order; a part joins the previous batch
+    /// only when nothing else is drawn between them. True when there are any.
+    /// </summary>
+    private bool AddSortedParts()
+    {
+        bool any = false, joinable = false;
+        for (int i = 0; i < _sorted.Count; i++)
+        {
+            var it = _sorted[i];
+            if (it.R is not MeshRenderer mr || it.Mesh is not { } e) { joinable = false; continue; }
+            var mats = mr.SharedMaterials;
+            var model = mr.Transform.LocalToWorld;
+            it.BatchStart = _batch.Sorted.Count;
+            for (int p = 0; p < e.Parts.Length; p++)
+            {
+                if (e.Parts[p].VertexCount == 0) continue;
+                var m = MaterialOf(mats, p);
+                if (!m.Transparent || m.Color.A <= 0.001f) continue;
+                _batch.AddSorted(e.Parts[p], SurfaceOf(m), model, Draw2D.ToRay(ShownOf(mr, mats, p)), joinable);
+                joinable = true;
+                any = true;
+            }
+            it.BatchEnd = _batch.Sorted.Count;
+            _sorted[i] = it;
+        }
+        return any;
     }
 
     private void Begin(Camera cam, Letterbox lb)
@@ -163,11 +276,8 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         var (x, y, w, h) = lb.PixelRect;
         Rlgl.Viewport(x, lb.WindowHeight - (y + h), w, h);
-        var view = cam.View;
-        // The engine's projection has depth 0..1 (z/w); OpenGL clips −1..1: z' = 2z − w.
-        var fix = Matrix4x4.Identity;
-        fix.M33 = 2; fix.M43 = -1;
-        var proj = cam.Projection * fix;
+        var view = _view;
+        var proj = _proj;
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
@@ -216,31 +326,14 @@ public sealed unsafe class WorldRenderer : IDisposable
         var bg = cam.BackgroundTop;
         // Ambient picks up a little of the sky so objects sit in their scene.
         var tint = Vector3.Lerp(Vector3.One, new Vector3(bg.R, bg.G, bg.B), 0.35f);
-        _lit.SetScene(_lightVec, _lightCol, n, Math.Clamp(cam.Ambient, 0, 1), tint, view);
-    }
-
-    private void DrawMesh(MeshRenderer mr, bool opaquePass)
-    {
-        var e = _cache.Get(mr);
-        if (e == null) return;
-        var mats = mr.SharedMaterials;
-        var model = Matrix4x4.Transpose(mr.Transform.LocalToWorld);
-        for (int p = 0; p < e.Parts.Length; p++)
-        {
-            if (e.Parts[p].VertexCount == 0) continue;
-            var m = mats.Length == 0 ? DefaultMaterial : mats[Math.Min(p, mats.Length - 1)];
-            if (m.Transparent == opaquePass) continue;
-            if (m.Color.A <= 0.001f) continue;
-            bool repeat = m.TextureScale != Vector2.One || m.TextureOffset != Vector2.Zero;
-            var tex = m.Texture != null ? _cache.Get(m.Texture, repeat) : _white;
-            _lit.SetSurface(m, tex);
-            var shown = mats.Length == 0 ? m.Color : mr.ShownColor(Math.Min(p, mats.Length - 1));
-            if (shown != m.Color) _lit.Material.Maps[(int)MaterialMapIndex.Albedo].Color = Draw2D.ToRay(shown);
-            Raylib.DrawMesh(e.Parts[p], _lit.Material, model);
-        }
+        _lit.SetScene(_viewProj, _lightVec, _lightCol, n, Math.Clamp(cam.Ambient, 0, 1), tint, view);
     }
 
     private static readonly Engine.Material DefaultMaterial = new("Default", EColor.White);
+
+    /// <summary>A part's colour as drawn: through the reduce-flashing guard of large surfaces.</summary>
+    private EColor ShownOf(MeshRenderer mr, Engine.Material[] mats, int p) =>
+        mats.Length == 0 ? MaterialOf(mats, p).Color : mr.ShownColor(Math.Min(p, mats.Length - 1));
 
     private void DrawSprite(SpriteRenderer s)
     {
