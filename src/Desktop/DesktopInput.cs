@@ -12,24 +12,8 @@ namespace Unwind.Desktop;
 /// </summary>
 public sealed class DesktopInput : IInputSource, IPointerActivity
 {
-    private static readonly (KeyboardKey From, Key To)[] KeyMap =
-    [
-        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
-        (KeyboardKey.Space, Key.Space), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Tab, Key.Tab),
-        (KeyboardKey.Delete, Key.Delete), (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
-        (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
-        (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
-        (KeyboardKey.W, Key.W), (KeyboardKey.A, Key.A), (KeyboardKey.S, Key.S), (KeyboardKey.D, Key.D),
-        (KeyboardKey.R, Key.R), (KeyboardKey.M, Key.M),
-        (KeyboardKey.F1, Key.F1), (KeyboardKey.F2, Key.F2), (KeyboardKey.F3, Key.F3), (KeyboardKey.F4, Key.F4),
-        (KeyboardKey.F5, Key.F5), (KeyboardKey.F6, Key.F6), (KeyboardKey.F7, Key.F7), (KeyboardKey.F8, Key.F8),
-        (KeyboardKey.F9, Key.F9), (KeyboardKey.F10, Key.F10), (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12),
-        (KeyboardKey.KeyboardMenu, Key.Menu),
-    ];
-
     /// <summary>The keyboard as the window reports it, taps shorter than a frame included.</summary>
     public KeyReader Keys { get; } = new(k => IsKeyDown(k), () => GetKeyPressed());
-
 
     /// <summary>Logical pixels of right-button drag for a full tilt.</summary>
     private const float StickRadius = 260f;
@@ -124,6 +108,7 @@ public sealed class KeyReader(Func<KeyboardKey, bool> isDown, Func<int> nextPres
         (KeyboardKey.F1, Key.F1), (KeyboardKey.F2, Key.F2), (KeyboardKey.F3, Key.F3), (KeyboardKey.F4, Key.F4),
         (KeyboardKey.F5, Key.F5), (KeyboardKey.F6, Key.F6), (KeyboardKey.F7, Key.F7), (KeyboardKey.F8, Key.F8),
         (KeyboardKey.F9, Key.F9), (KeyboardKey.F10, Key.F10), (KeyboardKey.F11, Key.F11), (KeyboardKey.F12, Key.F12),
+        (KeyboardKey.KeyboardMenu, Key.Menu),
     ];
 
     private readonly HashSet<KeyboardKey> _pressed = new();
