@@ -107,6 +107,9 @@ public sealed unsafe class LitShader : IDisposable
         }
         """;
 
+    // The lights are unrolled for the frame's own set (count, and point or directional for each) and
+    // the view for the camera's kind: the same arithmetic, without paying per pixel for both sides of
+    // branches the whole frame takes the same way.
     private const string Fs = """
         in vec3 fragPos;
         in vec3 fragNormal;
@@ -120,14 +123,36 @@ public sealed unsafe class LitShader : IDisposable
         #endif
         uniform vec4 lightVec[2];   // xyz: direction of travel (w 0) or position (w 1)
         uniform vec4 lightCol[2];   // rgb: colour × intensity, a: range
-        uniform int lightCount;
         uniform float ambient;
         uniform vec3 ambientTint;
-        uniform vec4 viewInfo;      // xyz: camera position, or view direction when w is 1 (orthographic)
+        uniform vec4 viewInfo;      // xyz: camera position, or view direction (orthographic)
         uniform float gloss;
         uniform vec4 emission;
         uniform int unlit;
         out vec4 finalColor;
+        void addLight(int i, bool point, vec3 n, vec3 v, float shininess, inout vec3 diffuse, inout vec3 specular)
+        {
+            vec3 l;
+            float atten = 1.0;
+            if (point)
+            {
+                vec3 d = lightVec[i].xyz - fragPos;
+                float dist = length(d);
+                l = d / max(dist, 1e-4);
+                float r = max(lightCol[i].a, 1e-3);
+                atten = clamp(1.0 - dist / r, 0.0, 1.0);
+                atten *= atten;
+            }
+            else l = -normalize(lightVec[i].xyz);
+            float ndl = dot(n, l);
+            float wrap = clamp((ndl + 0.3) / 1.3, 0.0, 1.0);   // soft terminator, toy-like
+            diffuse += lightCol[i].rgb * wrap * atten;
+            if (ndl > 0.0)
+            {
+                vec3 h = normalize(l + v);
+                specular += lightCol[i].rgb * pow(max(dot(n, h), 0.0), shininess) * gloss * 0.45 * atten;
+            }
+        }
         void main()
         {
             #ifdef TEXTURED
@@ -141,42 +166,29 @@ public sealed unsafe class LitShader : IDisposable
             #endif
             if (unlit == 1) { finalColor = vec4(base.rgb + emission.rgb * emission.a, base.a); return; }
             vec3 n = normalize(fragNormal);
-            vec3 v = viewInfo.w > 0.5 ? -normalize(viewInfo.xyz) : normalize(viewInfo.xyz - fragPos);
+            #ifdef ORTHOGRAPHIC
+            vec3 v = -normalize(viewInfo.xyz);
+            #else
+            vec3 v = normalize(viewInfo.xyz - fragPos);
+            #endif
             if (dot(n, v) < 0.0) n = -n;   // two-sided, so open or mirrored meshes still light well
             vec3 diffuse = vec3(0.0);
             vec3 specular = vec3(0.0);
             float shininess = mix(12.0, 72.0, clamp(gloss, 0.0, 1.0));
-            for (int i = 0; i < 2; i++)
-            {
-                if (i >= lightCount) break;
-                vec3 l;
-                float atten = 1.0;
-                if (lightVec[i].w > 0.5)
-                {
-                    vec3 d = lightVec[i].xyz - fragPos;
-                    float dist = length(d);
-                    l = d / max(dist, 1e-4);
-                    float r = max(lightCol[i].a, 1e-3);
-                    atten = clamp(1.0 - dist / r, 0.0, 1.0);
-                    atten *= atten;
-                }
-                else l = -normalize(lightVec[i].xyz);
-                float ndl = dot(n, l);
-                float wrap = clamp((ndl + 0.3) / 1.3, 0.0, 1.0);   // soft terminator, toy-like
-                diffuse += lightCol[i].rgb * wrap * atten;
-                if (ndl > 0.0)
-                {
-                    vec3 h = normalize(l + v);
-                    specular += lightCol[i].rgb * pow(max(dot(n, h), 0.0), shininess) * gloss * 0.45 * atten;
-                }
-            }
+            #ifdef LIGHT0
+            addLight(0, LIGHT0, n, v, shininess, diffuse, specular);
+            #endif
+            #ifdef LIGHT1
+            addLight(1, LIGHT1, n, v, shininess, diffuse, specular);
+            #endif
             vec3 lit = base.rgb * (ambientTint * ambient + diffuse * (1.0 - ambient)) + specular;
             finalColor = vec4(lit + emission.rgb * emission.a, base.a);
         }
         """;
 
     private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
-    private const int Textured = 1, VertexColors = 2;
+    // Variant key bits: per draw, the texture and vertex colours; per frame, the camera and the lights.
+    private const int Textured = 1, VertexColors = 2, Orthographic = 4, LightShift = 3;
 
     private static readonly (string Name, int Size, int Type, bool Norm, int Offset)[] InstanceAttributes =
     [
@@ -191,31 +203,57 @@ public sealed unsafe class LitShader : IDisposable
     {
         public Shader Shader;
         public bool Valid;
-        public int ViewProj, Uv, LightCount, Ambient, AmbientTint, View, Gloss, Emission, Unlit;
+        /// <summary>The frame whose camera and lights it last received.</summary>
+        public int SceneVersion = -1;
+        public int ViewProj, Uv, Ambient, AmbientTint, View, Gloss, Emission, Unlit;
         public readonly int[] LightVec = new int[MaxLights], LightCol = new int[MaxLights];
         public (uint Loc, int Size, int Type, bool Norm, int Offset)[] Attributes = [];
         public Surface Current;
         public bool HaveSurface;
     }
 
-    private readonly Variant[] _variants = new Variant[4];
+    private readonly Dictionary<int, Variant> _variants = new();
     private readonly uint _whiteTexture = Rlgl.GetTextureIdDefault();
     private Variant? _active;
     private uint _boundTexture;
     private FaceCull _cull;
-
-    public bool Valid { get; }
+    // The frame's camera and lights, handed to each variant the first time it draws in the frame.
+    private Matrix4x4 _viewProjection;
+    private readonly Vector4[] _lightVec = new Vector4[MaxLights], _lightCol = new Vector4[MaxLights];
+    private int _lightCount, _sceneKey, _sceneVersion;
+    private float _ambient;
+    private Vector3 _ambientTint;
+    private Vector4 _view;
+    private bool _failed;
 
     public LitShader()
     {
-        Valid = true;
-        for (int i = 0; i < _variants.Length; i++)
+        // The house light (two directional lights, perspective) is what most scenes use.
+        foreach (int k in new[] { 0, Textured, VertexColors, Textured | VertexColors })
+            VariantFor(k | (1 << LightShift) | (1 << (LightShift + 2)));
+    }
+
+    /// <summary>The variant for a key, built the first time it is asked for.</summary>
+    private Variant VariantFor(int key)
+    {
+        if (_variants.TryGetValue(key, out var v)) return v;
+        var defines = "#version 330\n";
+        if ((key & Textured) != 0) defines += "#define TEXTURED\n";
+        if ((key & VertexColors) != 0) defines += "#define VERTEX_COLORS\n";
+        if ((key & Orthographic) != 0) defines += "#define ORTHOGRAPHIC\n";
+        for (int i = 0; i < MaxLights; i++)
         {
-            var defines = "#version 330\n" + ((i & Textured) != 0 ? "#define TEXTURED\n" : "") + ((i & VertexColors) != 0 ? "#define VERTEX_COLORS\n" : "");
-            var v = _variants[i] = Build(defines);
-            Valid &= v.Valid;
+            int light = (key >> (LightShift + 2 * i)) & 3;
+            if (light != 0) defines += $"#define LIGHT{i} {(light == 2 ? "true" : "false")}\n";
         }
-        if (!Valid) Log.Error("the mesh shader did not build; meshes are not drawn");
+        v = Build(defines);
+        _variants[key] = v;
+        if (!v.Valid && !_failed)
+        {
+            _failed = true;
+            Log.Error("a mesh shader did not build; meshes drawn with it are left out");
+        }
+        return v;
     }
 
     private static Variant Build(string defines)
@@ -224,7 +262,6 @@ public sealed unsafe class LitShader : IDisposable
         var sh = v.Shader;
         v.ViewProj = GetShaderLocation(sh, "viewProjection");
         v.Uv = GetShaderLocation(sh, "uvTransform");
-        v.LightCount = GetShaderLocation(sh, "lightCount");
         v.Ambient = GetShaderLocation(sh, "ambient");
         v.AmbientTint = GetShaderLocation(sh, "ambientTint");
         v.View = GetShaderLocation(sh, "viewInfo");
@@ -248,30 +285,47 @@ public sealed unsafe class LitShader : IDisposable
         return v;
     }
 
-    /// <summary>Uploads what stays the same for the whole frame: the camera and the lights.</summary>
+    /// <summary>Takes what stays the same for the whole frame: the camera and the lights.</summary>
     public void SetScene(in Matrix4x4 viewProjection, ReadOnlySpan<Vector4> lightVec, ReadOnlySpan<Vector4> lightCol, int count,
         float ambient, Vector3 ambientTint, Vector4 view)
     {
-        if (!Valid) return;
         // Engine matrices are row-vector; handed over transposed, GL reads them as the column form.
-        var vp = Matrix4x4.Transpose(viewProjection);
-        foreach (var v in _variants)
+        _viewProjection = Matrix4x4.Transpose(viewProjection);
+        _lightCount = Math.Min(count, MaxLights);
+        int key = view.W > 0.5f ? Orthographic : 0;
+        for (int i = 0; i < _lightCount; i++)
         {
-            Rlgl.EnableShader(v.Shader.Id);
-            Rlgl.SetUniformMatrix(v.ViewProj, vp);
-            for (int i = 0; i < count && i < MaxLights; i++)
-            {
-                var a = lightVec[i]; var b = lightCol[i];
-                Rlgl.SetUniform(v.LightVec[i], &a, (int)ShaderUniformDataType.Vec4, 1);
-                Rlgl.SetUniform(v.LightCol[i], &b, (int)ShaderUniformDataType.Vec4, 1);
-            }
-            Rlgl.SetUniform(v.LightCount, &count, (int)ShaderUniformDataType.Int, 1);
-            Rlgl.SetUniform(v.Ambient, &ambient, (int)ShaderUniformDataType.Float, 1);
-            Rlgl.SetUniform(v.AmbientTint, &ambientTint, (int)ShaderUniformDataType.Vec3, 1);
-            Rlgl.SetUniform(v.View, &view, (int)ShaderUniformDataType.Vec4, 1);
-            v.HaveSurface = false;
+            _lightVec[i] = lightVec[i];
+            _lightCol[i] = lightCol[i];
+            key |= (lightVec[i].W > 0.5f ? 2 : 1) << (LightShift + 2 * i);
         }
-        Rlgl.DisableShader();
+        _sceneKey = key;
+        _ambient = ambient;
+        _ambientTint = ambientTint;
+        _view = view;
+        _sceneVersion++;
+    }
+
+    /// <summary>Uploads the frame's camera and lights to a variant that has not had them yet.</summary>
+    private void UploadScene(Variant v)
+    {
+        if (v.SceneVersion == _sceneVersion) return;
+        Rlgl.SetUniformMatrix(v.ViewProj, _viewProjection);
+        for (int i = 0; i < _lightCount; i++)
+        {
+            var a = _lightVec[i]; var b = _lightCol[i];
+            Rlgl.SetUniform(v.LightVec[i], &a, (int)ShaderUniformDataType.Vec4, 1);
+            Rlgl.SetUniform(v.LightCol[i], &b, (int)ShaderUniformDataType.Vec4, 1);
+        }
+        var ambient = _ambient;
+        var tint = _ambientTint;
+        var view = _view;
+        Rlgl.SetUniform(v.Ambient, &ambient, (int)ShaderUniformDataType.Float, 1);
+        Rlgl.SetUniform(v.AmbientTint, &tint, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(v.View, &view, (int)ShaderUniformDataType.Vec4, 1);
+        v.SceneVersion = _sceneVersion;
+        // A new frame may also have new uniforms elsewhere; the surface is uploaded afresh.
+        v.HaveSurface = false;
     }
 
     /// <summary>Starts a run of instanced draws (the 2D batch must be flushed first).</summary>
@@ -300,11 +354,12 @@ public sealed unsafe class LitShader : IDisposable
     /// </summary>
     public void Draw(in Raylib_cs.Mesh mesh, in Surface surface, FaceCull cull, uint instanceVbo, int offset, int count)
     {
-        if (count <= 0 || !Valid) return;
+        if (count <= 0) return;
         bool textured = surface.TextureId != _whiteTexture;
         bool colors = mesh.VboId != null && mesh.VboId[Raylib_cs.Mesh.VboIdIndexColors] != 0;
-        var v = _variants[(textured ? Textured : 0) | (colors ? VertexColors : 0)];
-        if (v != _active) { Rlgl.EnableShader(v.Shader.Id); _active = v; }
+        var v = VariantFor(_sceneKey | (textured ? Textured : 0) | (colors ? VertexColors : 0));
+        if (!v.Valid) return;
+        if (v != _active) { Rlgl.EnableShader(v.Shader.Id); _active = v; UploadScene(v); }
         Use(v, surface, textured);
         SetCull(cull);
         if (!Rlgl.EnableVertexArray(mesh.VaoId)) return;
@@ -349,6 +404,7 @@ public sealed unsafe class LitShader : IDisposable
 
     public void Dispose()
     {
-        foreach (var v in _variants) if (v.Shader.Id != 0) UnloadShader(v.Shader);
+        foreach (var v in _variants.Values) if (v.Shader.Id != 0) UnloadShader(v.Shader);
+        _variants.Clear();
     }
 }
