@@ -43,6 +43,7 @@ internal static class Micro
         yield return ("prankpad_measure_ns", padNs);
         yield return ("prankpad_measure_bytes", padBytes);
         yield return ("settings_write_while_locked_max_ms", LockedStoreWrite());
+        foreach (var figure in ToyFigures.All()) yield return figure;
     }
 
     /// <summary>One loudness measurement of the prank pad (1024 samples of a playing clip): its time and what it allocates.</summary>
