@@ -6,6 +6,8 @@ using Unwind.Game;
 
 // Headless frame cost and allocation of every scene, plus engine micro-figures.
 // Usage: dotnet run -c Release --project bench [-- OUT.json]
+// Windowed drawing figures (the real backend, under Xvfb): dotnet run -c Release --project bench -- --draw [options]
+if (args.Length > 0 && args[0] == "--draw") return DrawRuns.Run(args[1..]);
 var outPath = args.Length > 0 ? args[0] : "bench-results.json";
 Log.ToConsole = false;
 const float Dt = 1f / 60f;
@@ -53,6 +55,7 @@ Console.WriteLine();
 foreach (var (k, v) in micro) Console.WriteLine($"{k,-40} {v,10:F3}");
 File.WriteAllText(outPath, JsonSerializer.Serialize(new { scenes = rows, micro }, new JsonSerializerOptions { WriteIndented = true }));
 Console.WriteLine($"\nwritten to {outPath}");
+return 0;
 
 static (double Mean, double P99, double BytesPerFrame) Measure(GameHost host, int frames, Action? input)
 {
