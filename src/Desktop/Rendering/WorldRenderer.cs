@@ -9,9 +9,12 @@ using RColor = Raylib_cs.Color;
 namespace Unwind.Desktop.Rendering;
 
 /// <summary>
-/// Draws the world through one engine camera: opaque meshes with the lit shader, then sprites, lines,
-/// particles, world text and see-through meshes sorted by sorting order and distance (far first).
-/// The engine's own view and projection are used, with the depth range moved to OpenGL's.
+/// Draws the world through one engine camera: opaque meshes with the lit shader, instanced in batches
+/// per GPU mesh and surface (<see cref="MeshBatch"/>), then sprites, lines, particles, world text and
+/// see-through meshes sorted by sorting order and distance (far first); sprites in a row sharing a
+/// texture go out as one run. Meshes wholly outside the view are left out, and closed opaque meshes
+/// skip their back faces. The engine's own view and projection are used, with the depth range moved
+/// to OpenGL's.
 /// </summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {
