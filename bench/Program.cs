@@ -17,8 +17,10 @@ if (coldAt >= 0 || Environment.GetEnvironmentVariable(ChildVariable) == "1")
     Log.ToConsole = false;
     var tiles = coldAt >= 0 && coldAt + 1 < args.Length && int.TryParse(args[coldAt + 1], out var n) ? n : 0;
     Console.WriteLine(ColdStart(tiles).ToString("F3", System.Globalization.CultureInfo.InvariantCulture));
-    return;
+    return 0;
 }
+// Windowed drawing figures (the real backend, under Xvfb): dotnet run -c Release --project bench -- --draw [options]
+if (args.Length > 0 && args[0] == "--draw") return DrawRuns.Run(args[1..]);
 var outPath = args.Length > 0 ? args[0] : "bench-results.json";
 Log.ToConsole = false;
 const float Dt = 1f / 60f;
@@ -64,6 +66,7 @@ Console.WriteLine();
 foreach (var (k, v) in micro) Console.WriteLine($"{k,-40} {v,10:F3}");
 File.WriteAllText(outPath, JsonSerializer.Serialize(new { scenes = rows, micro }, new JsonSerializerOptions { WriteIndented = true }));
 Console.WriteLine($"\nwritten to {outPath}");
+return 0;
 
 // Milliseconds from nothing to the first catalogue frame; with tiles > 0 the shelf is filled to that many.
 static double ColdStart(int tiles)

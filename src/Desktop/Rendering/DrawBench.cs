@@ -81,7 +81,7 @@ public static class DrawBench
         }
     }
 
-    /// <summary>Turns its object slowly, so every child's world matrix is new each frame.</summary>
+    /// <summary>Turns its object slowly, so its world matrix is new each frame.</summary>
     private sealed class Turn : Behaviour
     {
         public Vector3 Axis = Vector3.UnitZ;
@@ -101,7 +101,6 @@ public static class DrawBench
         var tex = SoftDisc(48);
         var sprite = new Sprite("bench dot", tex, 100f);
         var root = new SceneObject("Sprites");
-        root.AddComponent<Turn>();
         const int Cols = 40;
         int rows = SpriteCount / Cols;
         for (int i = 0; i < SpriteCount; i++)
@@ -110,8 +109,10 @@ public static class DrawBench
             o.Transform.LocalPosition = new Vector3((i % Cols - (Cols - 1) / 2f) * 0.24f, (i / Cols - (rows - 1) / 2f) * 0.3f, 0);
             var sr = o.AddComponent<SpriteRenderer>();
             sr.Sprite = sprite;
+            sr.Size = new Vector2(0.2f, 0.2f);
             sr.Color = Tints[i % Tints.Length];
             sr.SortingOrder = i % 3;
+            o.AddComponent<Turn>().DegreesPerSecond = 20 + i % 7 * 5;
         }
     }
 
@@ -120,7 +121,7 @@ public static class DrawBench
         var cam = new SceneObject("Main Camera") { Tag = "MainCamera" }.AddComponent<Camera>();
         cam.Orthographic = false;
         cam.FieldOfView = 40;
-        cam.Transform.Position = new Vector3(0, 14, -11);
+        cam.Transform.Position = new Vector3(0, 20, -13);
         cam.Transform.LookAt(Vector3.Zero);
         cam.BackgroundTop = Palette.SkyTop;
         cam.BackgroundBottom = Palette.SkyBottom;
@@ -128,17 +129,19 @@ public static class DrawBench
         var mats = new Engine.Material[Tints.Length];
         for (int i = 0; i < mats.Length; i++) mats[i] = new Engine.Material("Bench " + i, Tints[i]) { Gloss = 0.4f };
         var root = new SceneObject("Meshes");
-        root.AddComponent<Turn>().Axis = Vector3.UnitY;
         const int Cols = 25;
         int rows = MeshCount / Cols;
         for (int i = 0; i < MeshCount; i++)
         {
             var o = new SceneObject("Box", root.Transform);
-            o.Transform.LocalPosition = new Vector3((i % Cols - (Cols - 1) / 2f) * 0.36f, 0, (i / Cols - (rows - 1) / 2f) * 0.36f);
+            o.Transform.LocalPosition = new Vector3((i % Cols - (Cols - 1) / 2f) * 0.3f, 0, (i / Cols - (rows - 1) / 2f) * 0.3f);
             o.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(i * 0.37f, 0, 0);
             var mr = o.AddComponent<MeshRenderer>();
             mr.Mesh = mesh;
             mr.SharedMaterial = mats[i % mats.Length];
+            var turn = o.AddComponent<Turn>();
+            turn.Axis = Vector3.UnitY;
+            turn.DegreesPerSecond = 20 + i % 7 * 5;
         }
     }
 
@@ -161,6 +164,7 @@ public static class DrawBench
     {
         var disc = MakeDisc(160);
         var icon = MakeDisc(128);
+        var dot = MakeDisc(48);
         var sheet = LoadTextureFromImage(GenImageGradientLinear(780, 900, 0, new RColor(255, 255, 255, 190), new RColor(234, 246, 251, 204)));
         var font = LoadFontEx(Path.Combine(AppContext.BaseDirectory, "Assets", "Fonts", "Quicksand-Bold.ttf"), Fonts.SmallAtlas, null, 0);
         RColor top = Draw2D.ToRay(Palette.MintTop), bottom = Draw2D.ToRay(Palette.MintBottom);
@@ -180,7 +184,7 @@ public static class DrawBench
                 for (int i = 0; i < SpriteCount; i++)
                 {
                     float x = 60 + i % 40 * 24 + rnd.Next(3), y = 160 + i / 40 * 30;
-                    DrawTexturePro(disc, new Rectangle(0, 0, 160, 160), new Rectangle(x, y, 20, 20), Vector2.Zero, 0, Draw2D.ToRay(Tints[i % Tints.Length]));
+                    DrawTexturePro(dot, new Rectangle(0, 0, 48, 48), new Rectangle(x, y, 20, 20), Vector2.Zero, 0, Draw2D.ToRay(Tints[i % Tints.Length]));
                 }
             }
             FrameRenderer.EndLogical();
@@ -193,6 +197,7 @@ public static class DrawBench
         UnloadTexture(sheet);
         UnloadTexture(disc);
         UnloadTexture(icon);
+        UnloadTexture(dot);
     }
 
     /// <summary>

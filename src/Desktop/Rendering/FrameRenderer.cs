@@ -38,7 +38,7 @@ public sealed class FrameRenderer : IDisposable
     public void DrawScene(GameHost host, Letterbox lb, double time)
     {
         _cache.BeginFrame();
-        ClearBackground(BarColor);
+        GlClear.All(BarColor);
         Rlgl.DisableBackfaceCulling();
         var (x, y, w, h) = lb.PixelRect;
         BeginScissorMode(x, y, w, h);

@@ -29,7 +29,7 @@ public sealed unsafe class GpuCache : IDisposable
         /// rule), so from outside its back faces are always hidden behind its front faces; 0 otherwise.
         /// </summary>
         public int Orientation;
-        /// <summary>A sphere around the mesh in its own space.</summary>
+        /// <summary>A sphere around the mesh in its own space (endless for a mesh bent by blend shapes).</summary>
         public Vector3 BoundsCenter;
         public float BoundsRadius;
         /// <summary>Per part: the engine vertex behind each GPU vertex (for blend-shape refreshes).</summary>
@@ -178,7 +178,8 @@ public sealed unsafe class GpuCache : IDisposable
             foreach (var c in m.Colors) if (Draw2D.ToRay(c).A != 255) { e.SeeThroughColors = true; break; }
         var (bmin, bmax) = m.LocalBounds;
         e.BoundsCenter = (bmin + bmax) / 2;
-        e.BoundsRadius = Vector3.Distance(bmin, bmax) / 2;
+        // Blend shapes may move vertices past the mesh's own bounds: such a mesh is never left out.
+        e.BoundsRadius = dynamic ? float.PositiveInfinity : Vector3.Distance(bmin, bmax) / 2;
         // A bent mesh may turn inside out, so only fixed shapes are trusted to be closed.
         if (!dynamic) e.Orientation = MeshTopology.ClosedOrientation(m.Vertices, m.SubMeshes);
         foreach (var tris in m.SubMeshes)

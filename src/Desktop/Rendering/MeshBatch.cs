@@ -43,6 +43,8 @@ public sealed unsafe class MeshBatch : IDisposable
     private int[] _groupRank = new int[16];
     private int[] _groupSort = new int[16];
     private readonly NearFirst _nearFirst = new();
+    private (uint, Surface, FaceCull) _lastKey;
+    private int _lastGroup = -1;
 
     /// <summary>Draws that keep their order: a list of batches over their own run of instances.</summary>
     private sealed class InOrder
@@ -97,6 +99,7 @@ public sealed unsafe class MeshBatch : IDisposable
     {
         _pendingCount = 0;
         _groupOf.Clear();
+        _lastGroup = -1;
         _opaque.Clear();
         _layered.Clear();
         _sorted.Clear();
@@ -110,12 +113,20 @@ public sealed unsafe class MeshBatch : IDisposable
     public void AddOpaque(in RMesh mesh, in Surface surface, FaceCull cull, in Matrix4x4 model, Raylib_cs.Color tint, float distance, bool solid)
     {
         if (!solid) { _layered.Add(mesh, surface, model, tint, mayJoin: true); return; }
-        if (!_groupOf.TryGetValue((mesh.VaoId, surface, cull), out int g))
+        var key = (mesh.VaoId, surface, cull);
+        // Scenes list many objects of one kind in a row: the last group is the likely one.
+        int g = _lastGroup;
+        if (g < 0 || !_lastKey.Equals(key))
         {
-            g = _groupOf.Count;
-            _groupOf[(mesh.VaoId, surface, cull)] = g;
-            if (_groupNear.Length <= g) Array.Resize(ref _groupNear, g * 2);
-            _groupNear[g] = float.MaxValue;
+            if (!_groupOf.TryGetValue(key, out g))
+            {
+                g = _groupOf.Count;
+                _groupOf[key] = g;
+                if (_groupNear.Length <= g) Array.Resize(ref _groupNear, g * 2);
+                _groupNear[g] = float.MaxValue;
+            }
+            _lastKey = key;
+            _lastGroup = g;
         }
         _groupNear[g] = MathF.Min(_groupNear[g], distance);
         if (_pendingCount == _pending.Length)

@@ -9,9 +9,12 @@ using RColor = Raylib_cs.Color;
 namespace Unwind.Desktop.Rendering;
 
 /// <summary>
-/// Draws the world through one engine camera: opaque meshes with the lit shader, then sprites, lines,
-/// particles, world text and see-through meshes sorted by sorting order and distance (far first).
-/// The engine's own view and projection are used, with the depth range moved to OpenGL's.
+/// Draws the world through one engine camera: opaque meshes with the lit shader, instanced in batches
+/// per GPU mesh and surface (<see cref="MeshBatch"/>), then sprites, lines, particles, world text and
+/// see-through meshes sorted by sorting order and distance (far first); sprites in a row sharing a
+/// texture go out as one run. Meshes wholly outside the view are left out, and closed opaque meshes
+/// skip their back faces. The engine's own view and projection are used, with the depth range moved
+/// to OpenGL's.
 /// </summary>
 public sealed unsafe class WorldRenderer : IDisposable
 {
@@ -44,6 +47,7 @@ public sealed unsafe class WorldRenderer : IDisposable
     private Matrix4x4 _view, _proj, _viewProj;
     private float _viewProjDet, _near;
     private Part[] _parts = new Part[4];
+    private readonly Plane[] _frustum = new Plane[6];
 
     private struct Part { public Surface Surface; public bool Skip, Transparent, Solid; }
 
@@ -97,6 +101,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         _proj = cam.Projection * fix;
         _viewProj = _view * _proj;
         _viewProjDet = _viewProj.GetDeterminant();
+        FrustumPlanes(_viewProj, _frustum);
 
         // Collect first: with nothing in the world there is no need to touch the 3D state at all.
         // Opaque mesh parts go straight into batches; everything else is drawn in sorted order.
@@ -159,10 +164,11 @@ public sealed unsafe class WorldRenderer : IDisposable
         if (!anyOpaque) Rlgl.DisableDepthTest();
         foreach (var it in _sorted)
         {
+            if (it.R is SpriteRenderer sprite) { DrawSprite(sprite); continue; }
+            EndSpriteRun();
             if (it.C != null) { Rlgl.DrawRenderBatchActive(); DrawCanvas!(it.C, cam); continue; }
             switch (it.R)
             {
-                case SpriteRenderer s: DrawSprite(s); break;
                 case ParticleSystem p: DrawParticles(p); break;
                 case LineRenderer l: DrawLine(l); break;
                 case TextLabel t: DrawLabel(t); break;
@@ -179,6 +185,7 @@ public sealed unsafe class WorldRenderer : IDisposable
                     break;
             }
         }
+        EndSpriteRun();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         End(lb);
@@ -217,7 +224,11 @@ public sealed unsafe class WorldRenderer : IDisposable
             allSolid &= part.Solid;
         }
         var model = mr.Transform.LocalToWorld;
-        var cull = allSolid ? CullFor(e, model) : FaceCull.None;
+        var center = Vector3.Transform(e.BoundsCenter, model);
+        float radius = e.BoundsRadius * MaxScale(model);
+        // Wholly outside the view: nothing of it would reach a pixel.
+        if (!InView(center, radius)) return false;
+        var cull = allSolid ? CullFor(e, model, center, radius) : FaceCull.None;
         for (int p = 0; p < n; p++)
         {
             ref var part = ref _parts[p];
@@ -232,14 +243,38 @@ public sealed unsafe class WorldRenderer : IDisposable
     /// outside it, so they can be skipped. The whole bounding sphere must lie past the near plane: then
     /// the camera is outside and no clipped opening shows the inside.
     /// </summary>
-    private FaceCull CullFor(GpuCache.MeshEntry e, in Matrix4x4 model)
+    private FaceCull CullFor(GpuCache.MeshEntry e, in Matrix4x4 model, Vector3 center, float radius)
     {
         if (e.Orientation == 0) return FaceCull.None;
-        var center = Vector3.Transform(e.BoundsCenter, model);
-        float scale = MathF.Sqrt(MathF.Max(new Vector3(model.M11, model.M12, model.M13).LengthSquared(),
-            MathF.Max(new Vector3(model.M21, model.M22, model.M23).LengthSquared(), new Vector3(model.M31, model.M32, model.M33).LengthSquared())));
-        if (Vector3.Dot(center - _camPos, _camFwd) - e.BoundsRadius * scale <= _near * 1.01f + 1e-4f) return FaceCull.None;
+        if (Vector3.Dot(center - _camPos, _camFwd) - radius <= _near * 1.01f + 1e-4f) return FaceCull.None;
         return MeshTopology.CullsCounterClockwise(e.Orientation, model.GetDeterminant(), _viewProjDet) ? FaceCull.CounterClockwise : FaceCull.Clockwise;
+    }
+
+    /// <summary>The longest of the model's axes: a bounding sphere grows by it.</summary>
+    private static float MaxScale(in Matrix4x4 m) => MathF.Sqrt(MathF.Max(new Vector3(m.M11, m.M12, m.M13).LengthSquared(),
+        MathF.Max(new Vector3(m.M21, m.M22, m.M23).LengthSquared(), new Vector3(m.M31, m.M32, m.M33).LengthSquared())));
+
+    /// <summary>Whether a sphere reaches into the view volume (the six planes of the view-projection).</summary>
+    private bool InView(Vector3 center, float radius)
+    {
+        foreach (var p in _frustum)
+            if (Vector3.Dot(p.Normal, center) + p.D < -radius) return false;
+        return true;
+    }
+
+    /// <summary>The view volume's planes (inside is positive) from the row-vector view-projection.</summary>
+    private static void FrustumPlanes(in Matrix4x4 m, Plane[] planes)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        planes[0] = Plane.Normalize(new Plane(c4 + c1));
+        planes[1] = Plane.Normalize(new Plane(c4 - c1));
+        planes[2] = Plane.Normalize(new Plane(c4 + c2));
+        planes[3] = Plane.Normalize(new Plane(c4 - c2));
+        planes[4] = Plane.Normalize(new Plane(c4 + c3));
+        planes[5] = Plane.Normalize(new Plane(c4 - c3));
     }
 
     /// <summary>
@@ -359,16 +394,31 @@ public sealed unsafe class WorldRenderer : IDisposable
         var m = s.Transform.LocalToWorld;
         float x0 = -pivot.X * size.X, x1 = x0 + size.X, y0 = -pivot.Y * size.Y, y1 = y0 + size.Y;
         var c = Draw2D.ToRay(color);
+        // Sprites in a row sharing a texture are one run of quads: one texture bind, one draw.
+        if (texId != _runTexture)
+        {
+            EndSpriteRun();
+            Rlgl.SetTexture(texId);
+            Rlgl.Begin(DrawMode.Quads);
+            _runTexture = texId;
+        }
+        // A full batch is drawn and the run carries on with the same texture and mode.
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texId);
-        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         Quad(m, x0, y1, u0, vTop);
         Quad(m, x0, y0, u0, vBottom);
         Quad(m, x1, y0, u1, vBottom);
         Quad(m, x1, y1, u1, vTop);
+    }
+
+    private uint _runTexture;
+
+    private void EndSpriteRun()
+    {
+        if (_runTexture == 0) return;
         Rlgl.End();
         Rlgl.SetTexture(0);
+        _runTexture = 0;
     }
 
     private static void Quad(in Matrix4x4 m, float x, float y, float u, float v)
