@@ -48,7 +48,8 @@ foreach (var def in GameApp.BuildList.Scenes)
     host.Scenes.LoadNow(def.Name);
     host.Step(Dt);
     var switchMs = sw.Elapsed.TotalMilliseconds;
-    rows.Add(new SceneRow(def.Name, idle.Mean, idle.P99, idle.BytesPerFrame, busy.Mean, busy.P99, busy.BytesPerFrame, switchMs));
+    rows.Add(new SceneRow(def.Name, idle.Mean, idle.P99, idle.BytesPerFrame, busy.Mean, busy.P99, busy.BytesPerFrame, switchMs,
+        busy.Loads, busy.KibPerLoad));
     GameApp.Stop(host);
 }
 
@@ -59,9 +60,9 @@ var micro = new Dictionary<string, double>
 };
 foreach (var (name, value) in Micro.All()) micro[name] = value;
 
-Console.WriteLine($"{"scene",-16} {"idle mean",10} {"idle p99",9} {"idle B/f",9} {"input mean",11} {"input p99",10} {"input B/f",10} {"switch ms",10}");
+Console.WriteLine($"{"scene",-16} {"idle mean",10} {"idle p99",9} {"idle B/f",9} {"input mean",11} {"input p99",10} {"input B/f",10} {"switch ms",10} {"loads",6} {"KiB/load",9}");
 foreach (var r in rows)
-    Console.WriteLine($"{r.Scene,-16} {r.IdleMeanMs,10:F3} {r.IdleP99Ms,9:F3} {r.IdleBytesPerFrame,9:F0} {r.InputMeanMs,11:F3} {r.InputP99Ms,10:F3} {r.InputBytesPerFrame,10:F0} {r.SwitchMs,10:F2}");
+    Console.WriteLine($"{r.Scene,-16} {r.IdleMeanMs,10:F3} {r.IdleP99Ms,9:F3} {r.IdleBytesPerFrame,9:F0} {r.InputMeanMs,11:F3} {r.InputP99Ms,10:F3} {r.InputBytesPerFrame,10:F0} {r.SwitchMs,10:F2} {r.InputLoads,6} {r.KibPerLoad,9:F0}");
 Console.WriteLine();
 foreach (var (k, v) in micro) Console.WriteLine($"{k,-40} {v,10:F3}");
 File.WriteAllText(outPath, JsonSerializer.Serialize(new { scenes = rows, micro }, new JsonSerializerOptions { WriteIndented = true }));
@@ -105,22 +106,32 @@ static double ColdStartInNewProcess(int tiles)
     return -1;
 }
 
-static (double Mean, double P99, double BytesPerFrame) Measure(GameHost host, int frames, Action? input)
+// A frame in which the toy reloads itself (a replay button, a finished round) and the frame after it, where the
+// new scene starts, are a scene switch: they are left out of the frame figures and counted as loads instead.
+static (double Mean, double P99, double BytesPerFrame, int Loads, double KibPerLoad) Measure(GameHost host, int frames, Action? input)
 {
-    var times = new double[frames];
-    long bytes = 0;
+    var times = new List<double>(frames);
+    long bytes = 0, loadBytes = 0;
+    int loads = 0, after = 0;
     for (int i = 0; i < frames; i++)
     {
         input?.Invoke();
+        int loadCount = host.Scenes.LoadCount;
         var b0 = GC.GetAllocatedBytesForCurrentThread();
         var t0 = Stopwatch.GetTimestamp();
         host.Step(1f / 60f);
-        times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
-        bytes += GC.GetAllocatedBytesForCurrentThread() - b0;
+        var ms = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        var b = GC.GetAllocatedBytesForCurrentThread() - b0;
+        if (host.Scenes.LoadCount != loadCount) { loads++; after = 1; loadBytes += b; continue; }
+        if (after > 0) { after--; loadBytes += b; continue; }
+        times.Add(ms);
+        bytes += b;
     }
-    Array.Sort(times);
-    return (times.Average(), times[(int)(frames * 0.99)], bytes / (double)frames);
+    times.Sort();
+    int n = Math.Max(1, times.Count);
+    return (times.Count == 0 ? 0 : times.Average(), times.Count == 0 ? 0 : times[(int)(times.Count * 0.99)], bytes / (double)n,
+        loads, loads == 0 ? 0 : loadBytes / 1024.0 / loads);
 }
 
 internal sealed record SceneRow(string Scene, double IdleMeanMs, double IdleP99Ms, double IdleBytesPerFrame,
-    double InputMeanMs, double InputP99Ms, double InputBytesPerFrame, double SwitchMs);
+    double InputMeanMs, double InputP99Ms, double InputBytesPerFrame, double SwitchMs, int InputLoads, double KibPerLoad);

@@ -83,5 +83,10 @@ public abstract class Collider : Component
         else host.Physics3D.OnColliderChanged(this, active);
     }
 
+    internal override void OnDetachedInternal()
+    {
+        if (!Is2D) OwnerOrNull?.Host.Physics3D.ForgetCollider(this);
+    }
+
     protected override void OnCloned() { ShapeVersion = 0; RegistryIndex = -1; }
 }

@@ -182,6 +182,62 @@ internal static class Geometry
         }
     }
 
+    /// <summary>
+    /// Whether two boxes (each its collider's box under its transform, scale and shear left out) overlap, by the
+    /// fifteen separating axes. Needs no physics shape, so testing a field of small boxes allocates nothing.
+    /// </summary>
+    public static bool BoxesOverlap(Matrix4x4 wa, Vector3 centerA, Vector3 halfA, Matrix4x4 wb, Vector3 centerB, Vector3 halfB)
+    {
+        Span<Vector3> a = stackalloc Vector3[3];
+        Span<Vector3> b = stackalloc Vector3[3];
+        Span<float> ea = stackalloc float[3];
+        Span<float> eb = stackalloc float[3];
+        Axes(wa, halfA, a, ea);
+        Axes(wb, halfB, b, eb);
+        var t = Vector3.Transform(centerB, wb) - Vector3.Transform(centerA, wa);
+        Span<float> r = stackalloc float[9];
+        Span<float> abs = stackalloc float[9];
+        for (int i = 0; i < 3; i++)
+            for (int j = 0; j < 3; j++)
+            {
+                r[i * 3 + j] = Vector3.Dot(a[i], b[j]);
+                abs[i * 3 + j] = MathF.Abs(r[i * 3 + j]) + 1e-6f; // parallel edges give a zero cross product
+            }
+        Span<float> ta = stackalloc float[3];
+        for (int i = 0; i < 3; i++) ta[i] = Vector3.Dot(t, a[i]);
+        for (int i = 0; i < 3; i++)
+            if (MathF.Abs(ta[i]) > ea[i] + eb[0] * abs[i * 3] + eb[1] * abs[i * 3 + 1] + eb[2] * abs[i * 3 + 2]) return false;
+        for (int j = 0; j < 3; j++)
+        {
+            float tb = Vector3.Dot(t, b[j]);
+            if (MathF.Abs(tb) > ea[0] * abs[j] + ea[1] * abs[3 + j] + ea[2] * abs[6 + j] + eb[j]) return false;
+        }
+        for (int i = 0; i < 3; i++)
+        {
+            int i1 = (i + 1) % 3, i2 = (i + 2) % 3;
+            for (int j = 0; j < 3; j++)
+            {
+                int j1 = (j + 1) % 3, j2 = (j + 2) % 3;
+                float ra = ea[i1] * abs[i2 * 3 + j] + ea[i2] * abs[i1 * 3 + j];
+                float rb = eb[j1] * abs[i * 3 + j2] + eb[j2] * abs[i * 3 + j1];
+                float d = MathF.Abs(ta[i2] * r[i1 * 3 + j] - ta[i1] * r[i2 * 3 + j]);
+                if (d > ra + rb) return false;
+            }
+        }
+        return true;
+    }
+
+    private static void Axes(Matrix4x4 w, Vector3 half, Span<Vector3> axes, Span<float> extents)
+    {
+        var x = new Vector3(w.M11, w.M12, w.M13);
+        var y = new Vector3(w.M21, w.M22, w.M23);
+        var z = new Vector3(w.M31, w.M32, w.M33);
+        float lx = x.Length(), ly = y.Length(), lz = z.Length();
+        axes[0] = lx > 0 ? x / lx : Vector3.UnitX; extents[0] = half.X * lx;
+        axes[1] = ly > 0 ? y / ly : Vector3.UnitY; extents[1] = half.Y * ly;
+        axes[2] = lz > 0 ? z / lz : Vector3.UnitZ; extents[2] = half.Z * lz;
+    }
+
     public static bool AabbOverlap((Vector3 Min, Vector3 Max) a, (Vector3 Min, Vector3 Max) b) =>
         a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 }

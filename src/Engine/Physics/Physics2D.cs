@@ -230,6 +230,7 @@ public sealed partial class Physics2DWorld
 
     public Vector2 Gravity { get; set; } = DefaultGravity;
 
+    internal void ResetLayerRules() => _layers.Reset();
     public void IgnoreLayerCollision(int a, int b, bool ignore = true) => _layers.Ignore(a, b, ignore);
     public bool LayersCollide(int a, int b) => _layers.Collide(a, b);
 

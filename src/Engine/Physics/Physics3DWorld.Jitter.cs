@@ -23,6 +23,10 @@ public sealed partial class Physics3DWorld
     private JWorld? _world;
     private readonly List<BodyEntry> _bodyEntries = new();
     private readonly Dictionary<Collider, StaticEntry> _statics = new();
+    // Statics of colliders switched off but not destroyed: their bodies stay without shapes, so switching a
+    // collider back on (a dust field waking around a tool) costs no new body.
+    private readonly Dictionary<Collider, StaticEntry> _parked = new();
+    private readonly List<Collider> _goneStatics = new();
     private readonly Dictionary<ulong, Collider> _shapeColliders = new();
     private readonly Dictionary<Collider, ProbeShape> _probes = new();
     private readonly PairTracker _contacts = new(), _triggers = new();
@@ -68,6 +72,7 @@ public sealed partial class Physics3DWorld
     {
         public required RigidBody Native;
         public required ShapeRec Shape;
+        public RigidBodyShape? Native3;
         public Vector3 SyncedPos;
         public Quaternion SyncedRot;
         public int Stamp;
@@ -114,8 +119,15 @@ public sealed partial class Physics3DWorld
 
     private partial void OnColliderChangedNative(Collider c, bool active)
     {
-        // The next step reconciles; a removed collider's cached probe can go now.
-        if (!active) _probes.Remove(c);
+        // The next step reconciles. A switched-off collider keeps its probe (it may be switched on again soon);
+        // a destroyed one loses it in ForgetCollider.
+    }
+
+    /// <summary>A destroyed collider's parked static body and probe go with it.</summary>
+    internal void ForgetCollider(Collider c)
+    {
+        _probes.Remove(c);
+        if (_parked.Remove(c, out var pe) && pe.Native.World == _world) _world?.Remove(pe.Native);
     }
 
     private partial void OnBodyChangedNative(Rigidbody b, bool active) { }
@@ -127,6 +139,7 @@ public sealed partial class Physics3DWorld
         foreach (var e in _bodyEntries) e.Component.NativeBody = null;
         _bodyEntries.Clear();
         _statics.Clear();
+        _parked.Clear();
         _shapeColliders.Clear();
         _probes.Clear();
         _contacts.Clear();
@@ -188,6 +201,15 @@ public sealed partial class Physics3DWorld
             var rb = c.AttachedRigidbody;
             if (rb is { NativeBody: BodyEntry be } && be.Stamp == _stamp) { be.Wanted.Add(c); continue; }
             if (_statics.TryGetValue(c, out var se)) { se.Stamp = _stamp; UpdateStatic(c, se); continue; }
+            if (_parked.Remove(c, out var pe))
+            {
+                if (pe.Native3 != null) { pe.Native.AddShape(pe.Native3); _shapeColliders[pe.Native3.ShapeId] = c; }
+                pe.Native.MotionType = MotionType.Static;
+                pe.Stamp = _stamp;
+                _statics[c] = pe;
+                UpdateStatic(c, pe);
+                continue;
+            }
             var shape = BuildShapeRec(c, Vector3.Zero, Quaternion.Identity, out var js);
             if (js == null) continue;
             var nb = world.CreateRigidBody();
@@ -198,19 +220,22 @@ public sealed partial class Physics3DWorld
             nb.Friction = c.Friction;
             nb.Restitution = c.Bounciness;
             _shapeColliders[js.ShapeId] = c;
-            _statics[c] = new StaticEntry { Native = nb, Shape = shape, SyncedPos = c.Transform.Position, SyncedRot = c.Transform.Rotation, Stamp = _stamp };
+            _statics[c] = new StaticEntry { Native = nb, Shape = shape, Native3 = js, SyncedPos = c.Transform.Position, SyncedRot = c.Transform.Rotation, Stamp = _stamp };
         }
-        List<Collider>? gone = null;
+        _goneStatics.Clear();
         foreach (var (c, se) in _statics)
-            if (se.Stamp != _stamp) (gone ??= new()).Add(c);
-        if (gone != null)
-            foreach (var c in gone)
-            {
-                var se = _statics[c];
-                foreach (var s in se.Native.Shapes) _shapeColliders.Remove(s.ShapeId);
-                world.Remove(se.Native);
-                _statics.Remove(c);
-            }
+            if (se.Stamp != _stamp) _goneStatics.Add(c);
+        foreach (var c in _goneStatics)
+        {
+            var se = _statics[c];
+            foreach (var s in se.Native.Shapes) _shapeColliders.Remove(s.ShapeId);
+            _statics.Remove(c);
+            if (c.IsDestroyed) { world.Remove(se.Native); continue; }
+            // Without shapes the body is in no pair and costs the step nothing.
+            se.Native.ClearShapes();
+            _parked[c] = se;
+        }
+        _goneStatics.Clear();
 
         foreach (var e in _bodyEntries) SyncShapes(e);
     }
@@ -223,6 +248,7 @@ public sealed partial class Physics3DWorld
             foreach (var s in se.Native.Shapes) _shapeColliders.Remove(s.ShapeId);
             se.Native.ClearShapes();
             se.Shape = BuildShapeRec(c, Vector3.Zero, Quaternion.Identity, out var js);
+            se.Native3 = js;
             if (js != null) { se.Native.AddShape(js); _shapeColliders[js.ShapeId] = c; }
             se.Native.MotionType = MotionType.Static;
         }
@@ -590,6 +616,8 @@ public sealed partial class Physics3DWorld
 
     private bool ShapesOverlap(Collider a, Collider b)
     {
+        if (a is BoxCollider ba && b is BoxCollider bb)
+            return Geometry.BoxesOverlap(ba.Transform.LocalToWorld, ba.Center, ba.Size * 0.5f, bb.Transform.LocalToWorld, bb.Center, bb.Size * 0.5f);
         var sa = Probe(a); var sb = Probe(b);
         if (sa == null || sb == null) return true; // no exact shape: the bounds decided
         JQuaternion qa = J(a.Transform.Rotation), qb = J(b.Transform.Rotation);

@@ -19,6 +19,7 @@ public sealed partial class Physics3DWorld
 
     public void IgnoreLayerCollision(int a, int b, bool ignore = true) => _layers.Ignore(a, b, ignore);
     public bool LayersCollide(int a, int b) => _layers.Collide(a, b);
+    internal void ResetLayerRules() => _layers.Reset();
 
     internal void OnColliderChanged(Collider c, bool active)
     {

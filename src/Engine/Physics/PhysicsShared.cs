@@ -13,6 +13,7 @@ public sealed class LayerMatrix
 
     public void Ignore(int a, int b, bool ignore = true) { _ignore[a & 31, b & 31] = ignore; _ignore[b & 31, a & 31] = ignore; }
     public bool Collide(int a, int b) => !_ignore[a & 31, b & 31];
+    public void Reset() => Array.Clear(_ignore);
 }
 
 internal static class ListSet

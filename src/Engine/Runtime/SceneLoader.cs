@@ -140,6 +140,9 @@ public sealed class SceneLoader
         // One activity's gravity never leaks into the next.
         _host.Physics3D.Gravity = Physics3DWorld.DefaultGravity;
         _host.Physics2D.Gravity = Physics2DWorld.DefaultGravity;
+        // Nor do the layer pairs it told the worlds to ignore.
+        _host.Physics3D.ResetLayerRules();
+        _host.Physics2D.ResetLayerRules();
         _host.CursorVisible = true;
         _host.Rendering.CameraShake = System.Numerics.Vector3.Zero;
         _host.Rendering.TintGuard.Clear();

@@ -104,8 +104,15 @@ public sealed class SceneObject
     public T[] GetComponents<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var c in ComponentList) if (c is T t && !c.IsDestroyed) list.Add(t);
+        GetComponents(list);
         return list.ToArray();
+    }
+
+    /// <summary>Fills <paramref name="into"/> (cleared first) with this object's components of type T: no allocation for a frame-by-frame caller.</summary>
+    public void GetComponents<T>(List<T> into) where T : class
+    {
+        into.Clear();
+        foreach (var c in ComponentList) if (c is T t && !c.IsDestroyed) into.Add(t);
     }
 
     /// <summary>Depth-first, this object first; inactive objects only when asked.</summary>

@@ -67,6 +67,6 @@ internal static class SceneKit
 
     /// <summary>A round soft shadow lying on the floor.</summary>
     public static SceneObject BlobShadow(Transform? parent, Vector3 pos, float radius, float depthScale = 1f) =>
-        Part("Shadow", parent, MeshBuilder.Cylinder(radius, 0.004f, 40), new Material("Shadow", Palette.Ink.WithAlpha(0.16f)) { Unlit = true },
+        Part("Shadow", parent, Meshes.Cylinder(radius, 0.004f, 40), new Material("Shadow", Palette.Ink.WithAlpha(0.16f)) { Unlit = true },
             pos, scale: new Vector3(1, 1, depthScale));
 }

@@ -12,6 +12,8 @@ namespace Unwind.Game.Shell;
 /// </summary>
 internal static class SettingsMenuKit
 {
+    private static AudioClip[]? _animalSounds;
+
     // Scene-set values.
     public const float TileSize = 130;
     public static readonly Vector2 Spacing = new(0, -160);
@@ -276,7 +278,7 @@ internal static class SettingsMenuKit
         bp.RaycastTarget = false;
         big.Owner.SetActive(false);
         act.animals = sprites;
-        act.animalSounds = [SoundRecipes.Chime(31), SoundRecipes.Thud(32), SoundRecipes.Pop(33), SoundRecipes.Click(34)];
+        act.animalSounds = _animalSounds ??= [SoundRecipes.Chime(31), SoundRecipes.Thud(32), SoundRecipes.Pop(33), SoundRecipes.Click(34)];
         act.animalBigImage = bp;
         act.bigImage = big.Owner;
         act.audioAnimal = board.AddComponent<AudioSource>();

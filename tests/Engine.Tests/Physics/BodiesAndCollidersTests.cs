@@ -51,6 +51,43 @@ public class BodiesAndCollidersTests
         Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
     }
 
+    // A field of static colliders switched on and off around a moving tool must not make a body each time,
+    // and one switched back on must hold things up again.
+    [Fact]
+    public void A_static_collider_switched_off_and_on_keeps_its_body_and_holds_again_and_a_destroyed_one_lets_it_go()
+    {
+        using var host = Host();
+        var shelf = Box("Shelf", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
+        var shelfCollider = shelf.GetComponent<BoxCollider>()!;
+        host.Run(2);
+        Assert.Equal(1, host.Physics3D.NativeBodyCount);
+        for (int i = 0; i < 20; i++)
+        {
+            shelfCollider.Enabled = false;
+            host.Run(1);
+            shelfCollider.Enabled = true;
+            host.Run(1);
+        }
+        Assert.Equal(1, host.Physics3D.NativeBodyCount);
+
+        shelfCollider.Enabled = false;
+        host.Run(1);
+        var ball = Box("Ball", new Vector3(0, 2, 0), new Vector3(0.5f), body: true);
+        host.Run(60);
+        Assert.True(ball.Transform.Position.Y < -1f, "with the shelf off the ball falls through; y " + ball.Transform.Position.Y);
+        ball.Transform.Position = new Vector3(0, 2, 0);
+        ball.GetComponent<Rigidbody>()!.Velocity = Vector3.Zero;
+        shelfCollider.Enabled = true;
+        host.Run(120);
+        Assert.InRange(ball.Transform.Position.Y, 0.2f, 0.3f);
+
+        shelfCollider.Enabled = false;
+        host.Run(1);
+        SceneObject.Destroy(shelf);
+        host.Run(2);
+        Assert.Equal(1, host.Physics3D.NativeBodyCount); // the ball's
+    }
+
     [Fact]
     public void A_second_2D_body_is_the_first_and_the_object_still_rests_on_the_ground()
     {

@@ -86,4 +86,18 @@ public class LayersTests
         Assert.True(Finds(query, Layers.MaskOf(Layers.IgnoreRaycast)));
         Assert.True(Finds(query, Layers.Everything));
     }
+
+    [Fact]
+    public void Layer_pairs_one_scene_ignores_collide_again_in_the_next()
+    {
+        using var host = new GameHost(new BuildList()
+            .Add("Ignoring", _ => { Unwind.Engine.Physics.IgnoreLayerCollision(10, 10); Physics2D.IgnoreLayerCollision(11, 12); })
+            .Add("Plain", _ => { }));
+        host.Scenes.LoadNow("Ignoring");
+        Assert.False(host.Physics3D.LayersCollide(10, 10));
+        Assert.False(host.Physics2D.LayersCollide(12, 11));
+        host.Scenes.LoadNow("Plain");
+        Assert.True(host.Physics3D.LayersCollide(10, 10));
+        Assert.True(host.Physics2D.LayersCollide(12, 11));
+    }
 }

@@ -15,6 +15,7 @@ public sealed class DurtCleaning : Behaviour
     private AudioSource? _sound;
     private int _total;
     private int _swallowed;
+    private readonly List<Collider> _colliders = new();
 
     /// <summary>Dust pieces found at the start.</summary>
     public int DustTotal => _total;
@@ -47,7 +48,9 @@ public sealed class DurtCleaning : Behaviour
         piece.Transform.SetParent(Transform, keepWorldPose: true);
         piece.Transform.TweenLocalPosition(new Vector3(0, 0, 1), 0.5f);
         // Its collider is done: it must not enter again or keep the trigger test busy.
-        foreach (var c in piece.GetComponents<Collider>()) c.Enabled = false;
+        piece.GetComponents(_colliders);
+        foreach (var c in _colliders) c.Enabled = false;
+        _colliders.Clear();
         _swallowed++;
         Log.Info(Transform.ChildCount.ToString());
         if (_swallowed == _total && NextButton != null) NextButton.SetActive(true);

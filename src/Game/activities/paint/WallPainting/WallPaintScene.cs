@@ -37,6 +37,7 @@ internal static class WallPaintScene
     // Scene-set values: dust.
     private const int DustSide = 45;                  // 45 × 45 = 2025 pieces
     private const float DustArea = 5.4f;
+    private const int DustLayer = 10;                 // specks never test against each other, only against the tool
     // A rug a little bigger than the dust, seen from about 64° above, whole and inside the screen; a round
     // robot vacuum (the tool) starts on its bare front margin and is dragged over the dust.
     private static readonly Vector3 DustCamTarget = new(0, 0, 0.35f);
@@ -137,26 +138,26 @@ internal static class WallPaintScene
     {
         SceneKit.HouseLights();
         var floorMat = new Material("Floor", Color.White) { Texture = _planks ??= Planks(), TextureScale = new Vector2(6, 3), Gloss = 0.15f };
-        SceneKit.Part("Floor", null, MeshBuilder.Plane(30, 14), floorMat, new Vector3(0, -1.6f, -5f));
+        SceneKit.Part("Floor", null, Meshes.Plane(30, 14), floorMat, new Vector3(0, -1.6f, -5f));
         var wallMat = new Material("Wallpaper", Color.White) { Texture = wallpaper, TextureScale = new Vector2(15, 1), Gloss = 0.05f };
-        SceneKit.Part("Back Wall", null, MeshBuilder.Quad(30, 16), wallMat, new Vector3(0, 6.4f, 0.06f));
-        SceneKit.Part("Skirting", null, MeshBuilder.RoundedBox(new Vector3(30, 0.35f, 0.12f), 0.04f), SceneKit.Mat("Skirting", Color.White, 0.3f), new Vector3(0, -1.42f, -0.02f));
+        SceneKit.Part("Back Wall", null, Meshes.Quad(30, 16), wallMat, new Vector3(0, 6.4f, 0.06f));
+        SceneKit.Part("Skirting", null, Meshes.RoundedBox(new Vector3(30, 0.35f, 0.12f), 0.04f), SceneKit.Mat("Skirting", Color.White, 0.3f), new Vector3(0, -1.42f, -0.02f));
 
         float w = PanelSize.X, h = PanelSize.Y, t = 0.2f;
         // A soft shadow of the frame on the wall, down and right of the light.
-        SceneKit.Part("Frame Shadow", null, MeshBuilder.Quad(w + 2 * t + 0.12f, h + 2 * t + 0.12f), new Material("Frame Shadow", Palette.Ink.WithAlpha(0.12f)) { Unlit = true },
+        SceneKit.Part("Frame Shadow", null, Meshes.Quad(w + 2 * t + 0.12f, h + 2 * t + 0.12f), new Material("Frame Shadow", Palette.Ink.WithAlpha(0.12f)) { Unlit = true },
             PanelCentre + new Vector3(0.1f, -0.12f, 0.045f));
         var trimMat = SceneKit.Mat("Trim", Trim, 0.35f);
-        SceneKit.Part("Trim Top", null, MeshBuilder.RoundedBox(new Vector3(w + 2 * t, t, 0.18f), 0.06f), trimMat, PanelCentre + new Vector3(0, h / 2 + t / 2, -0.04f));
-        SceneKit.Part("Trim Bottom", null, MeshBuilder.RoundedBox(new Vector3(w + 2 * t, t, 0.18f), 0.06f), trimMat, PanelCentre + new Vector3(0, -h / 2 - t / 2, -0.04f));
-        SceneKit.Part("Trim Left", null, MeshBuilder.RoundedBox(new Vector3(t, h, 0.18f), 0.06f), trimMat, PanelCentre + new Vector3(-w / 2 - t / 2, 0, -0.04f));
-        SceneKit.Part("Trim Right", null, MeshBuilder.RoundedBox(new Vector3(t, h, 0.18f), 0.06f), trimMat, PanelCentre + new Vector3(w / 2 + t / 2, 0, -0.04f));
+        SceneKit.Part("Trim Top", null, Meshes.RoundedBox(new Vector3(w + 2 * t, t, 0.18f), 0.06f), trimMat, PanelCentre + new Vector3(0, h / 2 + t / 2, -0.04f));
+        SceneKit.Part("Trim Bottom", null, Meshes.RoundedBox(new Vector3(w + 2 * t, t, 0.18f), 0.06f), trimMat, PanelCentre + new Vector3(0, -h / 2 - t / 2, -0.04f));
+        SceneKit.Part("Trim Left", null, Meshes.RoundedBox(new Vector3(t, h, 0.18f), 0.06f), trimMat, PanelCentre + new Vector3(-w / 2 - t / 2, 0, -0.04f));
+        SceneKit.Part("Trim Right", null, Meshes.RoundedBox(new Vector3(t, h, 0.18f), 0.06f), trimMat, PanelCentre + new Vector3(w / 2 + t / 2, 0, -0.04f));
 
         // Bare panel, then the last coat's colour, then the clear canvas that takes this coat.
         // A touch of glow keeps the primer reading white in the room's light, so any coat shows true on it.
-        SceneKit.Part("Bare Panel", null, MeshBuilder.Quad(w, h), new Material("Bare", Primer) { Gloss = 0.05f, Emission = Color.Hex("#262626") }, PanelCentre + new Vector3(0, 0, 0.03f));
-        var start = SceneKit.Part("Start Wall Color", null, MeshBuilder.Quad(w, h), SceneKit.Mat("Start Coat", Color.Clear, 0.1f), PanelCentre + new Vector3(0, 0, 0.015f));
-        var wall = SceneKit.Part("Paintable Wall", null, MeshBuilder.Quad(w, h), SceneKit.Mat("Paint", Color.White, 0.15f), PanelCentre);
+        SceneKit.Part("Bare Panel", null, Meshes.Quad(w, h), new Material("Bare", Primer) { Gloss = 0.05f, Emission = Color.Hex("#262626") }, PanelCentre + new Vector3(0, 0, 0.03f));
+        var start = SceneKit.Part("Start Wall Color", null, Meshes.Quad(w, h), SceneKit.Mat("Start Coat", Color.Clear, 0.1f), PanelCentre + new Vector3(0, 0, 0.015f));
+        var wall = SceneKit.Part("Paintable Wall", null, Meshes.Quad(w, h), SceneKit.Mat("Paint", Color.White, 0.15f), PanelCentre);
         var box = wall.AddComponent<BoxCollider>();
         box.Size = PanelSize;
         var paintable = wall.AddComponent<Paintable>();
@@ -167,8 +168,8 @@ internal static class WallPaintScene
         // A paint tin on the floor by the wall, in view at the lower right.
         var tin = SceneKit.Mat("Tin", Palette.Metal, 0.7f);
         var tinAt = new Vector3(1.7f, -1.2f, -1.5f);
-        SceneKit.Part("Paint Tin", null, MeshBuilder.Cylinder(0.42f, 0.8f, 32), tin, tinAt);
-        SceneKit.Part("Tin Label", null, MeshBuilder.Cylinder(0.425f, 0.4f, 32), SceneKit.Mat("Tin Label", Palette.Coral, 0.3f), tinAt);
+        SceneKit.Part("Paint Tin", null, Meshes.Cylinder(0.42f, 0.8f, 32), tin, tinAt);
+        SceneKit.Part("Tin Label", null, Meshes.Cylinder(0.425f, 0.4f, 32), SceneKit.Mat("Tin Label", Palette.Coral, 0.3f), tinAt);
         SceneKit.BlobShadow(null, tinAt + new Vector3(0.05f, -0.395f, -0.05f), 0.54f);
         return (wall, start);
     }
@@ -229,10 +230,10 @@ internal static class WallPaintScene
         leaning.body = lean.Transform;
         leaning.middle = PanelCentre.X;
         leaning.halfWidth = PanelSize.X / 2;
-        head = SceneKit.Part("Brush Head", lean.Transform, MeshBuilder.RoundedBox(new Vector3(0.62f, 0.34f, 0.2f), 0.08f), new Material("Bristles", Palette.Coral) { Gloss = 0.2f }, new Vector3(0, 0.17f, 0));
-        SceneKit.Part("Ferrule", lean.Transform, MeshBuilder.RoundedBox(new Vector3(0.66f, 0.26f, 0.26f), 0.07f), SceneKit.Mat("Ferrule", Palette.Metal, 0.8f), new Vector3(0, 0.46f, 0));
-        SceneKit.Part("Handle", lean.Transform, MeshBuilder.Cylinder(0.11f, 1.0f, 24), SceneKit.Mat("Handle", Palette.Wood, 0.3f), new Vector3(0, 1.05f, 0));
-        SceneKit.Part("Handle Cap", lean.Transform, MeshBuilder.Sphere(0.13f, 20, 10), SceneKit.Mat("Cap", Palette.Amber, 0.5f), new Vector3(0, 1.56f, 0));
+        head = SceneKit.Part("Brush Head", lean.Transform, Meshes.RoundedBox(new Vector3(0.62f, 0.34f, 0.2f), 0.08f), new Material("Bristles", Palette.Coral) { Gloss = 0.2f }, new Vector3(0, 0.17f, 0));
+        SceneKit.Part("Ferrule", lean.Transform, Meshes.RoundedBox(new Vector3(0.66f, 0.26f, 0.26f), 0.07f), SceneKit.Mat("Ferrule", Palette.Metal, 0.8f), new Vector3(0, 0.46f, 0));
+        SceneKit.Part("Handle", lean.Transform, Meshes.Cylinder(0.11f, 1.0f, 24), SceneKit.Mat("Handle", Palette.Wood, 0.3f), new Vector3(0, 1.05f, 0));
+        SceneKit.Part("Handle Cap", lean.Transform, Meshes.Sphere(0.13f, 20, 10), SceneKit.Mat("Cap", Palette.Amber, 0.5f), new Vector3(0, 1.56f, 0));
         return brush;
     }
 
@@ -251,13 +252,14 @@ internal static class WallPaintScene
         SceneKit.Camera3D(DustCamPos, DustCamTarget, 40f, Palette.MintTop, Palette.MintBottom);
         SceneKit.HouseLights();
         var floorMat = new Material("Floor", Color.White) { Texture = _planks ??= Planks(), TextureScale = new Vector2(16, 8), Gloss = 0.15f };
-        SceneKit.Part("Floor", null, MeshBuilder.Plane(40, 40), floorMat, new Vector3(0, -0.02f, 0));
-        SceneKit.Part("Rug Border", null, MeshBuilder.RoundedBox(new Vector3(RugSize.X, 0.03f, RugSize.Y), 0.35f), SceneKit.Mat("Rug Border", RugBorder, 0.05f), new Vector3(0, -0.005f, RugZ));
-        SceneKit.Part("Rug", null, MeshBuilder.RoundedBox(new Vector3(RugSize.X - 0.36f, 0.04f, RugSize.Y - 0.36f), 0.25f), SceneKit.Mat("Rug", RugMint, 0.05f), new Vector3(0, 0, RugZ));
+        SceneKit.Part("Floor", null, Meshes.Plane(40, 40), floorMat, new Vector3(0, -0.02f, 0));
+        SceneKit.Part("Rug Border", null, Meshes.RoundedBox(new Vector3(RugSize.X, 0.03f, RugSize.Y), 0.35f), SceneKit.Mat("Rug Border", RugBorder, 0.05f), new Vector3(0, -0.005f, RugZ));
+        SceneKit.Part("Rug", null, Meshes.RoundedBox(new Vector3(RugSize.X - 0.36f, 0.04f, RugSize.Y - 0.36f), 0.25f), SceneKit.Mat("Rug", RugMint, 0.05f), new Vector3(0, 0, RugZ));
 
         var rng = new Random(21);
-        var moteMesh = MeshBuilder.Sphere(0.05f, 8, 5);
+        var moteMesh = Meshes.Sphere(0.05f, 8, 5);
         var greys = new[] { SceneKit.Mat("Dust", Color.Hex("#A89C8E"), 0.05f), SceneKit.Mat("Dust Light", Color.Hex("#C2B6A6"), 0.05f), SceneKit.Mat("Dust Dark", Color.Hex("#8E8478"), 0.05f) };
+        Physics.IgnoreLayerCollision(DustLayer, DustLayer);
         var dust = new SceneObject("Dust");
         float step = DustArea / DustSide;
         for (int z = 0; z < DustSide; z++)
@@ -268,7 +270,11 @@ internal static class WallPaintScene
                 var s = 0.7f + (float)rng.NextDouble() * 0.7f;
                 var piece = SceneKit.Part("Dust Mote", dust.Transform, moteMesh, greys[rng.Next(greys.Length)], p, scale: new Vector3(s, s * 0.5f, s));
                 piece.Tag = "dust";
-                piece.AddComponent<BoxCollider>().Size = new Vector3(0.14f, 0.1f, 0.14f);
+                piece.Layer = DustLayer;
+                var speck = piece.AddComponent<BoxCollider>();
+                speck.Size = new Vector3(0.14f, 0.1f, 0.14f);
+                // Nothing lands on dust: as a trigger it needs no physics body, only the tool's overlap test.
+                speck.IsTrigger = true;
             }
 
         var tool = new SceneObject("Cleaning Tool");
@@ -308,12 +314,12 @@ internal static class WallPaintScene
     {
         float r = VacuumRadius, bottom = RugTop - 0.12f + 0.01f; // local height of the rug's top, just above it
         var shade = new Material("Vacuum Shadow", Color.White.WithAlpha(0.999f)) { Texture = _softShadow ??= SoftShadow(), Unlit = true };
-        SceneKit.Part("Shadow", tool, MeshBuilder.Plane(2.3f * r * 1.2f, 2.3f * r * 1.2f), shade, new Vector3(0.1f, bottom + 0.004f, -0.1f));
-        SceneKit.Part("Vacuum Bumper", tool, MeshBuilder.Cylinder(r + 0.03f, 0.1f, 48), SceneKit.Mat("Bumper", Color.Hex("#5E5878"), 0.2f), new Vector3(0, bottom + 0.07f, 0));
-        SceneKit.Part("Vacuum Body", tool, MeshBuilder.Cylinder(r, 0.2f, 48), SceneKit.Mat("Vacuum", Palette.Teal, 0.55f), new Vector3(0, bottom + 0.16f, 0));
-        SceneKit.Part("Vacuum Lid", tool, MeshBuilder.Cylinder(r * 0.78f, 0.03f, 48), SceneKit.Mat("Vacuum Lid", Color.Lerp(Palette.Teal, Color.White, 0.55f), 0.6f), new Vector3(0, bottom + 0.27f, 0.04f));
-        SceneKit.Part("Sensor", tool, MeshBuilder.RoundedBox(new Vector3(0.42f, 0.06f, 0.1f), 0.03f), SceneKit.Mat("Sensor", Palette.Ink, 0.8f), new Vector3(0, bottom + 0.22f, -r + 0.1f));
-        var light = SceneKit.Part("Power Light", tool, MeshBuilder.Sphere(0.09f, 16, 8), new Material("Power Light", Palette.Amber) { Gloss = 0.9f }, new Vector3(0, bottom + 0.3f, 0.14f), scale: new Vector3(1, 0.6f, 1));
+        SceneKit.Part("Shadow", tool, Meshes.Plane(2.3f * r * 1.2f, 2.3f * r * 1.2f), shade, new Vector3(0.1f, bottom + 0.004f, -0.1f));
+        SceneKit.Part("Vacuum Bumper", tool, Meshes.Cylinder(r + 0.03f, 0.1f, 48), SceneKit.Mat("Bumper", Color.Hex("#5E5878"), 0.2f), new Vector3(0, bottom + 0.07f, 0));
+        SceneKit.Part("Vacuum Body", tool, Meshes.Cylinder(r, 0.2f, 48), SceneKit.Mat("Vacuum", Palette.Teal, 0.55f), new Vector3(0, bottom + 0.16f, 0));
+        SceneKit.Part("Vacuum Lid", tool, Meshes.Cylinder(r * 0.78f, 0.03f, 48), SceneKit.Mat("Vacuum Lid", Color.Lerp(Palette.Teal, Color.White, 0.55f), 0.6f), new Vector3(0, bottom + 0.27f, 0.04f));
+        SceneKit.Part("Sensor", tool, Meshes.RoundedBox(new Vector3(0.42f, 0.06f, 0.1f), 0.03f), SceneKit.Mat("Sensor", Palette.Ink, 0.8f), new Vector3(0, bottom + 0.22f, -r + 0.1f));
+        var light = SceneKit.Part("Power Light", tool, Meshes.Sphere(0.09f, 16, 8), new Material("Power Light", Palette.Amber) { Gloss = 0.9f }, new Vector3(0, bottom + 0.3f, 0.14f), scale: new Vector3(1, 0.6f, 1));
         spin.lamp = light.GetComponent<MeshRenderer>();
         var bristle = SceneKit.Mat("Side Brush", Palette.Amber.Scaled(1.02f), 0.2f);
         var brushes = new List<Transform>();
@@ -322,7 +328,7 @@ internal static class WallPaintScene
             var hub = new SceneObject(side < 0 ? "Side Brush Left" : "Side Brush Right", tool);
             hub.Transform.LocalPosition = new Vector3(side * r * 0.72f, bottom + 0.03f, -r * 0.72f);
             for (int k = 0; k < 3; k++)
-                SceneKit.Part("Bristle", hub.Transform, MeshBuilder.RoundedBox(new Vector3(0.42f, 0.02f, 0.045f), 0.01f), bristle, Vector3.Zero, euler: new Vector3(0, k * 60, 0));
+                SceneKit.Part("Bristle", hub.Transform, Meshes.RoundedBox(new Vector3(0.42f, 0.02f, 0.045f), 0.01f), bristle, Vector3.Zero, euler: new Vector3(0, k * 60, 0));
             brushes.Add(hub.Transform);
         }
         spin.brushes = [.. brushes];
@@ -347,7 +353,7 @@ internal static class WallPaintScene
 
         float front = BoardCentre.Z - BoardDepth / 2;
         var holeMat = new Material("Hole", Color.White.WithAlpha(0.999f)) { Texture = _hole ??= HoleTexture(), Gloss = 0.1f };
-        var holeMesh = MeshBuilder.Quad(0.62f, 0.62f);
+        var holeMesh = Meshes.Quad(0.62f, 0.62f);
         for (int i = 0; i < PinColours.Length; i++)
         {
             float x = (i % 3 - 1) * 1.3f + (i >= 3 ? 0.65f : 0), y = i < 3 ? 2.55f : 0.85f;
@@ -361,8 +367,8 @@ internal static class WallPaintScene
 
         // The rail the pins wait on, inside the frame.
         float railW = BoardSize.X - 2 * FrameWidth - 0.3f;
-        SceneKit.Part("Pin Rail", null, MeshBuilder.RoundedBox(new Vector3(railW, 0.18f, 0.5f), 0.07f), SceneKit.Mat("Rail", Frame.Scaled(1.08f), 0.3f), new Vector3(0, RailY, front - 0.25f));
-        SceneKit.Part("Pin Rail Lip", null, MeshBuilder.RoundedBox(new Vector3(railW, 0.26f, 0.07f), 0.03f), SceneKit.Mat("Rail Lip", Frame.Scaled(0.92f), 0.3f), new Vector3(0, RailY + 0.05f, front - 0.48f));
+        SceneKit.Part("Pin Rail", null, Meshes.RoundedBox(new Vector3(railW, 0.18f, 0.5f), 0.07f), SceneKit.Mat("Rail", Frame.Scaled(1.08f), 0.3f), new Vector3(0, RailY, front - 0.25f));
+        SceneKit.Part("Pin Rail Lip", null, Meshes.RoundedBox(new Vector3(railW, 0.26f, 0.07f), 0.03f), SceneKit.Mat("Rail Lip", Frame.Scaled(0.92f), 0.3f), new Vector3(0, RailY + 0.05f, front - 0.48f));
 
         var click = _click ??= SoundRecipes.Click(74);
         var shaftMat = SceneKit.Mat("Pin Shaft", Color.Hex("#D7DDE3"), 0.9f);
@@ -397,16 +403,16 @@ internal static class WallPaintScene
         float w = BoardSize.X, h = BoardSize.Y, f = FrameWidth, front = c.Z - BoardDepth / 2;
         // Its soft shadow on the wall behind, down and to the right of the light.
         var shade = new Material("Board Shadow", Color.White.WithAlpha(0.999f)) { Texture = _boardShadow ??= BoardShadowTexture(), Unlit = true };
-        SceneKit.Part("Board Shadow", null, MeshBuilder.Quad(w + 0.9f, h + 0.9f), shade, new Vector3(c.X + 0.16f, c.Y - 0.2f, c.Z + BoardDepth / 2 + 0.02f));
-        SceneKit.Part("Pegboard", null, MeshBuilder.RoundedBox(new Vector3(w, h, BoardDepth), 0.12f), SceneKit.Mat("Board", Frame.Scaled(0.85f), 0.2f), c);
+        SceneKit.Part("Board Shadow", null, Meshes.Quad(w + 0.9f, h + 0.9f), shade, new Vector3(c.X + 0.16f, c.Y - 0.2f, c.Z + BoardDepth / 2 + 0.02f));
+        SceneKit.Part("Pegboard", null, Meshes.RoundedBox(new Vector3(w, h, BoardDepth), 0.12f), SceneKit.Mat("Board", Frame.Scaled(0.85f), 0.2f), c);
         var cork = new Material("Cork", Color.White) { Texture = _cork ??= CorkTexture(), Gloss = 0.05f };
-        SceneKit.Part("Cork", null, MeshBuilder.Quad(w - 2 * f + 0.02f, h - 2 * f + 0.02f), cork, new Vector3(c.X, c.Y, front - 0.003f));
+        SceneKit.Part("Cork", null, Meshes.Quad(w - 2 * f + 0.02f, h - 2 * f + 0.02f), cork, new Vector3(c.X, c.Y, front - 0.003f));
         var frame = SceneKit.Mat("Frame", Frame, 0.35f);
         float z = front - FrameProud / 2;
-        SceneKit.Part("Frame Top", null, MeshBuilder.RoundedBox(new Vector3(w, f, FrameProud), 0.06f), frame, new Vector3(c.X, c.Y + h / 2 - f / 2, z));
-        SceneKit.Part("Frame Bottom", null, MeshBuilder.RoundedBox(new Vector3(w, f, FrameProud), 0.06f), frame, new Vector3(c.X, c.Y - h / 2 + f / 2, z));
-        SceneKit.Part("Frame Left", null, MeshBuilder.RoundedBox(new Vector3(f, h, FrameProud), 0.06f), frame, new Vector3(c.X - w / 2 + f / 2, c.Y, z));
-        SceneKit.Part("Frame Right", null, MeshBuilder.RoundedBox(new Vector3(f, h, FrameProud), 0.06f), frame, new Vector3(c.X + w / 2 - f / 2, c.Y, z));
+        SceneKit.Part("Frame Top", null, Meshes.RoundedBox(new Vector3(w, f, FrameProud), 0.06f), frame, new Vector3(c.X, c.Y + h / 2 - f / 2, z));
+        SceneKit.Part("Frame Bottom", null, Meshes.RoundedBox(new Vector3(w, f, FrameProud), 0.06f), frame, new Vector3(c.X, c.Y - h / 2 + f / 2, z));
+        SceneKit.Part("Frame Left", null, Meshes.RoundedBox(new Vector3(f, h, FrameProud), 0.06f), frame, new Vector3(c.X - w / 2 + f / 2, c.Y, z));
+        SceneKit.Part("Frame Right", null, Meshes.RoundedBox(new Vector3(f, h, FrameProud), 0.06f), frame, new Vector3(c.X + w / 2 - f / 2, c.Y, z));
     }
 
     /// <summary>
@@ -418,14 +424,14 @@ internal static class WallPaintScene
         var body = SceneKit.Mat("Pin", colour, 0.7f);
         var dark = SceneKit.Mat("Pin Collar", colour.Scaled(0.82f), 0.6f);
         var along = new Vector3(-90, 0, 0); // cylinders stand along y: lay them along z, into the board
-        SceneKit.Part("Pin Shaft", pin, MeshBuilder.Cylinder(0.04f, 0.34f, 14), shaftMat, new Vector3(0, 0, toBoard - 0.02f), euler: along);
-        SceneKit.Part("Pin Collar", pin, MeshBuilder.Cylinder(0.25f, 0.07f, 28), dark, new Vector3(0, 0, toBoard - 0.17f), euler: along);
-        SceneKit.Part("Pin Grip", pin, MeshBuilder.Cylinder(0.12f, 0.36f, 24), body, new Vector3(0, 0, toBoard - 0.36f), euler: along);
-        SceneKit.Part("Pin Cap", pin, MeshBuilder.Cylinder(0.2f, 0.1f, 28), body, new Vector3(0, 0, toBoard - 0.56f), euler: along);
-        SceneKit.Part("Pin Head", pin, MeshBuilder.Sphere(0.2f, 24, 12), body, new Vector3(0, 0, toBoard - 0.61f), scale: new Vector3(1, 1, 0.45f));
+        SceneKit.Part("Pin Shaft", pin, Meshes.Cylinder(0.04f, 0.34f, 14), shaftMat, new Vector3(0, 0, toBoard - 0.02f), euler: along);
+        SceneKit.Part("Pin Collar", pin, Meshes.Cylinder(0.25f, 0.07f, 28), dark, new Vector3(0, 0, toBoard - 0.17f), euler: along);
+        SceneKit.Part("Pin Grip", pin, Meshes.Cylinder(0.12f, 0.36f, 24), body, new Vector3(0, 0, toBoard - 0.36f), euler: along);
+        SceneKit.Part("Pin Cap", pin, Meshes.Cylinder(0.2f, 0.1f, 28), body, new Vector3(0, 0, toBoard - 0.56f), euler: along);
+        SceneKit.Part("Pin Head", pin, Meshes.Sphere(0.2f, 24, 12), body, new Vector3(0, 0, toBoard - 0.61f), scale: new Vector3(1, 1, 0.45f));
         // Its soft shadow on the board, down and right of the light; it travels with the pin.
         var shade = new Material("Pin Shadow", Color.White.WithAlpha(0.999f)) { Texture = _pinShadow ??= PinShadowTexture(), Unlit = true };
-        SceneKit.Part("Pin Shadow", pin, MeshBuilder.Quad(0.7f, 0.7f), shade, new Vector3(0.1f, -0.13f, toBoard - 0.008f));
+        SceneKit.Part("Pin Shadow", pin, Meshes.Quad(0.7f, 0.7f), shade, new Vector3(0.1f, -0.13f, toBoard - 0.008f));
     }
 
     private static Texture PinShadowTexture()

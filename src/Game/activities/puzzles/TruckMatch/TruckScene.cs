@@ -65,12 +65,14 @@ internal static class TruckScene
         return p;
     }
 
+    private static AudioClip? _click, _happy;
+
     public static void Build(Scene scene)
     {
         var cam = SceneKit.Camera2D(Palette.MintTop, Palette.MintBottom);
 
-        Sound("click", SoundRecipes.Click(91));
-        Sound("Happy", SoundRecipes.Chime(92));
+        Sound("click", _click ??= SoundRecipes.Click(91));
+        Sound("Happy", _happy ??= SoundRecipes.Chime(92));
         Sound("Sad", TruckArt.SadTone);
 
         var canvas = UiKit.Canvas("Canvas");

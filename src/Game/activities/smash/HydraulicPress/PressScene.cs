@@ -49,36 +49,36 @@ internal static class PressScene
         SceneKit.Camera3D(CamPos, CamTarget, Fov, Palette.LavenderTop, Palette.LavenderBottom);
         SceneKit.HouseLights();
 
-        var floor = SceneKit.Part("Floor", null, MeshBuilder.Plane(40, 40), SceneKit.Mat("Floor", Palette.Surface, 0.1f), new Vector3(0, -2.2f, 0));
+        var floor = SceneKit.Part("Floor", null, Meshes.Plane(40, 40), SceneKit.Mat("Floor", Palette.Surface, 0.1f), new Vector3(0, -2.2f, 0));
         var fc = floor.AddComponent<BoxCollider>();
         fc.Size = new Vector3(40, 0.4f, 40); fc.Center = new Vector3(0, -0.2f, 0);
         var wood = SceneKit.Mat("Wood", Palette.Wood, 0.25f);
-        var table = SceneKit.Part("Table", null, MeshBuilder.RoundedBox(TableSize, 0.2f), wood, new Vector3(0, -0.25f, TableZ));
+        var table = SceneKit.Part("Table", null, Meshes.RoundedBox(TableSize, 0.2f), wood, new Vector3(0, -0.25f, TableZ));
         table.AddComponent<BoxCollider>().Size = TableSize;
         foreach (var x in (ReadOnlySpan<float>)[-TableSize.X / 2 + 0.5f, TableSize.X / 2 - 0.5f])
-            SceneKit.Part("Table Leg", null, MeshBuilder.RoundedBox(new Vector3(0.5f, 1.7f, 0.5f), 0.12f), SceneKit.Mat("Leg", Palette.Wood.Scaled(0.85f), 0.2f), new Vector3(x, -1.35f, TableZ - TableSize.Z / 2 + 0.5f));
+            SceneKit.Part("Table Leg", null, Meshes.RoundedBox(new Vector3(0.5f, 1.7f, 0.5f), 0.12f), SceneKit.Mat("Leg", Palette.Wood.Scaled(0.85f), 0.2f), new Vector3(x, -1.35f, TableZ - TableSize.Z / 2 + 0.5f));
 
         // Frame: a foot plate, two columns, a beam and the hydraulic cylinder on top.
         var metal = SceneKit.Mat("Metal", Palette.Metal, 0.7f);
         var accent = SceneKit.Mat("Press Accent", Palette.Coral, 0.5f);
         SceneKit.BlobShadow(null, new Vector3(0.12f, 0.005f, 0.08f), ColumnX + 0.9f, 0.52f);
-        SceneKit.Part("Press Foot", null, MeshBuilder.RoundedBox(new Vector3(2 * ColumnX + 0.9f, 0.04f, 2.6f), 0.02f), SceneKit.Mat("Press Foot", Palette.Metal.Scaled(1.12f), 0.5f), new Vector3(0, 0.02f, 0));
+        SceneKit.Part("Press Foot", null, Meshes.RoundedBox(new Vector3(2 * ColumnX + 0.9f, 0.04f, 2.6f), 0.02f), SceneKit.Mat("Press Foot", Palette.Metal.Scaled(1.12f), 0.5f), new Vector3(0, 0.02f, 0));
         foreach (var x in (ReadOnlySpan<float>)[-ColumnX, ColumnX])
         {
-            SceneKit.Part("Column", null, MeshBuilder.Cylinder(0.22f, ColumnHeight, 28), metal, new Vector3(x, ColumnHeight / 2, 0));
-            SceneKit.Part("Column Foot", null, MeshBuilder.Cylinder(0.36f, 0.16f, 28), accent, new Vector3(x, 0.08f, 0));
+            SceneKit.Part("Column", null, Meshes.Cylinder(0.22f, ColumnHeight, 28), metal, new Vector3(x, ColumnHeight / 2, 0));
+            SceneKit.Part("Column Foot", null, Meshes.Cylinder(0.36f, 0.16f, 28), accent, new Vector3(x, 0.08f, 0));
         }
-        SceneKit.Part("Beam", null, MeshBuilder.RoundedBox(new Vector3(2 * ColumnX + 0.9f, 0.55f, 1.2f), 0.2f), accent, new Vector3(0, ColumnHeight, 0));
-        SceneKit.Part("Cylinder", null, MeshBuilder.Cylinder(0.48f, CylinderTop - CylinderBottom, 32), metal, new Vector3(0, (CylinderBottom + CylinderTop) / 2, 0));
-        SceneKit.Part("Cylinder Cap", null, MeshBuilder.Cylinder(0.56f, 0.22f, 32), accent, new Vector3(0, CylinderTop, 0));
+        SceneKit.Part("Beam", null, Meshes.RoundedBox(new Vector3(2 * ColumnX + 0.9f, 0.55f, 1.2f), 0.2f), accent, new Vector3(0, ColumnHeight, 0));
+        SceneKit.Part("Cylinder", null, Meshes.Cylinder(0.48f, CylinderTop - CylinderBottom, 32), metal, new Vector3(0, (CylinderBottom + CylinderTop) / 2, 0));
+        SceneKit.Part("Cylinder Cap", null, Meshes.Cylinder(0.56f, 0.22f, 32), accent, new Vector3(0, CylinderTop, 0));
 
         var rig = new SceneObject("Press Rig");
         rig.Transform.Position = new Vector3(0, RigY, 0);
         var head = new SceneObject("Press Head", rig.Transform);
         head.Transform.LocalPosition = new Vector3(0, HeadStart, 0);
-        SceneKit.Part("Head Plate", head.Transform, MeshBuilder.RoundedBox(new Vector3(HeadWidth, 0.5f, HeadDepth), 0.16f), metal, new Vector3(0, 0.25f, 0));
-        SceneKit.Part("Head Stripe", head.Transform, MeshBuilder.RoundedBox(new Vector3(HeadWidth + 0.06f, 0.14f, HeadDepth + 0.06f), 0.06f), accent, new Vector3(0, 0.36f, 0));
-        SceneKit.Part("Rod", head.Transform, MeshBuilder.Cylinder(0.2f, RodLength, 24), SceneKit.Mat("Rod", Color.Hex("#D7DDE3"), 0.9f), new Vector3(0, 0.5f + RodLength / 2, 0));
+        SceneKit.Part("Head Plate", head.Transform, Meshes.RoundedBox(new Vector3(HeadWidth, 0.5f, HeadDepth), 0.16f), metal, new Vector3(0, 0.25f, 0));
+        SceneKit.Part("Head Stripe", head.Transform, Meshes.RoundedBox(new Vector3(HeadWidth + 0.06f, 0.14f, HeadDepth + 0.06f), 0.06f), accent, new Vector3(0, 0.36f, 0));
+        SceneKit.Part("Rod", head.Transform, Meshes.Cylinder(0.2f, RodLength, 24), SceneKit.Mat("Rod", Color.Hex("#D7DDE3"), 0.9f), new Vector3(0, 0.5f + RodLength / 2, 0));
 
         var set = new SceneObject("Glass Set");
         BuildGlasses(set.Transform);
@@ -118,9 +118,9 @@ internal static class PressScene
         var glassMat = new Material("Glass", GlassTint) { Gloss = 1f };
         var shardMat = new Material("Shard", ShardTint) { Gloss = 1f, Emission = Color.Hex("#1A2A33") };
         var edgeMat = new Material("Shard Edge", Color.Hex("#F4FBFF", 0.85f)) { Gloss = 1f, Emission = Color.Hex("#303030") };
-        var glassMesh = MeshBuilder.Cylinder(GlassRadius, GlassHeight, 32);
-        var drinkMesh = MeshBuilder.Cylinder(GlassRadius * 0.86f, GlassHeight * 0.55f, 28);
-        var spillMesh = MeshBuilder.Cylinder(0.42f, 0.03f, 28);
+        var glassMesh = Meshes.Cylinder(GlassRadius, GlassHeight, 32);
+        var drinkMesh = Meshes.Cylinder(GlassRadius * 0.86f, GlassHeight * 0.55f, 28);
+        var spillMesh = Meshes.Cylinder(0.42f, 0.03f, 28);
         var rng = new Random(5);
         int i = 0;
         foreach (var (count, z) in new[] { (7, -RowZ), (6, RowZ) })
@@ -136,7 +136,10 @@ internal static class PressScene
                     var size = new Vector3(0.2f + (float)rng.NextDouble() * 0.14f, 0.26f + (float)rng.NextDouble() * 0.3f, 0.07f);
                     float a = s / (float)ShardsPerGlass * MathF.PI * 2;
                     var pos = new Vector3(MathF.Cos(a) * GlassRadius * 0.9f, -0.4f + (s % 3) * 0.35f, MathF.Sin(a) * GlassRadius * 0.9f);
-                    var shard = SceneKit.Part("Shard", broken.Transform, ShardMesh(size, rng), shardMat, pos,
+                    // The draws are taken every load so the layout is the same whether the mesh is built or reused.
+                    var tip = ((float)rng.NextDouble(), (float)rng.NextDouble(), (float)rng.NextDouble());
+                    var shardMesh = Meshes.Once("press shard " + i + " " + s, () => ShardMesh(size, tip));
+                    var shard = SceneKit.Part("Shard", broken.Transform, shardMesh, shardMat, pos,
                         new Vector3(rng.Next(-40, 40), -a * MathX.Rad2Deg + 90, rng.Next(-30, 30)));
                     shard.GetComponent<MeshRenderer>()!.SharedMaterials = [shardMat, edgeMat];
                     shard.AddComponent<BoxCollider>().Size = size;
@@ -151,13 +154,13 @@ internal static class PressScene
     /// A glass shard: a thick, pointed sliver (a triangle with one long point) in the box <paramref name="size"/>;
     /// slot 0 its two faces, slot 1 its broken edges, drawn brighter so the pieces glint like glass.
     /// </summary>
-    private static Mesh ShardMesh(Vector3 size, Random rng)
+    private static Mesh ShardMesh(Vector3 size, (float A, float B, float C) tip)
     {
         float w = size.X / 2, h = size.Y / 2, d = size.Z / 2;
         var tri = new[]
         {
-            new Vector2(-w, -h), new Vector2(w * (0.3f + 0.7f * (float)rng.NextDouble()), -h * (0.6f + 0.4f * (float)rng.NextDouble())),
-            new Vector2(w * (-0.4f + 0.8f * (float)rng.NextDouble()), h),
+            new Vector2(-w, -h), new Vector2(w * (0.3f + 0.7f * tip.A), -h * (0.6f + 0.4f * tip.B)),
+            new Vector2(w * (-0.4f + 0.8f * tip.C), h),
         };
         var v = new List<Vector3>();
         var faces = new List<int>();

@@ -138,11 +138,11 @@ internal static class ToiletScene
         SceneKit.Camera3D(SmashCamPos, SmashCamTarget, SmashFov, Palette.SkyTop, Palette.SkyBottom);
         SceneKit.HouseLights();
 
-        var floor = SceneKit.Part("Floor", null, MeshBuilder.Plane(16, 16), SceneKit.Mat("Floor", Palette.Surface, 0.1f), Vector3.Zero);
+        var floor = SceneKit.Part("Floor", null, Meshes.Plane(16, 16), SceneKit.Mat("Floor", Palette.Surface, 0.1f), Vector3.Zero);
         var fc = floor.AddComponent<BoxCollider>();
         fc.Size = new Vector3(16, 0.4f, 16);
         fc.Center = new Vector3(0, -0.2f, 0);
-        SceneKit.Part("Rug", null, MeshBuilder.Cylinder(1.7f, 0.02f, 48), SceneKit.Mat("Rug", Palette.SkyBottom, 0.05f), new Vector3(0, 0.01f, 0.1f), scale: new Vector3(1, 1, 0.8f));
+        SceneKit.Part("Rug", null, Meshes.Cylinder(1.7f, 0.02f, 48), SceneKit.Mat("Rug", Palette.SkyBottom, 0.05f), new Vector3(0, 0.01f, 0.1f), scale: new Vector3(1, 1, 0.8f));
         SceneKit.BlobShadow(null, new Vector3(0.06f, 0.025f, 0.05f), 0.78f, 1.25f);
 
         var root = new SceneObject("Toilet Root");
@@ -201,28 +201,28 @@ internal static class ToiletScene
         Halves(toilet, "Base", ToiletMeshes.Solid(0.3f, 0.24f, 0f, 0.62f), new Vector3(0, 0, 0.02f), white, inner);
         Halves(toilet, "Bowl", ToiletMeshes.Bowl(0.27f, 0.62f, 0.5f, RimY, 0.08f, 0.14f), new Vector3(0, 0, BowlZ), white, inner);
         Halves(toilet, "Seat", ToiletMeshes.Ring(0.43f, 0.64f, RimY, 0.08f), new Vector3(0, 0, BowlZ), seat, seatInner);
-        Piece(toilet, "Water", MeshBuilder.Cylinder(0.44f, 0.03f, 40), water, new Vector3(0, 0.86f, BowlZ), new Vector3(0.88f, 0.03f, 1.1f), new Vector3(1, 1, Aspect));
+        Piece(toilet, "Water", Meshes.Cylinder(0.44f, 0.03f, 40), water, new Vector3(0, 0.86f, BowlZ), new Vector3(0.88f, 0.03f, 1.1f), new Vector3(1, 1, Aspect));
 
         // The seat lid stands up against the tank, hinged at the seat's back.
-        var lidMesh = Centred(ToiletMeshes.Turned("Seat Lid", ToiletMeshes.Solid(0.6f, 0.6f, 0, 0.09f, 0.7f, 10), 0, 360, 1.1f, Vector3.Zero, Vector3.Zero), out _);
+        var lidMesh = Meshes.Once("toilet Seat Lid", () => Centred(ToiletMeshes.Turned("Seat Lid", ToiletMeshes.Solid(0.6f, 0.6f, 0, 0.09f, 0.7f, 10), 0, 360, 1.1f, Vector3.Zero, Vector3.Zero), out _));
         var hinge = new Vector3(0, RimY + 0.08f, BowlZ + 0.64f * Aspect - 0.06f);
         var up = Vector3.Normalize(new Vector3(0, 1, 0.14f));
         var lid = Piece(toilet, "Seat Lid", lidMesh, seat, hinge + up * 0.66f, new Vector3(1.2f, 0.09f, 1.32f));
-        SceneKit.Part("Lid Rim", lid.Transform, MeshBuilder.Cylinder(0.63f, 0.03f, 48), SceneKit.Mat("Lid Rim", SeatWood.Scaled(0.8f), 0.3f),
+        SceneKit.Part("Lid Rim", lid.Transform, Meshes.Cylinder(0.63f, 0.03f, 48), SceneKit.Mat("Lid Rim", SeatWood.Scaled(0.8f), 0.3f),
             new Vector3(0, -0.03f, 0), scale: new Vector3(1, 1, 1.1f));
         lid.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.Atan2(up.Y, up.Z)); // its depth turned upright
 
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             var size = new Vector3(0.78f, TankHeight, TankDepth);
-            var half = Piece(toilet, side < 0 ? "Tank Left" : "Tank Right", MeshBuilder.RoundedBox(size, 0.12f), white,
+            var half = Piece(toilet, side < 0 ? "Tank Left" : "Tank Right", Meshes.RoundedBox(size, 0.12f), white,
                 new Vector3(side * 0.39f, TankBottom + TankHeight / 2, TankZ), size);
             // The broken face inside is lighter, so the crack reads when the halves part.
-            SceneKit.Part("Inner Face", half.Transform, MeshBuilder.Box(new Vector3(0.02f, TankHeight - 0.16f, TankDepth - 0.12f)), inner, new Vector3(-side * 0.385f, 0, 0));
+            SceneKit.Part("Inner Face", half.Transform, Meshes.Box(new Vector3(0.02f, TankHeight - 0.16f, TankDepth - 0.12f)), inner, new Vector3(-side * 0.385f, 0, 0));
         }
         float lidY = TankBottom + TankHeight + 0.06f;
-        Piece(toilet, "Tank Lid", MeshBuilder.RoundedBox(new Vector3(1.68f, 0.12f, 0.54f), 0.05f), white, new Vector3(0, lidY, TankZ), new Vector3(1.68f, 0.12f, 0.54f));
-        Piece(toilet, "Flush Button", MeshBuilder.Cylinder(0.11f, 0.08f, 24), chrome, new Vector3(0.46f, lidY + 0.09f, TankZ), new Vector3(0.22f, 0.08f, 0.22f));
+        Piece(toilet, "Tank Lid", Meshes.RoundedBox(new Vector3(1.68f, 0.12f, 0.54f), 0.05f), white, new Vector3(0, lidY, TankZ), new Vector3(1.68f, 0.12f, 0.54f));
+        Piece(toilet, "Flush Button", Meshes.Cylinder(0.11f, 0.08f, 24), chrome, new Vector3(0.46f, lidY + 0.09f, TankZ), new Vector3(0.22f, 0.08f, 0.22f));
     }
 
     /// <summary>The left and right halves of a round part, each a piece placed at its own middle with a fitted collider.</summary>
@@ -231,12 +231,16 @@ internal static class ToiletScene
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             float from = side < 0 ? 90 : -90;
-            var mesh = Centred(ToiletMeshes.Turned(name + (side < 0 ? " Left" : " Right"), wall, from, from + 180, Aspect, centre, Vector3.Zero), out var mid);
+            var half = name + (side < 0 ? " Left" : " Right");
+            var (mesh, mid) = Meshes.Once("toilet " + half, () => new Placed(Centred(ToiletMeshes.Turned(half, wall, from, from + 180, Aspect, centre, Vector3.Zero), out var m), m));
             var (lo, hi) = mesh.LocalBounds;
             var piece = Piece(toilet, mesh.Name, mesh, outside, mid, hi - lo);
             piece.GetComponent<MeshRenderer>()!.SharedMaterials = [outside, broken];
         }
     }
+
+    /// <summary>A built half and where its middle sits.</summary>
+    private sealed record Placed(Mesh Mesh, Vector3 Mid);
 
     /// <summary>Moves a mesh's vertices so its bounds centre on its origin; <paramref name="mid"/> is where that centre was.</summary>
     private static Mesh Centred(Mesh mesh, out Vector3 mid)
