@@ -24,6 +24,7 @@ using Unwind.Game.Activities.Puzzles.MemoryCards;
 using Unwind.Game.Activities.Puzzles.ColourBall;
 using Unwind.Game.Activities.Puzzles.TruckMatch;
 using Unwind.Game.Activities.Smash.BulbBreak;
+using Unwind.Game.Activities.Smash.CanKnockDown;
 using Unwind.Game.Activities.Smash.Hammer;
 using Unwind.Game.Activities.Smash.HydraulicPress;
 using Unwind.Game.Activities.Smash.PunchingBag;
@@ -73,6 +74,7 @@ internal static class Catalogue
         new("HydraulicPress", "Press", PressScene.BuildPress, PressScene.DrawPressTile),
         new("JewelCrack", "Jewels", PressScene.BuildJewels, PressScene.DrawJewelTile),
         new(RangeScene.Name, "Blaster Range", RangeScene.Build, RangeScene.DrawTile),
+        new(CanKnockDownScene.Name, "Can Knock-Down", CanKnockDownScene.Build, CanKnockDownScene.DrawTile),
         new(PunchingBagScene.Name, "Punching Bag", PunchingBagScene.Build, PunchingBagScene.DrawTile),
         new(HammerScene.Name, "Hammer", HammerScene.Build, HammerScene.DrawTile),
         new(BulbBreakScene.RainName, "Bulb Rain", BulbBreakScene.BuildRain, BulbBreakScene.DrawRainTile),
