@@ -21,6 +21,7 @@ using Unwind.Game.Activities.Puzzles.HeartHalves;
 using Unwind.Game.Activities.Puzzles.HintBox;
 using Unwind.Game.Activities.Puzzles.TapEat;
 using Unwind.Game.Activities.Puzzles.MemoryCards;
+using Unwind.Game.Activities.Puzzles.StackSorting;
 using Unwind.Game.Activities.Puzzles.ColourBall;
 using Unwind.Game.Activities.Puzzles.TruckMatch;
 using Unwind.Game.Activities.Smash.BulbBreak;
@@ -118,6 +119,8 @@ internal static class Catalogue
         new(TapEatScene.Name, "Tap to Eat", TapEatScene.Build, TapEatScene.DrawTile),
         new(SwipeThrowScene.Name, "Swipe Throw", SwipeThrowScene.Build, SwipeThrowScene.DrawTile),
         new(BasketFlickScene.Name, "Hoop Flick", BasketFlickScene.Build, BasketFlickScene.DrawTile),
+        new(StackSortingScene.RingName, "Ring Tower", StackSortingScene.BuildRings, StackSortingScene.DrawRingTile),
+        new(StackSortingScene.StacksName, "Stack Sort", StackSortingScene.BuildStacks, StackSortingScene.DrawStackTile),
     ];
 
     /// <summary>The activity groups in the order the catalogue shows them, with their headers.</summary>
