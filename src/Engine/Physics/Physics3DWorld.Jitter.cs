@@ -503,6 +503,13 @@ public sealed partial class Physics3DWorld
         }
         else
         {
+            // A body put to sleep no longer moves but keeps its last velocity natively: it is at rest, so it
+            // reads (and wakes) with none, and a hum or a roll that follows its speed falls silent.
+            if (!nb.IsActive && (nb.Velocity != JVector.Zero || nb.AngularVelocity != JVector.Zero))
+            {
+                nb.Velocity = JVector.Zero;
+                nb.AngularVelocity = JVector.Zero;
+            }
             Vector3 p = nb.Position, v = nb.Velocity, w = nb.AngularVelocity;
             var q = Q(nb.Orientation);
             var c = rb.Constraints;

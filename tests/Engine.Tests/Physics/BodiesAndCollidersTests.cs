@@ -89,6 +89,20 @@ public class BodiesAndCollidersTests
     }
 
     [Fact]
+    public void A_slowly_turning_body_that_falls_asleep_reads_at_rest()
+    {
+        using var host = Host();
+        var wheel = Box("Wheel", Vector3.Zero, Vector3.One, body: true);
+        var rb = wheel.GetComponent<Rigidbody>()!;
+        rb.UseGravity = false;
+        rb.AngularDrag = 0;
+        rb.AngularVelocity = new Vector3(0, 0.05f, 0);
+        host.Run(300);
+        Assert.True(host.Physics3D.IsAsleep(rb));
+        Assert.Equal(Vector3.Zero, rb.AngularVelocity);
+    }
+
+    [Fact]
     public void A_second_2D_body_is_the_first_and_the_object_still_rests_on_the_ground()
     {
         using var host = Host();
