@@ -257,7 +257,8 @@ internal static class WallPaintScene
         SceneKit.Part("Rug", null, Meshes.RoundedBox(new Vector3(RugSize.X - 0.36f, 0.04f, RugSize.Y - 0.36f), 0.25f), SceneKit.Mat("Rug", RugMint, 0.05f), new Vector3(0, 0, RugZ));
 
         var rng = new Random(21);
-        var moteMesh = Meshes.Sphere(0.05f, 8, 5);
+        // A speck is a few pixels across: a low sphere reads the same and keeps two thousand of them cheap to draw.
+        var moteMesh = Meshes.Sphere(0.05f, 6, 3);
         var greys = new[] { SceneKit.Mat("Dust", Color.Hex("#A89C8E"), 0.05f), SceneKit.Mat("Dust Light", Color.Hex("#C2B6A6"), 0.05f), SceneKit.Mat("Dust Dark", Color.Hex("#8E8478"), 0.05f) };
         Physics.IgnoreLayerCollision(DustLayer, DustLayer);
         var dust = new SceneObject("Dust");
