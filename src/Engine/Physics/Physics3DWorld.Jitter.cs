@@ -132,10 +132,16 @@ public sealed partial class Physics3DWorld
 
     private partial void OnBodyChangedNative(Rigidbody b, bool active) { }
 
-    private partial void ResetNative()
+    private partial void DisposeNative()
     {
         _world?.Dispose();
         _world = null;
+    }
+
+    private partial void ResetNative()
+    {
+        // Emptied rather than made anew: a toy that reloads keeps the world's buffers instead of allocating them again.
+        _world?.Clear();
         foreach (var e in _bodyEntries) e.Component.NativeBody = null;
         _bodyEntries.Clear();
         _statics.Clear();

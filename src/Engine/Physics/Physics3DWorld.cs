@@ -100,6 +100,14 @@ public sealed partial class Physics3DWorld
         ResetNative();
     }
 
+    /// <summary>Frees the native world for good (the host is going away).</summary>
+    internal void Shutdown()
+    {
+        ResetNative();
+        DisposeNative();
+    }
+
+    private partial void DisposeNative();
     private partial void OnColliderChangedNative(Collider c, bool active);
     private partial void OnBodyChangedNative(Rigidbody b, bool active);
     private partial void StepNative(float dt);

@@ -241,6 +241,7 @@ public sealed class GameHost : IDisposable
     public void Dispose()
     {
         Scenes.UnloadAll();
+        Physics3D.Shutdown();
         Audio.Dispose();
         Store.Dispose();
         if (_current == this) _current = null;

@@ -16,6 +16,7 @@ public class BodiesAndCollidersTests
     [InlineData(typeof(Physics2DWorld), "RaycastNative")]
     [InlineData(typeof(Physics3DWorld), "StepNative")]
     [InlineData(typeof(Physics3DWorld), "ResetNative")]
+    [InlineData(typeof(Physics3DWorld), "DisposeNative")]
     [InlineData(typeof(Physics3DWorld), "OnColliderChangedNative")]
     [InlineData(typeof(Physics3DWorld), "OnBodyChangedNative")]
     [InlineData(typeof(Physics3DWorld), "HingeAngleNative")]
