@@ -67,8 +67,10 @@ internal static class BallSliderScene
         lockSys.Lock = LockSprite;
         lockSys.Unlock = UnlockSprite;
 
-        UiKit.Canvas("Canvas");
+        var canvas = UiKit.Canvas("Canvas");
         Bars.AddUISystems(Palette.Teal);
+        UiKit.Text("Hint", canvas.Transform, "Drag to tip the track, tap the lock to hold it", 44, new Vector2(980, 70),
+            Anchor.Top(0, -330), Palette.Ink.WithAlpha(0.65f));
     }
 
     private static void Piece(string name, Transform frame, Vector3 size, Vector3 at, Material mat, AudioClip clack)

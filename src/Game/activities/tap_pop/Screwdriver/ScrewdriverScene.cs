@@ -93,7 +93,7 @@ internal static class ScrewdriverScene
         Bars.AddUISystems(Palette.Teal);
         var hintPill = UiKit.Image("Hint Pill", canvas.Transform, new Vector2(920, 104), Anchor.Top(0, -280), Palette.Surface.WithAlpha(0.92f), UIShape.Pill, shadow: true);
         hintPill.RaycastTarget = false;
-        UiKit.Text("Hint", hintPill.Transform, "Hold IN to drive the screw, OUT to back it out", 44, new Vector2(880, 80), Anchor.Center(0, 3), Palette.Ink.WithAlpha(0.8f));
+        UiKit.Text("Hint", hintPill.Transform, "Hold green to drive the screw in, orange to back it out", 44, new Vector2(880, 80), Anchor.Center(0, 3), Palette.Ink.WithAlpha(0.8f));
     }
 
     private static void Room()
