@@ -35,6 +35,7 @@ using Unwind.Game.Activities.TapPop.PinKnockOut;
 using Unwind.Game.Activities.TapPop.Popcorn;
 using Unwind.Game.Activities.TapPop.BallSlider;
 using Unwind.Game.Activities.TapPop.Screwdriver;
+using Unwind.Game.Activities.TapPop.PressBalls;
 
 namespace Unwind.Game.Shell;
 
@@ -113,6 +114,8 @@ internal static class Catalogue
         new(TapEatScene.Name, "Tap to Eat", TapEatScene.Build, TapEatScene.DrawTile),
         new(SwipeThrowScene.Name, "Swipe Throw", SwipeThrowScene.Build, SwipeThrowScene.DrawTile),
         new(BasketFlickScene.Name, "Hoop Flick", BasketFlickScene.Build, BasketFlickScene.DrawTile),
+        new(BallPressingScene.Name, "Soft Ball", BallPressingScene.Build, BallPressingScene.DrawTile),
+        new(MagneticBoardScene.Name, "Magnet Board", MagneticBoardScene.Build, MagneticBoardScene.DrawTile),
     ];
 
     /// <summary>The activity groups in the order the catalogue shows them, with their headers.</summary>
