@@ -36,6 +36,7 @@ using Unwind.Game.Activities.TapPop.Popcorn;
 using Unwind.Game.Activities.TapPop.BallSlider;
 using Unwind.Game.Activities.TapPop.Screwdriver;
 using Unwind.Game.Activities.TapPop.PressBalls;
+using Unwind.Game.Activities.TapPop.Stickers;
 
 namespace Unwind.Game.Shell;
 
@@ -116,6 +117,7 @@ internal static class Catalogue
         new(BasketFlickScene.Name, "Hoop Flick", BasketFlickScene.Build, BasketFlickScene.DrawTile),
         new(BallPressingScene.Name, "Soft Ball", BallPressingScene.Build, BallPressingScene.DrawTile),
         new(MagneticBoardScene.Name, "Magnet Board", MagneticBoardScene.Build, MagneticBoardScene.DrawTile),
+        new(StickersScene.Name, "Sticker Board", StickersScene.Build, StickersScene.DrawTile),
     ];
 
     /// <summary>The activity groups in the order the catalogue shows them, with their headers.</summary>
