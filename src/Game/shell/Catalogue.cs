@@ -10,6 +10,7 @@ using Unwind.Game.Activities.Paint.LightSwitch;
 using Unwind.Game.Activities.Paint.GermsLeaves;
 using Unwind.Game.Activities.Paint.SpinRoller;
 using Unwind.Game.Activities.Paint.WallPainting;
+using Unwind.Game.Activities.Paint.TreeDecorating;
 using Unwind.Game.Activities.PhysicsPlay.BucketBalls;
 using Unwind.Game.Activities.PhysicsPlay.TiltPocket;
 using Unwind.Game.Activities.PhysicsPlay.SwipeThrow;
@@ -118,6 +119,7 @@ internal static class Catalogue
         new(BallPressingScene.Name, "Soft Ball", BallPressingScene.Build, BallPressingScene.DrawTile),
         new(MagneticBoardScene.Name, "Magnet Board", MagneticBoardScene.Build, MagneticBoardScene.DrawTile),
         new(StickersScene.Name, "Sticker Board", StickersScene.Build, StickersScene.DrawTile),
+        new(TreeDecoratingScene.Name, "Tree Decorating", TreeDecoratingScene.Build, TreeDecoratingScene.DrawTile),
     ];
 
     /// <summary>The activity groups in the order the catalogue shows them, with their headers.</summary>
