@@ -15,6 +15,7 @@ using Unwind.Game.Activities.PhysicsPlay.BucketBalls;
 using Unwind.Game.Activities.PhysicsPlay.TiltPocket;
 using Unwind.Game.Activities.PhysicsPlay.SwipeThrow;
 using Unwind.Game.Activities.PhysicsPlay.BasketFlick;
+using Unwind.Game.Activities.PhysicsPlay.CashFlick;
 using Unwind.Game.Activities.Puzzles.BottleOpener;
 using Unwind.Game.Activities.Puzzles.FindPin;
 using Unwind.Game.Activities.Puzzles.FruitSort;
@@ -120,6 +121,7 @@ internal static class Catalogue
         new(MagneticBoardScene.Name, "Magnet Board", MagneticBoardScene.Build, MagneticBoardScene.DrawTile),
         new(StickersScene.Name, "Sticker Board", StickersScene.Build, StickersScene.DrawTile),
         new(TreeDecoratingScene.Name, "Tree Decorating", TreeDecoratingScene.Build, TreeDecoratingScene.DrawTile),
+        new(CashFlickScene.Name, "Cash Flick", CashFlickScene.Build, CashFlickScene.DrawTile),
     ];
 
     /// <summary>The activity groups in the order the catalogue shows them, with their headers.</summary>
