@@ -10,10 +10,12 @@ using Unwind.Game.Activities.Paint.LightSwitch;
 using Unwind.Game.Activities.Paint.GermsLeaves;
 using Unwind.Game.Activities.Paint.SpinRoller;
 using Unwind.Game.Activities.Paint.WallPainting;
+using Unwind.Game.Activities.Paint.TreeDecorating;
 using Unwind.Game.Activities.PhysicsPlay.BucketBalls;
 using Unwind.Game.Activities.PhysicsPlay.TiltPocket;
 using Unwind.Game.Activities.PhysicsPlay.SwipeThrow;
 using Unwind.Game.Activities.PhysicsPlay.BasketFlick;
+using Unwind.Game.Activities.PhysicsPlay.CashFlick;
 using Unwind.Game.Activities.Puzzles.BottleOpener;
 using Unwind.Game.Activities.Puzzles.FindPin;
 using Unwind.Game.Activities.Puzzles.FruitSort;
@@ -38,6 +40,8 @@ using Unwind.Game.Activities.TapPop.PinKnockOut;
 using Unwind.Game.Activities.TapPop.Popcorn;
 using Unwind.Game.Activities.TapPop.BallSlider;
 using Unwind.Game.Activities.TapPop.Screwdriver;
+using Unwind.Game.Activities.TapPop.PressBalls;
+using Unwind.Game.Activities.TapPop.Stickers;
 
 namespace Unwind.Game.Shell;
 
@@ -121,6 +125,11 @@ internal static class Catalogue
         new(BasketFlickScene.Name, "Hoop Flick", BasketFlickScene.Build, BasketFlickScene.DrawTile),
         new(StackSortingScene.RingName, "Ring Tower", StackSortingScene.BuildRings, StackSortingScene.DrawRingTile),
         new(StackSortingScene.StacksName, "Stack Sort", StackSortingScene.BuildStacks, StackSortingScene.DrawStackTile),
+        new(BallPressingScene.Name, "Soft Ball", BallPressingScene.Build, BallPressingScene.DrawTile),
+        new(MagneticBoardScene.Name, "Magnet Board", MagneticBoardScene.Build, MagneticBoardScene.DrawTile),
+        new(StickersScene.Name, "Sticker Board", StickersScene.Build, StickersScene.DrawTile),
+        new(TreeDecoratingScene.Name, "Tree Decorating", TreeDecoratingScene.Build, TreeDecoratingScene.DrawTile),
+        new(CashFlickScene.Name, "Cash Flick", CashFlickScene.Build, CashFlickScene.DrawTile),
     ];
 
     /// <summary>The activity groups in the order the catalogue shows them, with their headers.</summary>
