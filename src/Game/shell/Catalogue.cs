@@ -23,6 +23,7 @@ using Unwind.Game.Activities.Puzzles.TapEat;
 using Unwind.Game.Activities.Puzzles.MemoryCards;
 using Unwind.Game.Activities.Puzzles.ColourBall;
 using Unwind.Game.Activities.Puzzles.TruckMatch;
+using Unwind.Game.Activities.Smash.BrickWall;
 using Unwind.Game.Activities.Smash.BulbBreak;
 using Unwind.Game.Activities.Smash.Hammer;
 using Unwind.Game.Activities.Smash.HydraulicPress;
@@ -77,6 +78,7 @@ internal static class Catalogue
         new(HammerScene.Name, "Hammer", HammerScene.Build, HammerScene.DrawTile),
         new(BulbBreakScene.RainName, "Bulb Rain", BulbBreakScene.BuildRain, BulbBreakScene.DrawRainTile),
         new(BulbBreakScene.BoardName, "Bulb Burst", BulbBreakScene.BuildBoard, BulbBreakScene.DrawBoardTile),
+        new(BrickWallScene.Name, "Brick Wall", BrickWallScene.Build, BrickWallScene.DrawTile),
         new(TruckScene.Name, "Truck Match", TruckScene.Build, TruckScene.DrawTile),
         new(FidgetCubeScene.Name, "Fidget Cube", FidgetCubeScene.Build, FidgetCubeScene.DrawTile),
         new(DeskToyScene.FanName, "Push Fan", DeskToyScene.BuildFan, DeskToyScene.DrawFanTile),
