@@ -28,6 +28,7 @@ using Unwind.Game.Activities.Smash.BulbBreak;
 using Unwind.Game.Activities.Smash.Hammer;
 using Unwind.Game.Activities.Smash.HydraulicPress;
 using Unwind.Game.Activities.Smash.PunchingBag;
+using Unwind.Game.Activities.Smash.Sandwich;
 using Unwind.Game.Activities.Smash.ShootingRange;
 using Unwind.Game.Activities.Smash.Toilet;
 using Unwind.Game.Activities.TapPop.BubbleWrap;
@@ -79,6 +80,7 @@ internal static class Catalogue
         new(BulbBreakScene.RainName, "Bulb Rain", BulbBreakScene.BuildRain, BulbBreakScene.DrawRainTile),
         new(BulbBreakScene.BoardName, "Bulb Burst", BulbBreakScene.BuildBoard, BulbBreakScene.DrawBoardTile),
         new(BrickWallScene.Name, "Brick Wall", BrickWallScene.Build, BrickWallScene.DrawTile),
+        new(SandwichScene.Name, "Bread & Jam", SandwichScene.Build, SandwichScene.DrawTile),
         new(TruckScene.Name, "Truck Match", TruckScene.Build, TruckScene.DrawTile),
         new(FidgetCubeScene.Name, "Fidget Cube", FidgetCubeScene.Build, FidgetCubeScene.DrawTile),
         new(DeskToyScene.FanName, "Push Fan", DeskToyScene.BuildFan, DeskToyScene.DrawFanTile),
