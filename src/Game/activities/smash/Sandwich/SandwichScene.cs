@@ -64,6 +64,10 @@ internal static class SandwichScene
         var knife = new SceneObject("Knife");
         knife.Transform.Position = KnifeRest;
         knife.AddComponent<BoxCollider2D>().Size = new Vector2(4.8f, 1.0f);
+        var bounds = knife.AddComponent<KnifeBounds>();
+        // The knife is 4.8 units long and 1 tall; the screen is 10.8 by 19.2, less the bar and the banner.
+        bounds.min = new Vector2(-5.4f + 2.6f, (Layout.ToyBottom - 960f) / 100f + 0.6f);
+        bounds.max = new Vector2(5.4f - 2.6f, (Layout.ToyTop - 960f) / 100f - 0.6f);
         var pic = Sprite("Knife Picture", knife.Transform, KnifeArt(-1), Vector3.Zero, 12);
         var blade = new SceneObject("Blade", knife.Transform);
         blade.Transform.LocalPosition = new Vector3(-1.2f, 0, 0);

@@ -178,4 +178,20 @@ public class SandwichTests
         Assert.Null(fresh.Knife!.GetComponent<Drag2D>());
         Assert.Empty(g.Errors);
     }
+
+    [Fact]
+    public void The_dragged_knife_stays_whole_on_the_screen()
+    {
+        var (g, c, _) = Open();
+        using var _g = g;
+        g.TapUi("Apricot Jam");
+        var knife = c.Knife!;
+        var grip = g.ScreenOf(knife.Transform.Position + new Vector3(1.5f, 0, 0));
+        g.Input.Drag(grip, new Vector2(1075, 1900), 12);
+        g.Play();
+        var cam = Camera.Main!;
+        var right = cam.WorldToScreen(knife.Transform.Position + new Vector3(2.4f, 0.5f, 0));
+        Assert.InRange(right.X, 0, 1080);
+        Assert.InRange(right.Y, 0, 1920 - 200);
+    }
 }
