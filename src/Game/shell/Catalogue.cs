@@ -26,11 +26,13 @@ using Unwind.Game.Activities.Puzzles.MemoryCards;
 using Unwind.Game.Activities.Puzzles.StackSorting;
 using Unwind.Game.Activities.Puzzles.ColourBall;
 using Unwind.Game.Activities.Puzzles.TruckMatch;
+using Unwind.Game.Activities.Smash.BrickWall;
 using Unwind.Game.Activities.Smash.BulbBreak;
 using Unwind.Game.Activities.Smash.CanKnockDown;
 using Unwind.Game.Activities.Smash.Hammer;
 using Unwind.Game.Activities.Smash.HydraulicPress;
 using Unwind.Game.Activities.Smash.PunchingBag;
+using Unwind.Game.Activities.Smash.Sandwich;
 using Unwind.Game.Activities.Smash.ShootingRange;
 using Unwind.Game.Activities.Smash.Toilet;
 using Unwind.Game.Activities.TapPop.BubbleWrap;
@@ -84,6 +86,8 @@ internal static class Catalogue
         new(HammerScene.Name, "Hammer", HammerScene.Build, HammerScene.DrawTile),
         new(BulbBreakScene.RainName, "Bulb Rain", BulbBreakScene.BuildRain, BulbBreakScene.DrawRainTile),
         new(BulbBreakScene.BoardName, "Bulb Burst", BulbBreakScene.BuildBoard, BulbBreakScene.DrawBoardTile),
+        new(BrickWallScene.Name, "Brick Wall", BrickWallScene.Build, BrickWallScene.DrawTile),
+        new(SandwichScene.Name, "Bread & Jam", SandwichScene.Build, SandwichScene.DrawTile),
         new(TruckScene.Name, "Truck Match", TruckScene.Build, TruckScene.DrawTile),
         new(FidgetCubeScene.Name, "Fidget Cube", FidgetCubeScene.Build, FidgetCubeScene.DrawTile),
         new(DeskToyScene.FanName, "Push Fan", DeskToyScene.BuildFan, DeskToyScene.DrawFanTile),

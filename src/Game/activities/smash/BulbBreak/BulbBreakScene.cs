@@ -137,6 +137,9 @@ internal static class BulbBreakScene
         l.Color = light.Color;
         l.Intensity = 0.8f;
         l.Range = 2.2f;
+        // The bulbs show their light by the glow: a live lamp in each, lighting every pixel of the room, costs
+        // several times the rest of the scene to draw. The light keeps its colour for the glow all the same.
+        l.Enabled = false;
         SceneKit.Part("Filament", glow.Transform, BulbMeshes.Filament, new Material("Filament", Color.Hex("#FFF6D8")) { Unlit = true }, new Vector3(0, 0.27f, 0));
         return made;
     }
@@ -251,7 +254,6 @@ internal static class BulbBreakScene
         ps.SizeMin = 0.1f; ps.SizeMax = 0.24f;
         ps.Gravity = -9f;
         ps.StartColors = [Color.White, Color.Hex("#DDF1FF"), BoardLights[i % BoardLights.Length], Palette.Yellow];
-        ps.SortingOrder = 6;
         var d = o.AddComponent<DestoryObject>();
         d.breakParticles = [ps];
     }

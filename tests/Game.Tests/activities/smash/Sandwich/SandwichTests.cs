@@ -1,0 +1,197 @@
+using System.Numerics;
+using Unwind.Engine;
+using Unwind.Engine.Audio;
+using Unwind.Game.Activities.Smash.Sandwich;
+using Unwind.Game.Behaviours;
+using Unwind.Game.Platform;
+using Unwind.Game.Shell;
+using Unwind.Game.Tests.Support;
+
+namespace Unwind.Game.Tests.Activities.Smash.Sandwich;
+
+public class SandwichTests
+{
+    private static (TestGame G, ColliderCheck C, DesktopHaptics Pulses) Open()
+    {
+        var g = new TestGame(SandwichScene.Name);
+        g.Step(2);
+        var haptics = new DesktopHaptics();
+        PlatformServices.Haptics = haptics;
+        return (g, SceneObject.FindFirst<ColliderCheck>()!, haptics);
+    }
+
+    private static List<Collider2D> Spots(ColliderCheck c) =>
+        [.. c.BreadParent!.Transform.Children.Select(t => t.Owner.GetComponent<Collider2D>()!)];
+
+    /// <summary>Puts the knife so its blade lies over <paramref name="spot"/>, and lets the physics see it.</summary>
+    private static void BladeOver(TestGame g, ColliderCheck c, Vector3 spot)
+    {
+        var blade = c.Transform.Position - c.Knife!.Transform.Position;
+        c.Knife.Transform.Position = new Vector3(spot.X - blade.X, spot.Y - blade.Y, c.Knife.Transform.Position.Z);
+        g.Step(2);
+    }
+
+    private static void Park(TestGame g, ColliderCheck c)
+    {
+        c.Knife!.Transform.Position = new Vector3(0, -7.5f, -1);
+        g.Step(2);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(12)]
+    public void Each_spot_the_blade_covers_counts_once_with_a_smear_and_a_step_of_the_bar(int passes)
+    {
+        var (g, c, _) = Open();
+        using var _g = g;
+        var spots = Spots(c);
+        Assert.True(spots.Count >= 40);
+        Assert.Equal(0, c.countcollider);
+        int Smears() => SceneObject.FindAll<SpriteRenderer>().Count(s => s.Owner.Name.StartsWith("Jam Smear") && s.Owner.ActiveInHierarchy);
+        int smearsBefore = Smears();
+        for (int i = 0; i < passes; i++)
+        {
+            BladeOver(g, c, spots[i * 3].Transform.Position);
+            Park(g, c);
+        }
+        int covered = spots.Count(s => !s.Enabled);
+        Assert.InRange(covered, passes, 3 * passes); // the blade is wider than one spot
+        Assert.Equal(covered, c.countcollider);
+        Assert.Equal(covered / (float)spots.Count, c.FillBar!.FillAmount, 4);
+        Assert.Equal(covered, Smears() - smearsBefore);
+        Assert.Contains(SceneObject.FindAll<SpriteRenderer>(), s => s.Owner.Name.StartsWith("Jam Smear") && s.Owner.ActiveInHierarchy &&
+            Vector2.Distance(new Vector2(s.Transform.Position.X, s.Transform.Position.Y), new Vector2(spots[0].Transform.Position.X, spots[0].Transform.Position.Y)) < 1e-3f);
+
+        BladeOver(g, c, spots[0].Transform.Position); // covered spots again add nothing
+        Assert.Equal(covered, c.countcollider);
+        Assert.Equal(covered, Smears() - smearsBefore);
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void The_soft_pulse_of_each_spot_follows_the_vibration_switch(bool vibrate, int pulses)
+    {
+        var (g, c, haptics) = Open();
+        using var _g = g;
+        Controller.isVibrate = vibrate;
+        foreach (var s in Spots(c).Take(3)) { BladeOver(g, c, s.Transform.Position); Park(g, c); }
+        Assert.True(c.countcollider >= 3);
+        Assert.Equal(pulses == 0 ? 0 : c.countcollider, haptics.Pulses.Count(p => p.Preset == HapticPreset.SoftImpact));
+    }
+
+    [Fact]
+    public void Only_the_breads_own_spots_count_not_the_knife_or_a_stray_collider()
+    {
+        var (g, c, _) = Open();
+        using var _g = g;
+        g.Step(5);
+        Assert.Equal(0, c.countcollider); // the knife's own collider touches the blade from the start
+        Assert.True(c.Knife!.GetComponent<Collider2D>()!.Enabled);
+        var stray = new SceneObject("Crumb");
+        stray.Transform.Position = new Vector3(0, -7f, 0);
+        var box = stray.AddComponent<BoxCollider2D>();
+        box.Size = new Vector2(0.5f, 0.5f);
+        BladeOver(g, c, stray.Transform.Position);
+        Assert.Equal(0, c.countcollider);
+        Assert.True(box.Enabled);
+        Assert.Equal(0, c.FillBar!.FillAmount);
+    }
+
+    [Fact]
+    public void The_spreading_sound_plays_once_at_a_time_and_stops_at_the_release()
+    {
+        var (g, c, _) = Open();
+        using var _g = g;
+        var sound = c.GetComponent<AudioSource>()!;
+        var spots = Spots(c);
+        BladeOver(g, c, spots[0].Transform.Position);
+        Assert.True(sound.IsPlaying);
+        BladeOver(g, c, spots[1].Transform.Position);
+        Assert.True(sound.IsPlaying);
+        Assert.Equal(0, sound.OneShotCount);
+        g.Input.Tap(new Vector2(540, 1500));
+        g.Play(0);
+        Assert.False(sound.IsPlaying);
+    }
+
+    [Fact]
+    public void A_jam_makes_the_knife_draggable_once_and_colours_the_knife_and_the_smears_laid_after()
+    {
+        var (g, c, _) = Open();
+        using var _g = g;
+        var knife = c.Knife!;
+        var rest = knife.Transform.Position;
+        var grip = g.ScreenOf(rest + new Vector3(1.5f, 0, 0));
+        g.Input.Drag(grip, grip + new Vector2(-200, 300), 10);
+        g.Play();
+        Assert.Equal(rest, knife.Transform.Position);
+
+        g.TapUi("Blueberry Jam");
+        g.TapUi("Blueberry Jam");
+        Assert.Single(knife.GetComponents<Drag2D>());
+        var jam = SceneObject.FindFirst<BreadJam>()!;
+        Assert.Same(jam.jamknife[2], jam.knifePin!.GetComponent<SpriteRenderer>()!.Sprite);
+        g.Input.Drag(grip, grip + new Vector2(-200, 300), 10);
+        g.Play();
+        Assert.True(Vector3.Distance(knife.Transform.Position, rest + new Vector3(-2f, 3f, 0)) < 0.05f, "the grabbed point follows the finger");
+
+        BladeOver(g, c, Spots(c)[3].Transform.Position);
+        var smear = SceneObject.FindAll<SpriteRenderer>().Last(s => s.Owner.Name.StartsWith("Jam Smear") && s.Owner.ActiveInHierarchy);
+        Assert.Same(jam.jamfull[2], smear.Sprite);
+    }
+
+    [Fact]
+    public void The_last_spot_closes_the_sandwich_even_while_dragging_and_the_scene_starts_again()
+    {
+        var (g, c, haptics) = Open();
+        using var _g = g;
+        g.TapUi("Strawberry Jam");
+        var knife = c.Knife!;
+        var spots = Spots(c);
+        foreach (var s in spots.Take(spots.Count - 1)) { s.Enabled = false; c.countcollider++; }
+        var loads = g.Host.Scenes.LoadCount;
+        BladeOver(g, c, spots[^1].Transform.Position);
+        Assert.Equal(spots.Count, c.countcollider);
+        Assert.Equal(1f, c.FillBar!.FillAmount, 4);
+        Assert.Contains(Log.Entries, e => e.Message == "Main ne kar ly");
+        Assert.Single(haptics.Pulses, p => p.Preset == HapticPreset.HeavyImpact);
+        g.Step();
+        Assert.Null(knife.GetComponent<Drag2D>());
+
+        g.StepSeconds(0.55f);
+        Assert.Equal(ColliderCheck.KnifeAwayX, knife.Transform.LocalPosition.X, 2);
+        Assert.NotEqual(Vector3.Zero, c.TopBread!.Transform.LocalPosition);
+        g.StepSeconds(0.5f);
+        Assert.Equal(Vector3.Zero, c.TopBread.Transform.LocalPosition);
+        Assert.False(g.Find(ColliderCheck.ChimeObject).GetComponent<AudioSource>()!.IsPlaying);
+        g.StepSeconds(1.0f);
+        Assert.True(g.Find(ColliderCheck.ChimeObject).GetComponent<AudioSource>()!.IsPlaying);
+        Assert.True(g.Find(ColliderCheck.WinParticleObject).GetComponent<ParticleSystem>()!.IsPlaying);
+        g.StepSeconds(1.8f);
+        Assert.Equal(loads, g.Host.Scenes.LoadCount);
+        g.StepSeconds(0.3f);
+        Assert.Equal(loads + 1, g.Host.Scenes.LoadCount);
+        var fresh = SceneObject.FindFirst<ColliderCheck>()!;
+        Assert.Equal(0, fresh.countcollider);
+        Assert.Null(fresh.Knife!.GetComponent<Drag2D>());
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
+    public void The_dragged_knife_stays_whole_on_the_screen()
+    {
+        var (g, c, _) = Open();
+        using var _g = g;
+        g.TapUi("Apricot Jam");
+        var knife = c.Knife!;
+        var grip = g.ScreenOf(knife.Transform.Position + new Vector3(1.5f, 0, 0));
+        g.Input.Drag(grip, new Vector2(1075, 1900), 12);
+        g.Play();
+        var cam = Camera.Main!;
+        var right = cam.WorldToScreen(knife.Transform.Position + new Vector3(2.4f, 0.5f, 0));
+        Assert.InRange(right.X, 0, 1080);
+        Assert.InRange(right.Y, 0, 1920 - 200);
+    }
+}
