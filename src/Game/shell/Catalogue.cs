@@ -23,6 +23,7 @@ using Unwind.Game.Activities.Puzzles.TapEat;
 using Unwind.Game.Activities.Puzzles.MemoryCards;
 using Unwind.Game.Activities.Puzzles.ColourBall;
 using Unwind.Game.Activities.Puzzles.TruckMatch;
+using Unwind.Game.Activities.Smash.BallsInGlass;
 using Unwind.Game.Activities.Smash.CanKnockDown;
 using Unwind.Game.Activities.Smash.Hammer;
 using Unwind.Game.Activities.Smash.HydraulicPress;
@@ -74,6 +75,7 @@ internal static class Catalogue
         new("JewelCrack", "Jewels", PressScene.BuildJewels, PressScene.DrawJewelTile),
         new(RangeScene.Name, "Blaster Range", RangeScene.Build, RangeScene.DrawTile),
         new(CanKnockDownScene.Name, "Can Knock-Down", CanKnockDownScene.Build, CanKnockDownScene.DrawTile),
+        new(BallsInGlassScene.Name, "Balls in the Glass", BallsInGlassScene.Build, BallsInGlassScene.DrawTile),
         new(PunchingBagScene.Name, "Punching Bag", PunchingBagScene.Build, PunchingBagScene.DrawTile),
         new(HammerScene.Name, "Hammer", HammerScene.Build, HammerScene.DrawTile),
         new(TruckScene.Name, "Truck Match", TruckScene.Build, TruckScene.DrawTile),
