@@ -28,8 +28,10 @@ using Unwind.Game.Activities.Puzzles.ColourBall;
 using Unwind.Game.Activities.Puzzles.TruckMatch;
 using Unwind.Game.Activities.Smash.BrickWall;
 using Unwind.Game.Activities.Smash.BulbBreak;
+using Unwind.Game.Activities.Smash.BallsInGlass;
 using Unwind.Game.Activities.Smash.CanKnockDown;
 using Unwind.Game.Activities.Smash.Hammer;
+using Unwind.Game.Activities.Smash.IceCream;
 using Unwind.Game.Activities.Smash.HydraulicPress;
 using Unwind.Game.Activities.Smash.PunchingBag;
 using Unwind.Game.Activities.Smash.Sandwich;
@@ -82,6 +84,11 @@ internal static class Catalogue
         new("JewelCrack", "Jewels", PressScene.BuildJewels, PressScene.DrawJewelTile),
         new(RangeScene.Name, "Blaster Range", RangeScene.Build, RangeScene.DrawTile),
         new(CanKnockDownScene.Name, "Can Knock-Down", CanKnockDownScene.Build, CanKnockDownScene.DrawTile),
+        new(BallsInGlassScene.Name, "Balls in the Glass", BallsInGlassScene.Build, BallsInGlassScene.DrawTile),
+        new(IceCreamScene.Name, "Ice Cream Machine", IceCreamScene.Build, IceCreamScene.DrawTile),
+        new(DrumScene.Name, "Turning Drum", DrumScene.Build, DrumScene.DrawTile),
+        new(SlideScene.Name, "Slide & Lean", SlideScene.Build, SlideScene.DrawTile),
+        new(CarryScene.Name, "Carry the Toys", CarryScene.Build, CarryScene.DrawTile),
         new(PunchingBagScene.Name, "Punching Bag", PunchingBagScene.Build, PunchingBagScene.DrawTile),
         new(HammerScene.Name, "Hammer", HammerScene.Build, HammerScene.DrawTile),
         new(BulbBreakScene.RainName, "Bulb Rain", BulbBreakScene.BuildRain, BulbBreakScene.DrawRainTile),

@@ -1,0 +1,199 @@
+using System.Numerics;
+using Unwind.Engine;
+using Unwind.Engine.Audio;
+using Unwind.Game.Activities.Smash.IceCream;
+using Unwind.Game.Behaviours;
+using Unwind.Game.Tests.Support;
+
+namespace Unwind.Game.Tests.Activities.Smash.IceCream;
+
+/// <summary>A pointer that goes down and comes up again inside one frame, then rests.</summary>
+internal sealed class OneFrameClick(Vector2 at) : IInputSource
+{
+    private int _frame;
+
+    public void Poll(InputFrame frame, float dt)
+    {
+        frame.PointerPosition = at;
+        frame.PointerHeld = false;
+        if (_frame++ == 0) { frame.PointerPressedEdge = true; frame.PointerReleasedEdge = true; }
+    }
+}
+
+public class IceCreamTests
+{
+    private static TestGame Open(string scene)
+    {
+        var g = new TestGame(scene);
+        g.Step(2);
+        return g;
+    }
+
+    private static int Pieces() => SceneObject.FindAll<MeshRenderer>().Count(r => r.Owner.Name.StartsWith("Ice Cream Piece") && r.Owner.Transform.Parent == null);
+
+    [Fact]
+    public void Holding_squeezes_one_piece_a_step_that_flies_to_the_cone_turning_and_letting_go_stops_it()
+    {
+        using var g = Open(IceCreamScene.Name);
+        var gen = SceneObject.FindFirst<GenerateIceCream>()!;
+        var template = gen.pieceTemplate!;
+        Assert.True(template.ActiveSelf);
+        Assert.False(g.Find("Templates").ActiveSelf);
+        var aim = g.Find(GenerateIceCream.TargetName).Transform.Position; // where the first piece is sent
+        g.Input.Press(new Vector2(540, 700)).Idle(9);
+        g.Play(0);
+        Assert.True(gen.isCreate);
+        Assert.InRange(gen.made, 9, 11);
+        Assert.Equal(gen.made, Pieces());
+        var first = SceneObject.FindAll<MeshRenderer>().First(r => r.Owner.Name.StartsWith("Ice Cream Piece") && r.Owner.Transform.Parent == null).Owner;
+        g.Input.Release();
+        g.Play(0);
+        Assert.False(gen.isCreate);
+        int made = gen.made;
+        g.StepSeconds(1.1f);
+        Assert.Equal(made, gen.made);
+        Assert.True(Vector3.Distance(aim, first.Transform.Position) < 0.35f, "the first piece reached the cone");
+        Assert.True(Quaternion.Dot(MathX.Euler(GenerateIceCream.PieceEuler), first.Transform.Rotation) is > 0.999f or < -0.999f);
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
+    public void A_press_and_release_in_one_frame_leaves_no_stream_running()
+    {
+        using var g = Open(IceCreamScene.Name);
+        var gen = SceneObject.FindFirst<GenerateIceCream>()!;
+        g.Host.Input.Source = new OneFrameClick(new Vector2(540, 700));
+        g.Step(3);
+        Assert.False(gen.isCreate);
+        int made = gen.made;
+        g.Step(30);
+        Assert.Equal(made, gen.made);
+        Assert.True(made <= 2);
+    }
+
+    [Fact]
+    public void A_press_on_the_bar_squeezes_nothing()
+    {
+        using var g = Open(IceCreamScene.Name);
+        var gen = SceneObject.FindFirst<GenerateIceCream>()!;
+        var gear = g.Find("Settings").GetComponent<UIRect>()!.ScreenRect.Center;
+        g.Input.Hold(gear, 20);
+        g.Play();
+        Assert.Equal(0, gen.made);
+    }
+
+    [Fact]
+    public void A_long_hold_keeps_the_newest_hundred_and_fifty_pieces()
+    {
+        using var g = Open(IceCreamScene.Name);
+        var gen = SceneObject.FindFirst<GenerateIceCream>()!;
+        g.Input.Press(new Vector2(540, 700)).Idle(299);
+        g.Play(0);
+        Assert.True(gen.made >= 290);
+        Assert.Equal(GenerateIceCream.MaxPieces, gen.Live);
+        Assert.Equal(GenerateIceCream.MaxPieces, Pieces());
+        g.Input.Release();
+        g.Play();
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
+    public void The_drum_turns_seventy_degrees_a_second_about_its_axle_only_while_held_and_pauses_its_sound()
+    {
+        using var g = Open(DrumScene.Name);
+        var drum = g.Find("Drum");
+        var source = drum.GetComponent<AudioSource>()!;
+        var axle = drum.Transform.Up;
+        var start = drum.Transform.Rotation;
+        g.Input.Press(new Vector2(540, 900)).Idle(59);
+        g.Play(0);
+        Assert.True(source.IsPlaying);
+        float turned = MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(start, drum.Transform.Rotation)), 0, 1)) * 2 * MathX.Rad2Deg;
+        Assert.InRange(turned, 67f, 72f);
+        Assert.True(Vector3.Distance(axle, drum.Transform.Up) < 1e-3f, "it turns about its own axle");
+        var held = drum.Transform.Rotation;
+        g.Input.Release();
+        g.Play(0);
+        Assert.False(source.IsPlaying);
+        g.Step(30);
+        Assert.Equal(held, drum.Transform.Rotation);
+    }
+
+    [Theory]
+    [InlineData(959f, 75f)]
+    [InlineData(960f, 15f)]
+    [InlineData(200f, 75f)]
+    [InlineData(1500f, 15f)]
+    public void The_figure_leans_far_below_the_screens_middle_and_a_little_from_it_up(float y, float lean)
+    {
+        using var g = Open(SlideScene.Name);
+        var penguin = g.Find("Penguin");
+        g.Input.Hold(new Vector2(540, y), 50);
+        g.Play(0);
+        Assert.True(Quaternion.Dot(MathX.Euler(new Vector3(lean, 0, 0)), penguin.Transform.Rotation) is > 0.999f or < -0.999f,
+            "leaning " + MathX.ToEuler(penguin.Transform.Rotation));
+    }
+
+    [Fact]
+    public void Held_frames_keep_one_tilt_at_a_time_and_the_figure_slides_under_the_finger()
+    {
+        using var g = Open(SlideScene.Name);
+        var penguin = g.Find("Penguin");
+        var to = new Vector2(820, 500);
+        g.Input.Drag(new Vector2(540, 500), to, 20, release: false);
+        g.Play(0);
+        Assert.Equal(1, Tweens.Kill(penguin.Transform));
+        var p = penguin.Transform.Position;
+        Assert.Equal(0f, p.Y, 4);
+        Assert.Equal(0f, p.Z, 4);
+        Assert.True(MathF.Abs(g.ScreenOf(p).X - to.X) < 1f, "under the finger");
+        g.Input.Release();
+        g.Play();
+        Assert.Equal(p, penguin.Transform.Position);
+    }
+
+    public static TheoryData<string, bool, bool> CarryToys()
+    {
+        var d = new TheoryData<string, bool, bool>();
+        foreach (var t in CarryScene.Toys) d.Add(t.Name, t.Fall, t.Face);
+        return d;
+    }
+
+    [Theory]
+    [MemberData(nameof(CarryToys))]
+    public void Each_toy_is_carried_and_the_falling_ones_land_home_while_the_others_stay_put(string name, bool fall, bool face)
+    {
+        using var g = Open(CarryScene.Name);
+        var toy = g.Find(name);
+        var carry = toy.GetComponent<DragWithRay>()!;
+        Assert.Equal((fall, face), (carry.isFallFromGravity, carry.isChangeFaceDirection));
+        var home = toy.Transform.Parent!;
+        Assert.Equal(Vector3.Zero, toy.Transform.LocalPosition, new Unwind.Game.Tests.Behaviours.Vec3Near(0.02f));
+        var over = new Vector3(0.2f, 0, 0.1f);
+        g.Input.Drag(g.ScreenOf(toy.Transform.Position), g.ScreenOf(over), 12, release: false);
+        g.Play();
+        Assert.True(carry.isMove);
+        Assert.True(Vector3.Distance(over + new Vector3(0, DragWithRay.Lift, 0), toy.Transform.Position) < 0.08f, "carried over the board");
+        var carried = toy.Transform.Position;
+        g.Input.Release();
+        g.Play();
+        g.StepSeconds(1.5f);
+        if (fall)
+        {
+            Assert.True(Vector3.Distance(home.Position, toy.Transform.Position) < 0.1f, "landed home: " + toy.Transform.Position);
+            Assert.False(toy.GetComponent<Rigidbody>()!.IsKinematic);
+        }
+        else Assert.Equal(carried, toy.Transform.Position, new Unwind.Game.Tests.Behaviours.Vec3Near(1e-3f));
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
+    public void A_press_on_the_board_carries_nothing()
+    {
+        using var g = Open(CarryScene.Name);
+        g.Input.Drag(g.ScreenOf(new Vector3(0, 0, -2.6f)), g.ScreenOf(new Vector3(1, 0, 0)), 8);
+        g.Play();
+        Assert.All(SceneObject.FindAll<DragWithRay>(), c => Assert.False(c.isMove));
+        Assert.Empty(g.Errors);
+    }
+}
