@@ -1,5 +1,6 @@
 using Unwind.Engine;
 using Unwind.Game.Kit;
+using Unwind.Game.Activities.Cut.KnifeThrow;
 using Unwind.Game.Activities.Cut.KnifeUnlocks;
 using Unwind.Game.Activities.Cut.SoapCutting;
 using Unwind.Game.Activities.Fidget.DeskToys;
@@ -65,6 +66,7 @@ internal static class Catalogue
         new("BubbleWrap", "Bubble Wrap", BubbleWrapScene.Build, BubbleWrapScene.DrawTile),
         new("SoapCutting", "Soap Cutting", s => SoapScene.Build(s, KnifeShopScene.Build), SoapScene.DrawTile),
         new("PrizeCapsule", "Spring Capsule", CapsuleScene.Build, CapsuleScene.DrawTile),
+        new(KnifeThrowScene.Name, "Knife Throw", KnifeThrowScene.Build, KnifeThrowScene.DrawTile),
         new(MemoryScene.Name, "Memory", MemoryScene.Build, MemoryArt.DrawMemoryTile),
         new(FruitMenuScenes.Name, "Fruit Sort", FruitMenuScenes.Build, PuzzleArt.DrawFruitTile),
         new("ToiletSmash", "Toilet Flush", ToiletScene.BuildFlush, ToiletScene.DrawFlushTile),
