@@ -1,6 +1,8 @@
 using Unwind.Engine;
 using Unwind.Game.Kit;
+using Unwind.Game.Activities.Cut.KnifeThrow;
 using Unwind.Game.Activities.Cut.KnifeUnlocks;
+using Unwind.Game.Activities.Cut.ModelCutting;
 using Unwind.Game.Activities.Cut.SoapCutting;
 using Unwind.Game.Activities.Fidget.DeskToys;
 using Unwind.Game.Activities.Fidget.FidgetCube;
@@ -76,6 +78,8 @@ internal static class Catalogue
         new("BubbleWrap", "Bubble Wrap", BubbleWrapScene.Build, BubbleWrapScene.DrawTile),
         new("SoapCutting", "Soap Cutting", s => SoapScene.Build(s, KnifeShopScene.Build), SoapScene.DrawTile),
         new("PrizeCapsule", "Spring Capsule", CapsuleScene.Build, CapsuleScene.DrawTile),
+        new(KnifeThrowScene.Name, "Knife Throw", KnifeThrowScene.Build, KnifeThrowScene.DrawTile),
+        new(ModelCuttingScene.Name, "Tower Cutter", ModelCuttingScene.Build, TowerArt.DrawTile),
         new(MemoryScene.Name, "Memory", MemoryScene.Build, MemoryArt.DrawMemoryTile),
         new(FruitMenuScenes.Name, "Fruit Sort", FruitMenuScenes.Build, PuzzleArt.DrawFruitTile),
         new("ToiletSmash", "Toilet Flush", ToiletScene.BuildFlush, ToiletScene.DrawFlushTile),
