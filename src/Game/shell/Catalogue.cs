@@ -3,6 +3,7 @@ using Unwind.Game.Kit;
 using Unwind.Game.Activities.Cut.KnifeUnlocks;
 using Unwind.Game.Activities.Cut.SoapCutting;
 using Unwind.Game.Activities.Cut.RubberBulb;
+using Unwind.Game.Activities.Cut.BladeSlice;
 using Unwind.Game.Activities.Fidget.DeskToys;
 using Unwind.Game.Activities.Fidget.FidgetCube;
 using Unwind.Game.Activities.Fidget.LightSpiral;
@@ -115,6 +116,7 @@ internal static class Catalogue
         new(SwipeThrowScene.Name, "Swipe Throw", SwipeThrowScene.Build, SwipeThrowScene.DrawTile),
         new(BasketFlickScene.Name, "Hoop Flick", BasketFlickScene.Build, BasketFlickScene.DrawTile),
         new(RubberBulbScene.Name, "Snip & Burst", RubberBulbScene.Build, RubberBulbScene.DrawTile),
+        new(BladeSliceScene.Name, "Blade Slice", BladeSliceScene.Build, BladeSliceScene.DrawTile),
     ];
 
     /// <summary>The activity groups in the order the catalogue shows them, with their headers.</summary>
