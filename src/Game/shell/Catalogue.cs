@@ -21,6 +21,7 @@ using Unwind.Game.Activities.Puzzles.FindPin;
 using Unwind.Game.Activities.Puzzles.FruitSort;
 using Unwind.Game.Activities.Puzzles.HeartHalves;
 using Unwind.Game.Activities.Puzzles.HintBox;
+using Unwind.Game.Activities.Puzzles.CrossMatch;
 using Unwind.Game.Activities.Puzzles.TapEat;
 using Unwind.Game.Activities.Puzzles.MemoryCards;
 using Unwind.Game.Activities.Puzzles.ColourBall;
@@ -117,6 +118,7 @@ internal static class Catalogue
         new(BasketFlickScene.Name, "Hoop Flick", BasketFlickScene.Build, BasketFlickScene.DrawTile),
         new(RubberBulbScene.Name, "Snip & Burst", RubberBulbScene.Build, RubberBulbScene.DrawTile),
         new(BladeSliceScene.Name, "Blade Slice", BladeSliceScene.Build, BladeSliceScene.DrawTile),
+        new(CrossMatchScene.Name, "Cross Match", CrossMatchScene.Build, CrossMatchScene.DrawTile),
     ];
 
     /// <summary>The activity groups in the order the catalogue shows them, with their headers.</summary>
