@@ -16,6 +16,7 @@ using Unwind.Game.Activities.PhysicsPlay.BucketBalls;
 using Unwind.Game.Activities.PhysicsPlay.TiltPocket;
 using Unwind.Game.Activities.PhysicsPlay.SwipeThrow;
 using Unwind.Game.Activities.PhysicsPlay.BasketFlick;
+using Unwind.Game.Activities.PhysicsPlay.DragReaction;
 using Unwind.Game.Activities.Puzzles.BottleOpener;
 using Unwind.Game.Activities.Puzzles.FindPin;
 using Unwind.Game.Activities.Puzzles.FruitSort;
@@ -119,6 +120,7 @@ internal static class Catalogue
         new(RubberBulbScene.Name, "Snip & Burst", RubberBulbScene.Build, RubberBulbScene.DrawTile),
         new(BladeSliceScene.Name, "Blade Slice", BladeSliceScene.Build, BladeSliceScene.DrawTile),
         new(CrossMatchScene.Name, "Cross Match", CrossMatchScene.Build, CrossMatchScene.DrawTile),
+        new(DragReactionScene.Name, "Potion Drop", DragReactionScene.Build, DragReactionScene.DrawTile),
     ];
 
     /// <summary>The activity groups in the order the catalogue shows them, with their headers.</summary>
