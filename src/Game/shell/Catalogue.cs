@@ -4,6 +4,8 @@ using Unwind.Game.Activities.Cut.KnifeThrow;
 using Unwind.Game.Activities.Cut.KnifeUnlocks;
 using Unwind.Game.Activities.Cut.ModelCutting;
 using Unwind.Game.Activities.Cut.SoapCutting;
+using Unwind.Game.Activities.Cut.RubberBulb;
+using Unwind.Game.Activities.Cut.BladeSlice;
 using Unwind.Game.Activities.Fidget.DeskToys;
 using Unwind.Game.Activities.Fidget.FidgetCube;
 using Unwind.Game.Activities.Fidget.LightSpiral;
@@ -18,11 +20,13 @@ using Unwind.Game.Activities.PhysicsPlay.TiltPocket;
 using Unwind.Game.Activities.PhysicsPlay.SwipeThrow;
 using Unwind.Game.Activities.PhysicsPlay.BasketFlick;
 using Unwind.Game.Activities.PhysicsPlay.CashFlick;
+using Unwind.Game.Activities.PhysicsPlay.DragReaction;
 using Unwind.Game.Activities.Puzzles.BottleOpener;
 using Unwind.Game.Activities.Puzzles.FindPin;
 using Unwind.Game.Activities.Puzzles.FruitSort;
 using Unwind.Game.Activities.Puzzles.HeartHalves;
 using Unwind.Game.Activities.Puzzles.HintBox;
+using Unwind.Game.Activities.Puzzles.CrossMatch;
 using Unwind.Game.Activities.Puzzles.TapEat;
 using Unwind.Game.Activities.Puzzles.MemoryCards;
 using Unwind.Game.Activities.Puzzles.StackSorting;
@@ -145,6 +149,10 @@ internal static class Catalogue
         new(StickersScene.Name, "Sticker Board", StickersScene.Build, StickersScene.DrawTile),
         new(TreeDecoratingScene.Name, "Tree Decorating", TreeDecoratingScene.Build, TreeDecoratingScene.DrawTile),
         new(CashFlickScene.Name, "Cash Flick", CashFlickScene.Build, CashFlickScene.DrawTile),
+        new(RubberBulbScene.Name, "Snip & Burst", RubberBulbScene.Build, RubberBulbScene.DrawTile),
+        new(BladeSliceScene.Name, "Blade Slice", BladeSliceScene.Build, BladeSliceScene.DrawTile),
+        new(CrossMatchScene.Name, "Cross Match", CrossMatchScene.Build, CrossMatchScene.DrawTile),
+        new(DragReactionScene.Name, "Potion Drop", DragReactionScene.Build, DragReactionScene.DrawTile),
     ];
 
     /// <summary>The activity groups in the order the catalogue shows them, with their headers.</summary>
