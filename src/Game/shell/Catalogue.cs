@@ -15,6 +15,7 @@ using Unwind.Game.Activities.PhysicsPlay.TiltPocket;
 using Unwind.Game.Activities.PhysicsPlay.SwipeThrow;
 using Unwind.Game.Activities.PhysicsPlay.BasketFlick;
 using Unwind.Game.Activities.Puzzles.BottleOpener;
+using Unwind.Game.Activities.Puzzles.BurgerStacking;
 using Unwind.Game.Activities.Puzzles.FindPin;
 using Unwind.Game.Activities.Puzzles.FruitSort;
 using Unwind.Game.Activities.Puzzles.HeartHalves;
@@ -116,6 +117,7 @@ internal static class Catalogue
         new(BasketFlickScene.Name, "Hoop Flick", BasketFlickScene.Build, BasketFlickScene.DrawTile),
         new(StackSortingScene.RingName, "Ring Tower", StackSortingScene.BuildRings, StackSortingScene.DrawRingTile),
         new(StackSortingScene.StacksName, "Stack Sort", StackSortingScene.BuildStacks, StackSortingScene.DrawStackTile),
+        new(BurgerStackingScene.Name, "Burger Stack", BurgerStackingScene.Build, BurgerStackingScene.DrawTile),
     ];
 
     /// <summary>The activity groups in the order the catalogue shows them, with their headers.</summary>
