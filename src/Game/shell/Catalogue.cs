@@ -29,6 +29,7 @@ using Unwind.Game.Activities.Smash.Hammer;
 using Unwind.Game.Activities.Smash.HydraulicPress;
 using Unwind.Game.Activities.Smash.PunchingBag;
 using Unwind.Game.Activities.Smash.ShootingRange;
+using Unwind.Game.Activities.Smash.TeddyBear;
 using Unwind.Game.Activities.Smash.Toilet;
 using Unwind.Game.Activities.TapPop.BubbleWrap;
 using Unwind.Game.Activities.TapPop.FingerprintUnlock;
@@ -118,6 +119,7 @@ internal static class Catalogue
         new(StackSortingScene.RingName, "Ring Tower", StackSortingScene.BuildRings, StackSortingScene.DrawRingTile),
         new(StackSortingScene.StacksName, "Stack Sort", StackSortingScene.BuildStacks, StackSortingScene.DrawStackTile),
         new(BurgerStackingScene.Name, "Burger Stack", BurgerStackingScene.Build, BurgerStackingScene.DrawTile),
+        new(TeddyBearScene.Name, "Teddy Pinata", TeddyBearScene.Build, TeddyBearScene.DrawTile),
     ];
 
     /// <summary>The activity groups in the order the catalogue shows them, with their headers.</summary>
