@@ -22,6 +22,7 @@ using Unwind.Game.Activities.PhysicsPlay.BasketFlick;
 using Unwind.Game.Activities.PhysicsPlay.CashFlick;
 using Unwind.Game.Activities.PhysicsPlay.DragReaction;
 using Unwind.Game.Activities.Puzzles.BottleOpener;
+using Unwind.Game.Activities.Puzzles.BurgerStacking;
 using Unwind.Game.Activities.Puzzles.FindPin;
 using Unwind.Game.Activities.Puzzles.FruitSort;
 using Unwind.Game.Activities.Puzzles.HeartHalves;
@@ -42,6 +43,7 @@ using Unwind.Game.Activities.Smash.HydraulicPress;
 using Unwind.Game.Activities.Smash.PunchingBag;
 using Unwind.Game.Activities.Smash.Sandwich;
 using Unwind.Game.Activities.Smash.ShootingRange;
+using Unwind.Game.Activities.Smash.TeddyBear;
 using Unwind.Game.Activities.Smash.Toilet;
 using Unwind.Game.Activities.TapPop.BubbleWrap;
 using Unwind.Game.Activities.TapPop.FingerprintUnlock;
@@ -153,6 +155,8 @@ internal static class Catalogue
         new(BladeSliceScene.Name, "Blade Slice", BladeSliceScene.Build, BladeSliceScene.DrawTile),
         new(CrossMatchScene.Name, "Cross Match", CrossMatchScene.Build, CrossMatchScene.DrawTile),
         new(DragReactionScene.Name, "Potion Drop", DragReactionScene.Build, DragReactionScene.DrawTile),
+        new(BurgerStackingScene.Name, "Burger Stack", BurgerStackingScene.Build, BurgerStackingScene.DrawTile),
+        new(TeddyBearScene.Name, "Teddy Pinata", TeddyBearScene.Build, TeddyBearScene.DrawTile),
     ];
 
     /// <summary>The activity groups in the order the catalogue shows them, with their headers.</summary>

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Unwind.Engine;
+using Unwind.Engine.Audio;
+
+namespace Unwind.Game.Activities.Smash.TeddyBear;
+
+/// <summary>
+/// The bat: pressed, it follows the finger 10 units in front of the camera, moved by the physics so it
+/// pushes whatever bodies it meets instead of passing through them.
+/// </summary>
+public sealed class BaseballBatController : Behaviour
+{
+    /// <summary>How far in front of the camera the bat is held.</summary>
+    public const float Depth = 10f;
+
+    public bool isDragging;
+    public Rigidbody? rb;
+    public Camera? mainCamera;
+
+    protected override void OnStart()
+    {
+        rb = GetComponent<Rigidbody>();
+        mainCamera = Camera.Main;
+        if (rb == null) Log.Warn("BaseballBatController: the bat has no rigid body; it cannot be swung");
+    }
+
+    protected override void OnPointerDown(PointerEvent e) => isDragging = true;
+
+    protected override void OnPointerUp(PointerEvent e) => isDragging = false;
+
+    // A bat taken away mid-swing (scene ending, object hidden) is not held any more.
+    protected override void OnDisable() => isDragging = false;
+
+    protected override void OnUpdate()
+    {
+        if (!isDragging || rb == null) return;
+        var cam = mainCamera != null && !mainCamera.IsDestroyed ? mainCamera : Camera.Main;
+        if (cam == null) return;
+        rb.MovePosition(cam.ScreenToWorld(Input.PointerPosition, Depth));
+    }
+}
+
+/// <summary>A bat let go drifts back to its place on the rug after a moment, so it waits there for the next swing.</summary>
+public sealed class BatRest : Behaviour
+{
+    public const float Delay = 0.8f, Settle = 5f;
+    public Vector3 rest;
+    private BaseballBatController? _bat;
+    private Rigidbody? _rb;
+    private float _idle;
+
+    protected override void OnStart()
+    {
+        _bat = GetComponent<BaseballBatController>();
+        _rb = GetComponent<Rigidbody>();
+        rest = Transform.Position;
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_bat == null || _rb == null) return;
+        if (_bat.isDragging) { _idle = 0; return; }
+        _idle += Time.DeltaTime;
+        if (_idle < Delay) return;
+        var p = Transform.Position;
+        if (Vector3.DistanceSquared(p, rest) < 1e-6f) return;
+        var k = 1 - MathF.Exp(-Settle * Time.DeltaTime);
+        _rb.MovePosition(Vector3.DistanceSquared(p, rest) < 1e-4f ? rest : Vector3.Lerp(p, rest, k));
+    }
+}
+
+/// <summary>The bat's knock: a thud when it meets the bear or a candy hard enough.</summary>
+public sealed class BatKnock : Behaviour
+{
+    public const float MinSpeed = 1.5f;
+    public AudioSource? knock;
+    public AudioClip? candyTick;
+    private float _quietUntil;
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (knock == null || knock.IsDestroyed || Time.Now < _quietUntil) return;
+        if (collision.RelativeVelocity.Length() < MinSpeed) return;
+        var isBear = collision.OtherCollider.Owner.Name.Contains(RigidbodyTapController.BearName, StringComparison.Ordinal);
+        knock.PlayOneShot(isBear ? knock.Clip : candyTick ?? knock.Clip, isBear ? 1f : 0.5f);
+        _quietUntil = Time.Now + 0.08f;
+    }
+}
+
+/// <summary>Keeps a blob shadow on the floor under a moving body.</summary>
+public sealed class ShadowUnder : Behaviour
+{
+    public Transform? target;
+    public float floorY;
+
+    protected override void OnLateUpdate()
+    {
+        if (target == null || target.Owner.IsDestroyed) return;
+        var p = target.Position;
+        Transform.Position = new Vector3(p.X, floorY, p.Z);
+    }
+}
+
+/// <summary>The rope: a line from its fixed top to a point on the hanging body.</summary>
+public sealed class RopeLine : Behaviour
+{
+    public Vector3 top;
+    public Transform? body;
+    public Vector3 bodyAnchor;
+    private LineRenderer? _line;
+
+    protected override void OnStart() => _line = GetComponent<LineRenderer>();
+
+    protected override void OnLateUpdate()
+    {
+        if (_line == null || body == null || body.Owner.IsDestroyed) return;
+        if (_line.Positions.Length != 2) _line.PositionCount = 2;
+        _line.SetPosition(0, top);
+        _line.SetPosition(1, body.TransformPoint(bodyAnchor));
+    }
+}
