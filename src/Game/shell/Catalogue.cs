@@ -15,6 +15,7 @@ using Unwind.Game.Activities.PhysicsPlay.TiltPocket;
 using Unwind.Game.Activities.PhysicsPlay.SwipeThrow;
 using Unwind.Game.Activities.PhysicsPlay.BasketFlick;
 using Unwind.Game.Activities.PhysicsPlay.BeadBall;
+using Unwind.Game.Activities.PhysicsPlay.Balloons;
 using Unwind.Game.Activities.Puzzles.BottleOpener;
 using Unwind.Game.Activities.Puzzles.FindPin;
 using Unwind.Game.Activities.Puzzles.FruitSort;
@@ -115,6 +116,8 @@ internal static class Catalogue
         new(SwipeThrowScene.Name, "Swipe Throw", SwipeThrowScene.Build, SwipeThrowScene.DrawTile),
         new(BasketFlickScene.Name, "Hoop Flick", BasketFlickScene.Build, BasketFlickScene.DrawTile),
         new(BeadBallScene.Name, "Bead Burst", BeadBallScene.Build, BeadBallScene.DrawTile),
+        new(DartRunScene.Name, "Dart Run", DartRunScene.Build, DartRunScene.DrawTile),
+        new(PumpScene.Name, "Balloon Pump", PumpScene.Build, PumpScene.DrawTile),
     ];
 
     /// <summary>The activity groups in the order the catalogue shows them, with their headers.</summary>
