@@ -21,6 +21,8 @@ using Unwind.Game.Activities.PhysicsPlay.SwipeThrow;
 using Unwind.Game.Activities.PhysicsPlay.BasketFlick;
 using Unwind.Game.Activities.PhysicsPlay.CashFlick;
 using Unwind.Game.Activities.PhysicsPlay.DragReaction;
+using Unwind.Game.Activities.PhysicsPlay.BeadBall;
+using Unwind.Game.Activities.PhysicsPlay.Balloons;
 using Unwind.Game.Activities.Puzzles.BottleOpener;
 using Unwind.Game.Activities.Puzzles.BurgerStacking;
 using Unwind.Game.Activities.Puzzles.FindPin;
@@ -157,6 +159,9 @@ internal static class Catalogue
         new(DragReactionScene.Name, "Potion Drop", DragReactionScene.Build, DragReactionScene.DrawTile),
         new(BurgerStackingScene.Name, "Burger Stack", BurgerStackingScene.Build, BurgerStackingScene.DrawTile),
         new(TeddyBearScene.Name, "Teddy Pinata", TeddyBearScene.Build, TeddyBearScene.DrawTile),
+        new(BeadBallScene.Name, "Bead Burst", BeadBallScene.Build, BeadBallScene.DrawTile),
+        new(DartRunScene.Name, "Dart Run", DartRunScene.Build, DartRunScene.DrawTile),
+        new(PumpScene.Name, "Balloon Pump", PumpScene.Build, PumpScene.DrawTile),
     ];
 
     /// <summary>The activity groups in the order the catalogue shows them, with their headers.</summary>
