@@ -14,6 +14,7 @@ using Unwind.Game.Activities.PhysicsPlay.BucketBalls;
 using Unwind.Game.Activities.PhysicsPlay.TiltPocket;
 using Unwind.Game.Activities.PhysicsPlay.SwipeThrow;
 using Unwind.Game.Activities.PhysicsPlay.BasketFlick;
+using Unwind.Game.Activities.PhysicsPlay.TileWalker;
 using Unwind.Game.Activities.Puzzles.BottleOpener;
 using Unwind.Game.Activities.Puzzles.FindPin;
 using Unwind.Game.Activities.Puzzles.FruitSort;
@@ -113,6 +114,7 @@ internal static class Catalogue
         new(TapEatScene.Name, "Tap to Eat", TapEatScene.Build, TapEatScene.DrawTile),
         new(SwipeThrowScene.Name, "Swipe Throw", SwipeThrowScene.Build, SwipeThrowScene.DrawTile),
         new(BasketFlickScene.Name, "Hoop Flick", BasketFlickScene.Build, BasketFlickScene.DrawTile),
+        new(TileWalkerScene.Name, "Tile Walk", TileWalkerScene.Build, TileWalkerScene.DrawTile),
     ];
 
     /// <summary>The activity groups in the order the catalogue shows them, with their headers.</summary>
