@@ -15,6 +15,7 @@ using Unwind.Game.Activities.PhysicsPlay.TiltPocket;
 using Unwind.Game.Activities.PhysicsPlay.SwipeThrow;
 using Unwind.Game.Activities.PhysicsPlay.BasketFlick;
 using Unwind.Game.Activities.PhysicsPlay.TileWalker;
+using Unwind.Game.Activities.PhysicsPlay.DiamondDraw;
 using Unwind.Game.Activities.Puzzles.BottleOpener;
 using Unwind.Game.Activities.Puzzles.FindPin;
 using Unwind.Game.Activities.Puzzles.FruitSort;
@@ -115,6 +116,7 @@ internal static class Catalogue
         new(SwipeThrowScene.Name, "Swipe Throw", SwipeThrowScene.Build, SwipeThrowScene.DrawTile),
         new(BasketFlickScene.Name, "Hoop Flick", BasketFlickScene.Build, BasketFlickScene.DrawTile),
         new(TileWalkerScene.Name, "Tile Walk", TileWalkerScene.Build, TileWalkerScene.DrawTile),
+        new(DiamondDrawScene.Name, "Diamond Draw", DiamondDrawScene.Build, DiamondDrawScene.DrawTile),
     ];
 
     /// <summary>The activity groups in the order the catalogue shows them, with their headers.</summary>

@@ -145,7 +145,7 @@ internal static class TileWalkerScene
         return pc;
     }
 
-    /// <summary>The tile: a little coral walker on a board of tiles, some already painted.</summary>
+    /// <summary>The tile: the violet bunny on a board of tiles, some already painted.</summary>
     public static void DrawTile(Painter p)
     {
         p.GradientRoundRect(0, 0, 300, 300, 36, Palette.SkyTop, Palette.SkyBottom);
@@ -160,14 +160,19 @@ internal static class TileWalkerScene
                 p.FillRoundRect(56 + c * 66, 68 + r * 64, 56, 54, 10, col.Scaled(0.9f));
                 p.FillRoundRect(56 + c * 66, 68 + r * 64, 56, 48, 10, col);
             }
-        p.SoftShadowCircle(150, 178, 30);
-        p.GlossyBall(150, 168, 30, Palette.Coral);
-        p.FillCircle(140, 160, 6, Color.White);
-        p.FillCircle(160, 160, 6, Color.White);
-        p.FillCircle(140, 158, 3.2f, Palette.Ink);
-        p.FillCircle(160, 158, 3.2f, Palette.Ink);
-        p.Line(150, 138, 150, 126, 3, Color.Hex("#5DBB63"));
-        p.FillEllipse(158, 124, 9, 5, Color.Hex("#6CCB6F"));
+        // The walker: a violet bunny seen from the front, long ears up.
+        var ear = Palette.Violet.Scaled(0.95f);
+        p.FillEllipse(136, 122, 10, 26, ear);
+        p.FillEllipse(164, 122, 10, 26, ear);
+        p.FillEllipse(136, 124, 5, 18, Color.Hex("#FFB3C4"));
+        p.FillEllipse(164, 124, 5, 18, Color.Hex("#FFB3C4"));
+        p.SoftShadowCircle(150, 178, 32);
+        p.GlossyBall(150, 168, 32, Palette.Violet);
+        p.FillEllipse(150, 180, 20, 16, Color.Hex("#F3E9FF"));
+        p.FillCircle(140, 160, 4.5f, Palette.Ink);
+        p.FillCircle(160, 160, 4.5f, Palette.Ink);
+        p.FillEllipse(131, 170, 6, 4, Color.Hex("#FFB3C4"));
+        p.FillEllipse(169, 170, 6, 4, Color.Hex("#FFB3C4"));
     }
 }
 
