@@ -119,20 +119,32 @@ internal static class ContactNotify
         // Resting contacts are reported every step; skip the work when nobody handles them.
         if (!AnyListens(self, TriggerNames[(int)phase])) return;
         var list = _scratch!;
-        var targets = list.ToArray(); // callbacks may add or remove components
-        foreach (var comp in targets)
+        // A copy, since callbacks may add or remove components; rented, so a trigger held every step allocates nothing.
+        int n = list.Count;
+        var targets = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
+        list.CopyTo(targets);
+        try
         {
-            if (comp.IsDestroyed) continue;
-            try
+            for (int i = 0; i < n; i++)
             {
-                switch (phase)
+                var comp = targets[i];
+                if (comp.IsDestroyed) continue;
+                try
                 {
-                    case ContactPhase.Enter: comp.OnTriggerEnter(other); break;
-                    case ContactPhase.Stay: comp.OnTriggerStay(other); break;
-                    default: comp.OnTriggerExit(other); break;
+                    switch (phase)
+                    {
+                        case ContactPhase.Enter: comp.OnTriggerEnter(other); break;
+                        case ContactPhase.Stay: comp.OnTriggerStay(other); break;
+                        default: comp.OnTriggerExit(other); break;
+                    }
                 }
+                catch (Exception e) { Lifecycle.Report(comp, e); }
             }
-            catch (Exception e) { Lifecycle.Report(comp, e); }
+        }
+        finally
+        {
+            Array.Clear(targets, 0, n);
+            System.Buffers.ArrayPool<Component>.Shared.Return(targets);
         }
     }
 

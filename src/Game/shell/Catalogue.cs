@@ -23,6 +23,8 @@ using Unwind.Game.Activities.PhysicsPlay.CashFlick;
 using Unwind.Game.Activities.PhysicsPlay.DragReaction;
 using Unwind.Game.Activities.PhysicsPlay.BeadBall;
 using Unwind.Game.Activities.PhysicsPlay.Balloons;
+using Unwind.Game.Activities.PhysicsPlay.TileWalker;
+using Unwind.Game.Activities.PhysicsPlay.DiamondDraw;
 using Unwind.Game.Activities.Puzzles.BottleOpener;
 using Unwind.Game.Activities.Puzzles.BurgerStacking;
 using Unwind.Game.Activities.Puzzles.FindPin;
@@ -162,6 +164,8 @@ internal static class Catalogue
         new(BeadBallScene.Name, "Bead Burst", BeadBallScene.Build, BeadBallScene.DrawTile),
         new(DartRunScene.Name, "Dart Run", DartRunScene.Build, DartRunScene.DrawTile),
         new(PumpScene.Name, "Balloon Pump", PumpScene.Build, PumpScene.DrawTile),
+        new(TileWalkerScene.Name, "Tile Walk", TileWalkerScene.Build, TileWalkerScene.DrawTile),
+        new(DiamondDrawScene.Name, "Diamond Draw", DiamondDrawScene.Build, DiamondDrawScene.DrawTile),
     ];
 
     /// <summary>The activity groups in the order the catalogue shows them, with their headers.</summary>
