@@ -15,7 +15,7 @@ internal static class BrickWallScene
 
     // Scene-set values.
     private static readonly Vector3 CamPos = new(0, 6.2f, -12.4f);
-    private static readonly Vector3 CamTarget = new(0, 0.1f, -1.6f);
+    private static readonly Vector3 CamTarget = new(0, 0.75f, -1.6f);
     private const float Fov = 36f;
     private const int Columns = 4, Rows = 3;
     private static readonly Vector3 BrickSize = new(0.84f, 0.4f, 0.42f);

@@ -26,10 +26,10 @@ internal static class BulbBreakScene
     private const float BulbMass = 0.3f;
     private static readonly (string Name, Color Color)[] Lights =
     [
-        ("Warm", Color.Hex("#FFE27A")), ("Coral", Color.Hex("#FF9A8A")), ("Mint", Color.Hex("#7CE8CF")), ("Violet", Color.Hex("#CDA6FF")),
+        ("Warm", Color.Hex("#FFD23F")), ("Coral", Color.Hex("#FF7A6E")), ("Mint", Color.Hex("#3FD9B5")), ("Violet", Color.Hex("#A77BF0")),
     ];
     private const float SwatchSize = 132, SwatchGap = 44, SwatchY = 290;
-    private static readonly Color GlassColor = Color.Hex("#EAF6FF").WithAlpha(0.5f);
+    private static readonly Color GlassColor = Color.Hex("#EAF6FF").WithAlpha(0.42f);
 
     // Scene-set values of the board.
     private const float BoardPixels = 100f;
@@ -189,6 +189,7 @@ internal static class BulbBreakScene
         gs.PlayOnStart = false;
 
         int n = 0;
+        var bulbs = new List<DestoryObject>();
         foreach (var y in BoardRows)
         {
             var wire = new SceneObject("Wire");
@@ -197,11 +198,13 @@ internal static class BulbBreakScene
             ws.Sprite = WireArt;
             ws.SortingOrder = -2;
             foreach (var x in BoardColumns)
-                BoardBulb(n++, new Vector3(x, y, 0));
+                bulbs.Add(BoardBulb(n++, new Vector3(x, y, 0)));
         }
 
         var end = new SceneObject("Board End");
-        end.AddComponent<BoardEnd>().card = EndCard();
+        var be = end.AddComponent<BoardEnd>();
+        be.card = EndCard();
+        be.bulbs = [.. bulbs];
 
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddController(Palette.Blue);
@@ -234,7 +237,7 @@ internal static class BulbBreakScene
         p.FillRoundRect(20, 20, 580, 380, 70, Palette.Surface);
     }, BoardPixels);
 
-    private static void BoardBulb(int i, Vector3 at)
+    private static DestoryObject BoardBulb(int i, Vector3 at)
     {
         var o = new SceneObject("Bulb " + (i + 1));
         o.Transform.Position = at;
@@ -256,6 +259,7 @@ internal static class BulbBreakScene
         ps.StartColors = [Color.White, Color.Hex("#DDF1FF"), BoardLights[i % BoardLights.Length], Palette.Yellow];
         var d = o.AddComponent<DestoryObject>();
         d.breakParticles = [ps];
+        return d;
     }
 
     private const int BulbW = 250, BulbH = 360;
