@@ -15,7 +15,7 @@ internal static class BrickWallScene
 
     // Scene-set values.
     private static readonly Vector3 CamPos = new(0, 6.2f, -12.4f);
-    private static readonly Vector3 CamTarget = new(0, 0.1f, -1.6f);
+    private static readonly Vector3 CamTarget = new(0, 0.75f, -1.6f);
     private const float Fov = 36f;
     private const int Columns = 4, Rows = 3;
     private static readonly Vector3 BrickSize = new(0.84f, 0.4f, 0.42f);
@@ -31,7 +31,11 @@ internal static class BrickWallScene
     private static readonly Color[] Backgrounds = [Color.Hex("#F9DCD3"), Color.Hex("#D3E8F4"), Color.Hex("#DCEFD2"), Color.Hex("#E4DAF4")];
     private const float BlastY = 400;
 
-    private static AudioClip? _clack, _boom;
+    private static AudioClip? _clack, _boom, _tick;
+
+    /// <summary>The pick-up: a light woody tock.</summary>
+    internal static AudioClip Tick => _tick ??= AudioClip.FromSamples("brick-tick",
+        Synth.Mix((SoundRecipes.Click(86).Samples, 0, 0.6f), (SoundRecipes.Thud(87).Samples, 0, 0.35f)));
 
     internal static AudioClip Clack => _clack ??= AudioClip.FromSamples("brick-clack",
         Synth.Mix((SoundRecipes.Thud(81).Samples, 0, 0.8f), (SoundRecipes.Click(82).Samples, 0, 0.7f)));
@@ -94,6 +98,10 @@ internal static class BrickWallScene
             brick.AddComponent<BoxCollider>().Size = BrickSize;
             brick.AddComponent<Rigidbody>().IsKinematic = true;
             brick.AddComponent<DragwithRigidbody>().brick = look;
+            var tick = brick.AddComponent<AudioSource>();
+            tick.Clip = Tick;
+            tick.PlayOnStart = false;
+            brick.AddComponent<BrickPress>();
             brick.SetActive(false);
         }
 

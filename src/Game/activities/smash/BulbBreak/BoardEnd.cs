@@ -6,6 +6,7 @@ namespace Unwind.Game.Activities.Smash.BulbBreak;
 public sealed class BoardEnd : Behaviour
 {
     public SceneObject? card;
+    public DestoryObject[] bulbs = [];
     internal const float PopSeconds = 0.35f;
 
     private bool _shown;
@@ -13,7 +14,8 @@ public sealed class BoardEnd : Behaviour
     protected override void OnUpdate()
     {
         if (_shown || card == null) return;
-        if (SceneObject.FindFirst<DestoryObject>() != null) return;
+        foreach (var b in bulbs)
+            if (!b.IsDestroyed) return;
         _shown = true;
         card.SetActive(true);
         card.Transform.LocalScale = System.Numerics.Vector3.One * 0.6f;

@@ -26,10 +26,10 @@ internal static class BulbBreakScene
     private const float BulbMass = 0.3f;
     private static readonly (string Name, Color Color)[] Lights =
     [
-        ("Warm", Color.Hex("#FFE27A")), ("Coral", Color.Hex("#FF9A8A")), ("Mint", Color.Hex("#7CE8CF")), ("Violet", Color.Hex("#CDA6FF")),
+        ("Warm", Color.Hex("#FFD23F")), ("Coral", Color.Hex("#FF7A6E")), ("Mint", Color.Hex("#3FD9B5")), ("Violet", Color.Hex("#A77BF0")),
     ];
     private const float SwatchSize = 132, SwatchGap = 44, SwatchY = 290;
-    private static readonly Color GlassColor = Color.Hex("#EAF6FF").WithAlpha(0.5f);
+    private static readonly Color GlassColor = Color.Hex("#EAF6FF").WithAlpha(0.42f);
 
     // Scene-set values of the board.
     private const float BoardPixels = 100f;
@@ -189,6 +189,7 @@ internal static class BulbBreakScene
         gs.PlayOnStart = false;
 
         int n = 0;
+        var bulbs = new List<DestoryObject>();
         foreach (var y in BoardRows)
         {
             var wire = new SceneObject("Wire");
@@ -197,11 +198,13 @@ internal static class BulbBreakScene
             ws.Sprite = WireArt;
             ws.SortingOrder = -2;
             foreach (var x in BoardColumns)
-                BoardBulb(n++, new Vector3(x, y, 0));
+                bulbs.Add(BoardBulb(n++, new Vector3(x, y, 0)));
         }
 
         var end = new SceneObject("Board End");
-        end.AddComponent<BoardEnd>().card = EndCard();
+        var be = end.AddComponent<BoardEnd>();
+        be.card = EndCard();
+        be.bulbs = [.. bulbs];
 
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddController(Palette.Blue);
@@ -234,7 +237,7 @@ internal static class BulbBreakScene
         p.FillRoundRect(20, 20, 580, 380, 70, Palette.Surface);
     }, BoardPixels);
 
-    private static void BoardBulb(int i, Vector3 at)
+    private static DestoryObject BoardBulb(int i, Vector3 at)
     {
         var o = new SceneObject("Bulb " + (i + 1));
         o.Transform.Position = at;
@@ -256,6 +259,7 @@ internal static class BulbBreakScene
         ps.StartColors = [Color.White, Color.Hex("#DDF1FF"), BoardLights[i % BoardLights.Length], Palette.Yellow];
         var d = o.AddComponent<DestoryObject>();
         d.breakParticles = [ps];
+        return d;
     }
 
     private const int BulbW = 250, BulbH = 360;
@@ -339,14 +343,17 @@ internal static class BulbBreakScene
     public static void DrawRainTile(Painter p)
     {
         p.GradientRoundRect(6, 6, 288, 288, 54, Palette.LavenderTop, Palette.LavenderBottom);
-        p.FillRoundRect(30, 226, 240, 30, 14, Palette.Teal);
-        p.FillRoundRect(30, 246, 240, 10, 6, Palette.Teal.Scaled(0.82f));
-        TileBulb(p, 86, 80, 26, Color.Hex("#FFE27A"));
-        TileBulb(p, 196, 140, 26, Color.Hex("#CDA6FF"));
-        // The one that landed: pieces scattered on the stage.
-        foreach (var (x, y, a) in new[] { (120f, 218f, 0.3f), (146f, 212f, -0.5f), (170f, 220f, 0.8f), (132f, 206f, 1.2f) })
-            p.Line(x - 9 * MathF.Cos(a), y - 9 * MathF.Sin(a), x + 9 * MathF.Cos(a), y + 9 * MathF.Sin(a), 7, Color.Hex("#DDEFFF"));
-        p.FillCircle(148, 214, 10, Color.Hex("#FF9A8A").WithAlpha(0.6f));
+        p.FillRoundRect(26, 222, 248, 34, 14, Palette.Teal);
+        p.FillRoundRect(26, 244, 248, 12, 6, Palette.Teal.Scaled(0.82f));
+        foreach (var (x, y0, y1) in new[] { (88f, 20f, 60f), (206f, 64f, 108f) })
+            p.Line(x, y0, x, y1, 5, Color.White.WithAlpha(0.45f));
+        TileBulb(p, 88, 100, 34, Color.Hex("#FFD23F"));
+        TileBulb(p, 206, 146, 30, Color.Hex("#A77BF0"));
+        // The one that landed: its cap on the stage and the glass in pieces around it.
+        p.FillRoundRect(128, 196, 26, 22, 6, Palette.Metal);
+        foreach (var (x, y, a) in new[] { (108f, 214f, 0.4f), (166f, 208f, -0.6f), (182f, 218f, 0.9f), (120f, 200f, 1.3f), (150f, 188f, -1.1f) })
+            p.Line(x - 10 * MathF.Cos(a), y - 10 * MathF.Sin(a), x + 10 * MathF.Cos(a), y + 10 * MathF.Sin(a), 7, Color.Hex("#E6F3FF"));
+        p.FillCircle(142, 206, 9, Color.Hex("#FF7A6E"));
     }
 
     /// <summary>Tile: a string of bright bulbs, the middle one dark and bursting.</summary>
@@ -361,8 +368,10 @@ internal static class BulbBreakScene
         TileBulb(p, 216, 150, 30, Palette.Teal);
         p.FillRoundRect(138, 86, 24, 22, 6, Palette.Metal);
         p.FillCircle(150, 140, 30, Color.Hex("#C9CED8"));
-        p.Line(136, 124, 152, 142, 4, Palette.Ink.WithAlpha(0.5f));
-        p.Line(152, 142, 166, 132, 4, Palette.Ink.WithAlpha(0.5f));
+        p.Line(130, 126, 144, 138, 4, Palette.Ink.WithAlpha(0.5f));
+        p.Line(144, 138, 140, 152, 4, Palette.Ink.WithAlpha(0.5f));
+        p.Line(144, 138, 160, 132, 4, Palette.Ink.WithAlpha(0.5f));
+        p.Line(160, 132, 168, 146, 4, Palette.Ink.WithAlpha(0.5f));
         foreach (var (x, y, r) in new[] { (120f, 200f, 6f), (182f, 204f, 5f), (150f, 224f, 7f), (104f, 176f, 4f), (196f, 178f, 4f) })
             p.FillCircle(x, y, r, Color.White.WithAlpha(0.9f));
     }

@@ -18,7 +18,7 @@ internal static class SandwichScene
     private static readonly Vector3 SliceAt = new(0, 1.1f, 0.5f);
     private const int SliceWorldPx = 700;
     private const int Grid = 7;
-    private const float SpotPitch = 0.8f, SpotRadius = 0.4f;
+    private const float SpotPitch = 0.8f, SpotRadius = 0.4f, BladeRadius = 0.6f;
     private static readonly Vector3 KnifeRest = new(1.1f, -3.9f, -1f);
     private static readonly Vector3 TopWaits = new(0, 12f, -0.2f);
     private static readonly (string Name, Color Color)[] Jams =
@@ -71,8 +71,9 @@ internal static class SandwichScene
         var pic = Sprite("Knife Picture", knife.Transform, KnifeArt(-1), Vector3.Zero, 12);
         var blade = new SceneObject("Blade", knife.Transform);
         blade.Transform.LocalPosition = new Vector3(-1.2f, 0, 0);
-        var trigger = blade.AddComponent<BoxCollider2D>();
-        trigger.Size = new Vector2(2.2f, 0.6f);
+        // A round spreading area: circles meet the spots and the knife by distance alone, which costs nothing each step.
+        var trigger = blade.AddComponent<CircleCollider2D>();
+        trigger.Radius = BladeRadius;
         trigger.IsTrigger = true;
         var source = blade.AddComponent<AudioSource>();
         source.Clip = Spread;

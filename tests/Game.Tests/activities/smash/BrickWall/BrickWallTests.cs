@@ -179,4 +179,21 @@ public class BrickWallTests
         Assert.Equal(2, BrickBlocks.bgcount);
         Assert.Empty(g.Errors);
     }
+
+    [Fact]
+    public void Picking_up_a_brick_answers_at_once_with_a_squash_and_a_tick_and_settles_back()
+    {
+        var (g, b) = Open();
+        using var _ = g;
+        var brick = LooseOut(b)[2];
+        g.Input.Press(g.ScreenOf(brick.Transform.Position));
+        g.Step();
+        Assert.True(brick.GetComponent<AudioSource>()!.IsPlaying);
+        g.Step(2);
+        Assert.NotEqual(Vector3.One, brick.Transform.LocalScale);
+        g.StepSeconds(0.3f);
+        Assert.True(Vector3.Distance(Vector3.One, brick.Transform.LocalScale) < 1e-3f);
+        g.Input.Release();
+        g.Play();
+    }
 }
