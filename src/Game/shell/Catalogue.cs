@@ -32,6 +32,7 @@ using Unwind.Game.Activities.Puzzles.FruitSort;
 using Unwind.Game.Activities.Puzzles.HeartHalves;
 using Unwind.Game.Activities.Puzzles.HintBox;
 using Unwind.Game.Activities.Puzzles.CrossMatch;
+using Unwind.Game.Activities.Puzzles.LabelBoxes;
 using Unwind.Game.Activities.Puzzles.TapEat;
 using Unwind.Game.Activities.Puzzles.MemoryCards;
 using Unwind.Game.Activities.Puzzles.StackSorting;
@@ -134,6 +135,7 @@ internal static class Catalogue
         new(GermsLeavesScene.GermsName, "Germs", GermsLeavesScene.BuildGerms, GermsLeavesScene.DrawGermsTile),
         new(GermsLeavesScene.LeavesName, "Leaves", GermsLeavesScene.BuildLeaves, GermsLeavesScene.DrawLeavesTile),
         new(HintBoxScene.Name, "Hint Box", HintBoxScene.Build, HintBoxScene.DrawTile),
+        new(LabelBoxesScene.Name, "Label Boxes", LabelBoxesScene.Build, LabelBoxesScene.DrawTile),
         new(BottleOpenerScene.Name, "Bottle Opener", BottleOpenerScene.Build, BottleOpenerScene.DrawTile),
         new(HeartHalvesScene.Name, "Heart Halves", HeartHalvesScene.Build, HeartHalvesScene.DrawTile),
         new(GlowingHeartScene.Name, "Glowing Heart", GlowingHeartScene.Build, GlowingHeartScene.DrawTile),
