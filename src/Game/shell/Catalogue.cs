@@ -1,5 +1,6 @@
 using Unwind.Engine;
 using Unwind.Game.Kit;
+using Unwind.Game.Activities.Cut.DishWash;
 using Unwind.Game.Activities.Cut.KnifeThrow;
 using Unwind.Game.Activities.Cut.KnifeUnlocks;
 using Unwind.Game.Activities.Cut.ModelCutting;
@@ -91,6 +92,7 @@ internal static class Catalogue
         new("PrizeCapsule", "Spring Capsule", CapsuleScene.Build, CapsuleScene.DrawTile),
         new(KnifeThrowScene.Name, "Knife Throw", KnifeThrowScene.Build, KnifeThrowScene.DrawTile),
         new(ModelCuttingScene.Name, "Tower Cutter", ModelCuttingScene.Build, TowerArt.DrawTile),
+        new(DishWashScene.Name, "Dish Washing", DishWashScene.Build, DishWashScene.DrawTile),
         new(MemoryScene.Name, "Memory", MemoryScene.Build, MemoryArt.DrawMemoryTile),
         new(FruitMenuScenes.Name, "Fruit Sort", FruitMenuScenes.Build, PuzzleArt.DrawFruitTile),
         new("ToiletSmash", "Toilet Flush", ToiletScene.BuildFlush, ToiletScene.DrawFlushTile),
