@@ -13,8 +13,8 @@ internal static class BladeSliceScene
     public const string Name = "BladeSlice";
 
     // Scene-set values. The scene is built in the blade's own units: it travels from height 40 to 7.
-    private static readonly Vector3 CamTarget = new(0, 25, -2);
-    private static readonly Vector3 CamPos = CamTarget + new Vector3(17, 24, -86);
+    private static readonly Vector3 CamTarget = new(0, 26.5f, -2);
+    private static readonly Vector3 CamPos = CamTarget + new Vector3(17, 24, -86) * 1.07f;
     private const float Fov = 40f;
     /// <summary>The scene is large, so its falls are quickened to feel their real size.</summary>
     public static readonly Vector3 Gravity = new(0, -30, 0);
@@ -37,7 +37,7 @@ internal static class BladeSliceScene
         SceneKit.HouseLights();
 
         var wood = SceneKit.Mat("Board", Palette.Wood, 0.25f);
-        SceneKit.Part("Back Wall", null, MeshBuilder.Box(new Vector3(200, 120, 1)), SceneKit.Mat("Back Wall", Palette.PeachBottom, 0.05f), new Vector3(0, 40, 30));
+
         var board = SceneKit.Part("Board", null, MeshBuilder.RoundedBox(new Vector3(46, 3, 42), 1.2f, 3), wood, new Vector3(0, BoardTop - 1.5f, -8));
         board.AddComponent<BoxCollider>().Size = new Vector3(46, 3, 42);
         SceneKit.Part("Stand", null, MeshBuilder.Cylinder(SliceRadius + 1.2f, 0.8f, 48), SceneKit.Mat("Stand", Color.White, 0.6f), new Vector3(StackAt.X, BoardTop + 0.4f, StackAt.Z));

@@ -46,7 +46,11 @@ public sealed class BulbleBreaker : Behaviour
             else if (centre == null) Log.Warn($"BulbleBreaker: \"{BulbName}\" has no \"{CentreName}\"; no burst");
             else Burst(centre);
         }
-        if (isPlayMusic && IsAlive(audioSource) && audioClip != null) audioSource.PlayOneShot(audioClip);
+        if (isPlayMusic && audioClip != null)
+        {
+            if (IsAlive(audioSource)) audioSource.PlayOneShot(audioClip);
+            else Log.Warn("BulbleBreaker: no audio source; the burst is silent");
+        }
         AddVibrations.SoftVibrate();
     }
 

@@ -26,8 +26,11 @@ public sealed class RubberCutting : Behaviour
     public void Cut(SceneObject band)
     {
         band.SetActive(false);
-        if (isPlayMusic && IsAlive(audioSource) && audioClip.Length > 0)
-            audioSource.PlayOneShot(audioClip[Rng.Range(0, audioClip.Length)]);
+        if (isPlayMusic && audioClip.Length > 0)
+        {
+            if (IsAlive(audioSource)) audioSource.PlayOneShot(audioClip[Rng.Range(0, audioClip.Length)]);
+            else Log.Warn("RubberCutting: no audio source; the cut is silent");
+        }
         AddVibrations.SoftVibrate();
     }
 }

@@ -21,7 +21,7 @@ internal static class CrossMatchArt
     ];
 
     private static Sprite[]? _cards;
-    private static Sprite? _back, _star;
+    private static Sprite? _back, _star, _tick;
     private static AudioClip? _click, _match, _wrong, _win;
 
     /// <summary>Every picture, each a card of its own name.</summary>
@@ -36,6 +36,15 @@ internal static class CrossMatchArt
         p.FillPolygon(Painter.StarPoints(64, 70, 60, 27), Palette.Amber.Scaled(0.9f));
         p.FillPolygon(Painter.StarPoints(64, 64, 58, 26), Palette.Yellow);
         p.FillCircle(50, 50, 7, Color.White.WithAlpha(0.7f));
+    });
+
+    /// <summary>The badge a joined card wears: a teal disc with a white tick.</summary>
+    public static Sprite Tick => _tick ??= Painter.Cached("cross-tick", 72, 72, p =>
+    {
+        p.SoftShadowCircle(36, 36, 28);
+        p.FillCircle(36, 36, 28, Palette.Teal);
+        p.Line(23, 37, 32, 47, 8, Color.White);
+        p.Line(32, 47, 50, 27, 8, Color.White);
     });
 
     public static AudioClip Click => _click ??= SoundRecipes.Click(41);

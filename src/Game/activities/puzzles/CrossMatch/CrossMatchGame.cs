@@ -125,12 +125,20 @@ public sealed class CrossMatchGame : Behaviour
 
     private bool IsHolder(SceneObject o) => Array.IndexOf(leftItems, o) >= 0 || Array.IndexOf(rightItems, o) >= 0;
 
-    /// <summary>A joined picture shows it: a soft bounce and a paler tint.</summary>
+    /// <summary>A joined picture shows it: a soft bounce, and its tick badge (a child named "Tick", where it has one) pops in.</summary>
     private static void Settle(SceneObject o)
     {
         o.Transform.TweenPunchScale(new Vector3(0.12f, 0.12f, 0), 0.35f, 6);
-        if (o.GetComponent<SpriteRenderer>() is { } sr) sr.Color = new Color(0.93f, 0.97f, 0.93f, 1);
+        foreach (var c in o.Transform.Children)
+        {
+            if (c.Owner.Name != TickName) continue;
+            c.Owner.SetActive(true);
+            c.LocalScale = Vector3.Zero;
+            c.TweenScale(1f, 0.3f).SetEase(Ease.OutBack);
+        }
     }
+
+    public const string TickName = "Tick";
 
     private void DrawLine(SceneObject from, SceneObject to)
     {

@@ -87,6 +87,12 @@ internal static class CrossMatchScene
             sr.Sprite = CrossMatchArt.Back;
             sr.SortingOrder = 3;
             o.AddComponent<BoxCollider>();
+            var tick = new SceneObject(CrossMatchGame.TickName, o.Transform);
+            tick.Transform.LocalPosition = new Vector3(0.95f, 0.95f, 0);
+            var tr = tick.AddComponent<SpriteRenderer>();
+            tr.Sprite = CrossMatchArt.Tick;
+            tr.SortingOrder = 4;
+            tick.SetActive(false);
             items[i] = o;
         }
         return items;

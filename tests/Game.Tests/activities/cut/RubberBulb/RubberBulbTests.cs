@@ -155,6 +155,26 @@ public class CuttingTests
         Assert.Equal(sound ? 1 : 0, voices);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_cutter_whose_audio_source_is_gone_cuts_silently_says_so_and_still_pulses(int opening)
+    {
+        var (g, pulses) = Open(opening);
+        using var _ = g;
+        var rubber = SceneObject.FindFirst<RubberCutting>();
+        var bulb = SceneObject.FindFirst<BulbleBreaker>();
+        SceneObject.Destroy(rubber != null ? rubber.audioSource : bulb!.audioSource);
+        g.Step();
+        var target = Cuttables()[0];
+        g.Input.Tap(g.ScreenOf(target.Transform.Position));
+        g.Play();
+        Assert.False(target.ActiveSelf);
+        Assert.Equal(1, Soft(pulses));
+        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("no audio source"));
+        Assert.Empty(g.Errors);
+    }
+
     [Fact]
     public void Cutting_a_cord_puts_its_glow_out_and_throws_its_glass_up_while_the_other_bulbs_stay_lit()
     {

@@ -111,6 +111,8 @@ public class CrossMatchTests
         var line = m.line!.GetComponent<LineRenderer>()!;
         Assert.Equal(Vector3.Zero, m.line.Transform.Position);
         Assert.Equal([a.Transform.Position, b.Transform.Position], line.Positions);
+        Assert.All(new[] { a, b }, o => Assert.True(o.Transform.Children.Single(c => c.Owner.Name == CrossMatchGame.TickName).Owner.ActiveSelf));
+        Assert.All(m.leftItems.Where(o => o != a), o => Assert.False(o!.Transform.GetChild(0).Owner.ActiveSelf));
         g.StepSeconds(0.5f); // the joined cards' bounce has settled
         Assert.Equal(CrossMatchGame.RestScale, a.Transform.LocalScale);
         Assert.Equal(CrossMatchGame.RestScale, b.Transform.LocalScale);
