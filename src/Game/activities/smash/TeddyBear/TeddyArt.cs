@@ -82,7 +82,7 @@ internal static class TeddyArt
         p.FillEllipse(150, 118, 7, 5, Palette.Ink);
         p.FillCircle(134, 100, 5, Palette.Ink); p.FillCircle(166, 100, 5, Palette.Ink);
         p.FillEllipse(138, 152, 10, 6, Palette.Coral); p.FillEllipse(162, 152, 10, 6, Palette.Coral); p.FillCircle(150, 152, 5, Palette.Coral.Scaled(0.85f));
-        p.FillEllipse(128, 96, 16, 9, Color.White.WithAlpha(0.3f));
+        p.FillEllipse(126, 80, 12, 6, Color.White.WithAlpha(0.3f));
         // Candies bursting out.
         p.GlossyBall(60, 210, 14, Palette.Coral);
         p.GlossyBall(246, 150, 12, Palette.Teal);
