@@ -34,7 +34,7 @@ internal static class BurgerStackingScene
         var cam = SceneKit.Camera2D(Palette.SkyTop, Palette.SkyBottom, new Vector2(0, CameraY));
         var camObj = cam.Owner;
 
-        foreach (var (x, y, s) in new[] { (-3.3f, 4.9f, 1f), (3.4f, 2.4f, 0.8f), (-2.8f, 10.5f, 1.1f), (3.2f, 14f, 0.9f), (-3.4f, 18f, 1f), (2.8f, 22f, 0.85f), (-2.6f, 26f, 1f) })
+        foreach (var (x, y, s) in new[] { (-3.3f, 4.9f, 1f), (3.4f, 2.4f, 0.8f), (-2.8f, 12.2f, 1.1f), (3.2f, 14f, 0.9f), (-3.4f, 18f, 1f), (2.8f, 22f, 0.85f), (-2.6f, 26f, 1f) })
         {
             var cloud = Sprite("Cloud", null, BurgerArt.Cloud, new Vector3(x, y, 3), CloudOrder);
             cloud.Transform.LocalScale = new Vector3(s, s, 1);

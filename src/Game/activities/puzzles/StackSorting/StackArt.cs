@@ -51,6 +51,16 @@ internal static class StackArt
         p.FillRoundRect(m + 20, m + 8, BaseW - 40, 10, 5, Color.White.WithAlpha(0.35f));
     });
 
+    /// <summary>A soft cloud for the sky behind the stand.</summary>
+    public static Sprite Cloud => Painter.Cached("stack-cloud", 300, 140, p =>
+    {
+        var c = Color.White.WithAlpha(0.7f);
+        p.FillCircle(100, 80, 48, c);
+        p.FillCircle(170, 62, 56, c);
+        p.FillCircle(228, 88, 38, c);
+        p.FillRoundRect(56, 84, 208, 44, 22, c);
+    });
+
     // ---- stack areas ----
 
     public const int BlockW = 200, BlockH = 136;

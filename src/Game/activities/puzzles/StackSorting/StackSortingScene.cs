@@ -39,6 +39,8 @@ internal static class StackSortingScene
     {
         SceneKit.Camera2D(Palette.SkyTop, Palette.SkyBottom, RingCamera);
         Sprite("Table", null, Table, TableAt, TableOrder);
+        foreach (var (x, y, k) in new[] { (-3.3f, 3.4f, 1f), (3.4f, 1.2f, 0.75f), (2.6f, 5.6f, 0.6f) })
+            Sprite("Cloud", null, StackArt.Cloud, new Vector3(x, y, 3), TableOrder - 1).Transform.LocalScale = new Vector3(k, k, 1);
 
         var stand = new SceneObject("Stand");
         stand.Transform.Position = StandAt;

@@ -87,6 +87,24 @@ public sealed class BatKnock : Behaviour
     }
 }
 
+/// <summary>The rope's twist: it slowly turns the hanging bear back to face the player after a knock spins it.</summary>
+public sealed class RopeTwist : Behaviour
+{
+    public float stiffness = 6f, damping = 2.5f;
+    private Rigidbody? _rb;
+
+    protected override void OnStart() => _rb = GetComponent<Rigidbody>();
+
+    protected override void OnFixedUpdate()
+    {
+        if (_rb == null || _rb.IsKinematic) return;
+        // The face looks along −z; the turn about the vertical that brings it back to −z.
+        var face = Transform.TransformDirection(-Vector3.UnitZ);
+        var yaw = MathF.Atan2(face.X, -face.Z);
+        _rb.AddTorque(new Vector3(0, (yaw * stiffness - _rb.AngularVelocity.Y * damping) * _rb.Mass, 0));
+    }
+}
+
 /// <summary>Keeps a blob shadow on the floor under a moving body.</summary>
 public sealed class ShadowUnder : Behaviour
 {

@@ -38,6 +38,47 @@ internal static class TeddyArt
     /// <summary>The twisted end of a sweet's wrapper, flaring from the sweet.</summary>
     public static Mesh Wrapper => _wrapper ??= MeshBuilder.Lathe([new(0, 0), new(0.1f, 0.02f), new(0.2f, 0.18f), new(0.27f, 0.3f), new(0, 0.3f)], 16, name: "wrapper");
 
+    private static Mesh? _gum, _sweet, _lolly, _caramel;
+
+    // Each candy is one mesh with a part per material, so a candy is one object however many parts it has:
+    // two hundred of them stay well inside what the scene may carry.
+    public static Mesh GumMesh => _gum ??= Combine("gum", (Ball, Vector3.Zero, Vector3.Zero, new Vector3(0.42f)));
+
+    public static Mesh SweetMesh => _sweet ??= Combine("sweet",
+        (Ball, Vector3.Zero, Vector3.Zero, new Vector3(0.4f, 0.3f, 0.3f)),
+        (Wrapper, new Vector3(-0.36f, 0, 0), new Vector3(0, 0, 90), Vector3.One),
+        (Wrapper, new Vector3(0.36f, 0, 0), new Vector3(0, 0, -90), Vector3.One));
+
+    public static Mesh LollyMesh => _lolly ??= Combine("lolly",
+        (MeshBuilder.Cylinder(0.42f, 0.16f, 28), new Vector3(0, 0.15f, 0), new Vector3(90, 0, 0), Vector3.One),
+        (MeshBuilder.Cylinder(0.22f, 0.17f, 24), new Vector3(0, 0.15f, 0), new Vector3(90, 0, 0), Vector3.One),
+        (MeshBuilder.Cylinder(0.045f, 0.8f, 10), new Vector3(0, -0.4f, 0), Vector3.Zero, Vector3.One));
+
+    public static Mesh CaramelMesh => _caramel ??= Combine("caramel", (MeshBuilder.RoundedBox(new Vector3(0.7f, 0.46f, 0.46f), 0.14f), Vector3.Zero, Vector3.Zero, Vector3.One));
+
+    /// <summary>Parts placed in one frame, joined into one mesh with one sub-mesh per part (for one material each).</summary>
+    public static Mesh Combine(string name, params (Mesh Mesh, Vector3 At, Vector3 Euler, Vector3 Scale)[] parts)
+    {
+        var verts = new List<Vector3>(); var normals = new List<Vector3>(); var uvs = new List<Vector2>();
+        var subs = new int[parts.Length][];
+        for (int k = 0; k < parts.Length; k++)
+        {
+            var (mesh, at, euler, scale) = parts[k];
+            var m = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(MathX.Euler(euler)) * Matrix4x4.CreateTranslation(at);
+            Matrix4x4.Invert(m, out var inv);
+            var nm = Matrix4x4.Transpose(inv);
+            int offset = verts.Count;
+            for (int i = 0; i < mesh.Vertices.Length; i++)
+            {
+                verts.Add(Vector3.Transform(mesh.Vertices[i], m));
+                normals.Add(i < mesh.Normals.Length ? Vector3.Normalize(Vector3.TransformNormal(mesh.Normals[i], nm)) : Vector3.UnitY);
+                uvs.Add(i < mesh.Uvs.Length ? mesh.Uvs[i] : Vector2.Zero);
+            }
+            subs[k] = mesh.SubMeshes.SelectMany(t => t).Select(i => i + offset).ToArray();
+        }
+        return new Mesh(name) { Vertices = verts.ToArray(), Normals = normals.ToArray(), Uvs = uvs.ToArray(), SubMeshes = subs };
+    }
+
     // ---- sounds ----
 
     private static readonly AudioClip?[] _punch = new AudioClip?[3];
@@ -82,7 +123,7 @@ internal static class TeddyArt
         p.FillEllipse(150, 118, 7, 5, Palette.Ink);
         p.FillCircle(134, 100, 5, Palette.Ink); p.FillCircle(166, 100, 5, Palette.Ink);
         p.FillEllipse(138, 152, 10, 6, Palette.Coral); p.FillEllipse(162, 152, 10, 6, Palette.Coral); p.FillCircle(150, 152, 5, Palette.Coral.Scaled(0.85f));
-        p.FillEllipse(128, 96, 16, 9, Color.White.WithAlpha(0.3f));
+        p.FillEllipse(126, 80, 12, 6, Color.White.WithAlpha(0.3f));
         // Candies bursting out.
         p.GlossyBall(60, 210, 14, Palette.Coral);
         p.GlossyBall(246, 150, 12, Palette.Teal);

@@ -192,6 +192,7 @@ internal static class TeddyBearScene
         Limbs(bear.Transform, "Legs", new Vector3(1.7f, 0.8f, 0.8f), new Vector3(0, -0.92f, -0.2f));
         Limbs(bear.Transform, "Ears", new Vector3(1.7f, 0.5f, 0.4f), new Vector3(0, 1.98f, 0));
         bear.AddComponent<AudioSource>();
+        bear.AddComponent<RopeTwist>();
         return bear;
     }
 
@@ -202,12 +203,15 @@ internal static class TeddyBearScene
         o.AddComponent<BoxCollider>().Size = size;
     }
 
-    /// <summary>Four candy templates: a gum ball, a wrapped sweet, a lollipop and a caramel.</summary>
+    /// <summary>Four candy templates: a gum ball, a wrapped sweet, a lollipop and a caramel, each one object.</summary>
     private static SceneObject?[] Candies(Transform holder)
     {
-        SceneObject Candy(string name, float radius, Vector3? box = null)
+        SceneObject Candy(string name, Mesh mesh, Material[] mats, float radius, Vector3? box = null)
         {
             var o = new SceneObject(name, holder) { Layer = Layers.IgnoreRaycast }; // taps pass through candies to the bear
+            var mr = o.AddComponent<MeshRenderer>();
+            mr.Mesh = mesh;
+            mr.SharedMaterials = mats;
             var b = o.AddComponent<Rigidbody>();
             b.Mass = CandyMass;
             // Candies roll to a stop near the bear rather than away across the floor.
@@ -217,22 +221,14 @@ internal static class TeddyBearScene
             else o.AddComponent<SphereCollider>().Radius = radius;
             return o;
         }
-        var gum = Candy("Gum Ball", 0.42f);
-        SceneKit.Part("Gum", gum.Transform, TeddyArt.Ball, SceneKit.Mat("Gum", Palette.Coral, 0.85f), Vector3.Zero, scale: new Vector3(0.42f));
-
-        var sweet = Candy("Wrapped Sweet", 0.34f);
-        SceneKit.Part("Sweet", sweet.Transform, TeddyArt.Ball, SceneKit.Mat("Sweet", Palette.Yellow, 0.8f), Vector3.Zero, scale: new Vector3(0.4f, 0.3f, 0.3f));
-        foreach (var s in new[] { -1f, 1f })
-            SceneKit.Part("Wrapper", sweet.Transform, TeddyArt.Wrapper, SceneKit.Mat("Wrapper", Palette.Yellow.Scaled(0.9f), 0.5f), new Vector3(s * 0.36f, 0, 0), new Vector3(0, 0, -s * 90f));
-
-        var lolly = Candy("Lollipop", 0.45f);
-        SceneKit.Part("Lolly", lolly.Transform, MeshBuilder.Cylinder(0.42f, 0.16f, 28), SceneKit.Mat("Lolly", Palette.Teal, 0.8f), new Vector3(0, 0.15f, 0), new Vector3(90, 0, 0));
-        SceneKit.Part("Lolly Swirl", lolly.Transform, MeshBuilder.Cylinder(0.22f, 0.17f, 24), SceneKit.Mat("Lolly Swirl", Color.White, 0.8f), new Vector3(0, 0.15f, 0), new Vector3(90, 0, 0));
-        SceneKit.Part("Stick", lolly.Transform, MeshBuilder.Cylinder(0.045f, 0.8f, 10), SceneKit.Mat("Stick", Palette.Surface, 0.2f), new Vector3(0, -0.4f, 0));
-
-        var caramel = Candy("Caramel", 0, new Vector3(0.7f, 0.46f, 0.46f));
-        SceneKit.Part("Caramel", caramel.Transform, MeshBuilder.RoundedBox(new Vector3(0.7f, 0.46f, 0.46f), 0.14f), SceneKit.Mat("Caramel", Palette.Violet, 0.7f), Vector3.Zero);
-        return [gum, sweet, lolly, caramel];
+        var wrapper = SceneKit.Mat("Wrapper", Palette.Yellow.Scaled(0.9f), 0.5f);
+        return
+        [
+            Candy("Gum Ball", TeddyArt.GumMesh, [SceneKit.Mat("Gum", Palette.Coral, 0.85f)], 0.42f),
+            Candy("Wrapped Sweet", TeddyArt.SweetMesh, [SceneKit.Mat("Sweet", Palette.Yellow, 0.8f), wrapper, wrapper], 0.34f),
+            Candy("Lollipop", TeddyArt.LollyMesh, [SceneKit.Mat("Lolly", Palette.Teal, 0.8f), SceneKit.Mat("Lolly Swirl", Color.White, 0.8f), SceneKit.Mat("Stick", Palette.Surface, 0.2f)], 0.45f),
+            Candy("Caramel", TeddyArt.CaramelMesh, [SceneKit.Mat("Caramel", Palette.Violet, 0.7f)], 0, new Vector3(0.7f, 0.46f, 0.46f)),
+        ];
     }
 
     /// <summary>The bat, lying ready at the lower right, held 10 units in front of the camera.</summary>

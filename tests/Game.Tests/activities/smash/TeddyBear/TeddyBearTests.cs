@@ -93,6 +93,7 @@ public class TeddyBearTests
     {
         var (g, t) = Open();
         using var _ = g;
+        int start = g.Host.CountObjects();
         for (int i = 0; i < 205; i++) t.GenrateCandies();
         var first = Candies.Children.Take(5).Select(c => c.Owner).ToArray();
         var sixth = Candies.GetChild(5).Owner;
@@ -101,6 +102,9 @@ public class TeddyBearTests
         Assert.Equal(RigidbodyTapController.MaxCandies, Candies.ChildCount);
         Assert.All(first, c => Assert.True(c.IsDestroyed));
         Assert.False(sixth.IsDestroyed);
+        // Each candy is one object, so a full cap stays inside what the random-play soak allows.
+        Assert.All(Candies.Children, c => Assert.Equal(0, c.ChildCount));
+        Assert.True(g.Host.CountObjects() < start * 3 + 200);
 
         var lost = Candies.GetChild(10).Owner;
         lost.Transform.Position = new Vector3(0, t.lostBelow - 1, 30);
@@ -189,7 +193,10 @@ public class TeddyBearTests
         Assert.True(joint.IsConnected);
         Assert.True(Vector3.Distance(joint.ConnectedAnchor, t.Transform.TransformPoint(joint.Anchor)) < 1.2f, "the rope does not stretch");
         g.StepSeconds(10f);
-        Assert.True(Vector3.Distance(rest, t.Transform.Position) < 0.6f, $"the bear settles back under its rope: {rest} {t.Transform.Position} v={t.rb!.Velocity} w={t.rb.AngularVelocity}");
+        Assert.True(Vector3.Distance(rest, t.Transform.Position) < 0.6f, $"the bear settles back under its rope: {rest} {t.Transform.Position} v={t.rb!.Velocity}");
+        // The rope's twist turns its face back to the player.
+        var face = t.Transform.TransformDirection(-Vector3.UnitZ);
+        Assert.True(Vector3.Dot(Vector3.Normalize(face with { Y = 0 }), -Vector3.UnitZ) > 0.9f, $"the bear faces {face}");
         Assert.Empty(g.Errors);
     }
 
