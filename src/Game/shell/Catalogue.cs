@@ -16,6 +16,7 @@ using Unwind.Game.Activities.PhysicsPlay.SwipeThrow;
 using Unwind.Game.Activities.PhysicsPlay.BasketFlick;
 using Unwind.Game.Activities.PhysicsPlay.TileWalker;
 using Unwind.Game.Activities.PhysicsPlay.DiamondDraw;
+using Unwind.Game.Activities.PhysicsPlay.FruitSlice;
 using Unwind.Game.Activities.Puzzles.BottleOpener;
 using Unwind.Game.Activities.Puzzles.FindPin;
 using Unwind.Game.Activities.Puzzles.FruitSort;
@@ -117,6 +118,7 @@ internal static class Catalogue
         new(BasketFlickScene.Name, "Hoop Flick", BasketFlickScene.Build, BasketFlickScene.DrawTile),
         new(TileWalkerScene.Name, "Tile Walk", TileWalkerScene.Build, TileWalkerScene.DrawTile),
         new(DiamondDrawScene.Name, "Diamond Draw", DiamondDrawScene.Build, DiamondDrawScene.DrawTile),
+        new(FruitSliceScene.Name, "Fruit Slice", FruitSliceScene.Build, FruitSliceScene.DrawTile),
     ];
 
     /// <summary>The activity groups in the order the catalogue shows them, with their headers.</summary>
