@@ -26,6 +26,7 @@ using Unwind.Game.Activities.PhysicsPlay.BeadBall;
 using Unwind.Game.Activities.PhysicsPlay.Balloons;
 using Unwind.Game.Activities.PhysicsPlay.TileWalker;
 using Unwind.Game.Activities.PhysicsPlay.DiamondDraw;
+using Unwind.Game.Activities.PhysicsPlay.FruitSlice;
 using Unwind.Game.Activities.Puzzles.BottleOpener;
 using Unwind.Game.Activities.Puzzles.BurgerStacking;
 using Unwind.Game.Activities.Puzzles.FindPin;
@@ -170,6 +171,7 @@ internal static class Catalogue
         new(PumpScene.Name, "Balloon Pump", PumpScene.Build, PumpScene.DrawTile),
         new(TileWalkerScene.Name, "Tile Walk", TileWalkerScene.Build, TileWalkerScene.DrawTile),
         new(DiamondDrawScene.Name, "Diamond Draw", DiamondDrawScene.Build, DiamondDrawScene.DrawTile),
+        new(FruitSliceScene.Name, "Fruit Slice", FruitSliceScene.Build, FruitSliceScene.DrawTile),
     ];
 
     /// <summary>The activity groups in the order the catalogue shows them, with their headers.</summary>
