@@ -120,6 +120,17 @@ public class CuttingTests
         Assert.Empty(g.Errors);
     }
 
+    [Theory]
+    [InlineData(1, "bands")]
+    [InlineData(2, "cord")]
+    [InlineData(3, "bands")]
+    public void The_hint_speaks_of_the_game_shown(int opening, string word)
+    {
+        var (g, _) = Open(opening);
+        using var _ = g;
+        Assert.Contains(word, g.Find("Hint").GetComponent<UIText>()!.Text);
+    }
+
     [Fact]
     public void A_press_on_the_bar_cuts_nothing_even_when_dragged_across_the_board()
     {
