@@ -69,6 +69,7 @@ public class StickersTests
         Assert.True(Camera.Main!.Orthographic);
         Assert.NotNull(SceneObject.FindFirst<Controller>());
         Assert.Empty(b.Placed);
+        Assert.True(b.G.Find("Hint Pill").ActiveSelf);
     }
 
     [Fact]
@@ -126,6 +127,8 @@ public class StickersTests
         Assert.Same(s, Assert.Single(b.Placed));
         Assert.Equal(stickerActivity.StickerDepth, s.Transform.Position.Z);
         Assert.Same(s, b.Activity.cruntSTicker);   // kept after the release
+        b.G.StepSeconds(1);
+        Assert.False(b.G.Find("Hint Pill").ActiveSelf, "the hint steps aside once a sticker is out");
     }
 
     [Fact]
