@@ -53,6 +53,7 @@ internal static class CashFlickScene
         body.Mass = NoteMass;
         body.Drag = NoteDrag;
         body.AngularDrag = NoteAngularDrag;
+        note.AddComponent<NoteFlutter>();
 
         var thrower = new SceneObject("Cash Thrower");
         var rustle = thrower.AddComponent<AudioSource>();

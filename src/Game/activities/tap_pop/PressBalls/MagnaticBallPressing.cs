@@ -91,12 +91,22 @@ public sealed class MagnaticBallPressing : Behaviour
         else if (!isMagnetic && ball.Tag == UpTag) { to = DownY; next = DownTag; }
         else return false;
 
-        if (ball.Transform.ChildCount > 0) ball.Transform.GetChild(0).TweenLocalPositionY(to, MoveSeconds);
+        if (ball.Transform.ChildCount > 0) Slide(ball.Transform.GetChild(0), to);
         else if (!_warnedChild) { _warnedChild = true; Log.Warn("magnetic board: " + ball.Name + " has no ball to move"); }
         ball.Tag = next;
         Moves++;
         PlayMoveSound();
         return true;
+    }
+
+    /// <summary>Moves a ball's visible child up or down; a sunk ball is out of sight under the board's face, so it is not drawn.</summary>
+    private static void Slide(Transform child, float to)
+    {
+        var look = child.Owner.GetComponent<MeshRenderer>();
+        Tweens.Kill(child);
+        if (look != null) look.Enabled = true;
+        var move = child.TweenLocalPositionY(to, MoveSeconds);
+        if (to == DownY && look != null) move.OnComplete(() => look.Enabled = false);
     }
 
     private void PlayMoveSound()

@@ -63,8 +63,10 @@ internal static class MagneticBoardScene
                 box.Center = new Vector3(0, -0.3f, 0);
                 // Colour bands run up the board, a rainbow from the near edge to the far one.
                 var mat = mats[r * mats.Length / Rows];
-                SceneKit.Part("Ball", ball.Transform, PressBallsArt.BoardBall, mat,
+                var look = SceneKit.Part("Ball", ball.Transform, PressBallsArt.BoardBall, mat,
                     new Vector3(0, up ? MagnaticBallPressing.UpY : MagnaticBallPressing.DownY, 0));
+                // A sunk ball lies out of sight under the board's face and is not drawn until it rises.
+                look.GetComponent<MeshRenderer>()!.Enabled = up;
             }
 
         var boardObj = new SceneObject("Magnetic Board");

@@ -84,7 +84,7 @@ internal static class PressBallsArt
     });
 
     /// <summary>A board ball: a small sphere round its own centre, few faces, as hundreds are drawn.</summary>
-    public static Mesh BoardBall => _boardBall ??= MeshBuilder.Sphere(0.55f, 18, 10);
+    public static Mesh BoardBall => _boardBall ??= MeshBuilder.Sphere(0.55f, 14, 8);
 
     /// <summary>The board's face: cream, with one soft dimple per ball cell.</summary>
     public static Sprite BoardFace(int columns, int rows, int cellPixels) => _board ??= Painter.Cached("magnet-board", columns * cellPixels, rows * cellPixels, p =>

@@ -67,6 +67,9 @@ internal static class StickersScene
         activity.popS = pop;
         activity.bgSprites = StickersArt.Backgrounds;
         activity.bg = bg;
+        var fade = o.AddComponent<HintFade>();
+        fade.activity = activity;
+        fade.hint = hintPill.Owner.AddComponent<UIGroup>();
     }
 
     /// <summary>The tray on its world canvas, with the scrolling row of stickers; returns the viewport.</summary>

@@ -26,6 +26,8 @@ public class MagneticBoardTests
         public SceneObject Ball(int row, int col) => G.Find($"Ball {row} {col}");
         public Vector2 ScreenOf(SceneObject ball) => G.ScreenOf(ball.Transform.Position);
         public static float ChildY(SceneObject ball) => ball.Transform.GetChild(0).LocalPosition.Y;
+        /// <summary>Whether the ball's visible child is drawn (a sunk one, hidden under the board's face, is not).</summary>
+        public static bool Drawn(SceneObject ball) => ball.Transform.GetChild(0).Owner.GetComponent<MeshRenderer>()!.Enabled;
         public void Dispose() => G.Dispose();
     }
 
@@ -44,6 +46,7 @@ public class MagneticBoardTests
             Assert.NotNull(ball.GetComponent<BoxCollider>());
             Assert.Contains(ball.Tag, new[] { MagnaticBallPressing.UpTag, MagnaticBallPressing.DownTag });
             Assert.Equal(ball.Tag == MagnaticBallPressing.UpTag ? 0f : -1f, Board.ChildY(ball));
+            Assert.Equal(ball.Tag == MagnaticBallPressing.UpTag, Board.Drawn(ball));
         });
         int up = balls.Count(x => x.Tag == MagnaticBallPressing.UpTag);
         Assert.InRange(up, 60, balls.Length / 2);
@@ -69,6 +72,7 @@ public class MagneticBoardTests
         string other = tag == MagnaticBallPressing.UpTag ? MagnaticBallPressing.DownTag : MagnaticBallPressing.UpTag;
         Assert.Equal(moves ? other : tag, ball.Tag);
         Assert.Equal(moves ? (magnetic ? 0f : -1f) : startY, Board.ChildY(ball), 4);
+        Assert.Equal(ball.Tag == MagnaticBallPressing.UpTag, Board.Drawn(ball));
         Assert.Equal(moves ? 1 : 0, b.Pulses.Pulses.Count);
         Assert.Equal(moves ? 1 : 0, b.Component.Moves);
     }
@@ -102,6 +106,7 @@ public class MagneticBoardTests
         b.G.Play(10);
         Assert.All(line, x => Assert.Equal(MagnaticBallPressing.DownTag, x.Tag));
         Assert.All(line, x => Assert.Equal(-1f, Board.ChildY(x), 4));
+        Assert.All(line, x => Assert.False(Board.Drawn(x)));
         Assert.Equal(raised, b.Pulses.Pulses.Count);
 
         b.G.TapUi("Magnet Button");
@@ -110,6 +115,7 @@ public class MagneticBoardTests
         b.G.Play(10);
         Assert.All(line, x => Assert.Equal(MagnaticBallPressing.UpTag, x.Tag));
         Assert.All(line, x => Assert.Equal(0f, Board.ChildY(x), 4));
+        Assert.All(line, x => Assert.True(Board.Drawn(x)));
         Assert.Equal(raised + line.Length, b.Pulses.Pulses.Count);
     }
 

@@ -69,6 +69,7 @@ public class StickersTests
         Assert.True(Camera.Main!.Orthographic);
         Assert.NotNull(SceneObject.FindFirst<Controller>());
         Assert.Empty(b.Placed);
+        Assert.True(b.G.Find("Hint Pill").ActiveSelf);
     }
 
     [Fact]
@@ -126,6 +127,8 @@ public class StickersTests
         Assert.Same(s, Assert.Single(b.Placed));
         Assert.Equal(stickerActivity.StickerDepth, s.Transform.Position.Z);
         Assert.Same(s, b.Activity.cruntSTicker);   // kept after the release
+        b.G.StepSeconds(1);
+        Assert.False(b.G.Find("Hint Pill").ActiveSelf, "the hint steps aside once a sticker is out");
     }
 
     [Fact]
@@ -300,5 +303,29 @@ public class StickersTests
         Assert.Single(Log.Entries, e => e.Message.StartsWith("sticker board: no sticker template"));
         Assert.Empty(b.Placed);
         Assert.Empty(b.G.Errors);
+    }
+
+    [Fact]
+    public void After_many_placements_the_last_sticker_laid_down_still_draws_on_top_and_every_placed_one_stays_under_the_tray()
+    {
+        using var b = new Board();
+        var a = b.Peel(0, Spot);
+        var c = b.Peel(1, Spot + new Vector2(60, 0));
+        var tray = b.G.Find("Palette Canvas").GetComponent<Canvas>()!.SortOrder;
+        // Each tap picks a sticker up and lays it down again on top; more than the orders below the ceiling.
+        for (int i = 0; i < stickerActivity.PlacedOrderCeiling / 2 + 10; i++)
+        {
+            b.G.Input.Tap(Spot + new Vector2(-20, 0)).Tap(Spot + new Vector2(80, 0));
+            b.G.Play(0);
+        }
+        b.G.Step();
+        int orderA = a.GetComponent<SpriteRenderer>()!.SortingOrder, orderC = c.GetComponent<SpriteRenderer>()!.SortingOrder;
+        Assert.True(orderC > orderA, $"{orderC} over {orderA}");
+        Assert.InRange(orderA, 1, tray - 1);
+        Assert.InRange(orderC, 1, tray - 1);
+        // The one on top is the one a press takes.
+        b.G.Input.Tap(Spot + new Vector2(30, 0));
+        b.G.Play();
+        Assert.Same(c, b.Activity.cruntSTicker);
     }
 }
