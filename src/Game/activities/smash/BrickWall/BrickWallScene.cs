@@ -102,6 +102,7 @@ internal static class BrickWallScene
             tick.Clip = Tick;
             tick.PlayOnStart = false;
             brick.AddComponent<BrickPress>();
+            brick.AddComponent<BrickSlot>().slots = Slots;
             brick.SetActive(false);
         }
 

@@ -196,4 +196,21 @@ public class BrickWallTests
         g.Input.Release();
         g.Play();
     }
+
+    [Fact]
+    public void A_group_handed_out_while_an_earlier_brick_still_waits_takes_the_free_places()
+    {
+        var (g, b) = Open();
+        using var _ = g;
+        b.AddNewBrick(); // as after a reload: the second row comes while the first still waits
+        var places = Places(g);
+        var second = LooseOut(b).Skip(3).ToList();
+        for (int i = 0; i < 3; i++) PlaceInto(second[i], places[i]);
+        Assert.Equal(9, b.count); // the third placement brought bricks 7–9, meant for the first row
+        var waiting = LooseOut(b);
+        Assert.Equal(6, waiting.Count);
+        for (int i = 0; i < waiting.Count; i++)
+            for (int j = i + 1; j < waiting.Count; j++)
+                Assert.True(Vector3.Distance(waiting[i].Transform.Position, waiting[j].Transform.Position) > 0.3f, $"{waiting[i].Name} and {waiting[j].Name} share a place");
+    }
 }

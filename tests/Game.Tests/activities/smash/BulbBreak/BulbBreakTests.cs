@@ -52,7 +52,9 @@ public class BulbRainTests
         Assert.True(Glass(bulb).ChildCount >= 8);
         foreach (var piece in Glass(bulb).Children)
         {
-            Assert.Single(piece.Owner.GetComponents<BoxCollider>());
+            var box = Assert.Single(piece.Owner.GetComponents<BoxCollider>());
+            var (min, max) = piece.Owner.GetComponent<MeshRenderer>()!.Mesh!.LocalBounds;
+            Assert.True(Vector3.Distance(max - min, box.Size) < 1e-4f, "the box fits its piece of glass");
             Assert.NotNull(piece.Owner.GetComponent<Rigidbody>());
         }
         Assert.True(p.sound!.IsPlaying);
