@@ -171,7 +171,8 @@ internal static class LabelBoxesScene
     public static void DrawTile(Painter p)
     {
         p.GradientRoundRect(0, 0, 300, 300, 36, Palette.MintTop, Palette.MintBottom);
-        p.FillRoundRect(0, 210, 300, 90, 0, Palette.Wood);
+        p.FillRoundRect(0, 210, 300, 90, 36, Palette.Wood);
+        p.FillRoundRect(0, 210, 300, 40, 0, Palette.Wood);
         float[] xs = [60, 150, 240];
         Color[] inks = [Palette.Blue, Palette.Coral, Palette.Blue];
         char[] glyphs = ['1', 'B', '3'];
