@@ -50,7 +50,7 @@ internal static class LabelArt
     /// <summary>The label plate for one glyph: a rounded plate in <paramref name="plate"/> with the glyph in <paramref name="ink"/>.</summary>
     public static Sprite Plate(char glyph, Color plate, Color ink) => Painter.Cached("label-" + glyph + "-" + plate, Size, Size, p =>
     {
-        p.FillRoundRect(0, 0, Size, Size, 10, plate.Scaled(0.85f));
+        p.FillRoundRect(0, 0, Size, Size, 0, plate.Scaled(0.85f)); // square and opaque: the label draws with the solid parts
         p.FillRoundRect(6, 6, Size - 12, Size - 12, 18, plate);
         const float Pad = 14, W = 15;
         foreach (var stroke in Glyph(glyph))
@@ -70,9 +70,9 @@ internal static class LabelArt
     /// A rounded box whose flat face along <paramref name="labelNormal"/> is material slot 1 (the label) and the rest slot 0;
     /// the label face's uv covers that face.
     /// </summary>
-    public static Mesh LabelledBox(Vector3 size, float radius, Vector3 labelNormal)
+    public static Mesh LabelledBox(Vector3 size, float radius, Vector3 labelNormal, int segments = 4)
     {
-        var m = MeshBuilder.RoundedBox(size, radius);
+        var m = MeshBuilder.RoundedBox(size, radius, segments);
         var rest = new List<int>();
         var label = new List<int>();
         var tris = m.SubMeshes[0];

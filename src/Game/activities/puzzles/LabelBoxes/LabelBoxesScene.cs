@@ -31,7 +31,8 @@ internal static class LabelBoxesScene
     private static readonly Color DigitPlate = Color.White, DigitInk = Palette.Blue, LetterPlate = Color.Hex("#FFF2C4"), LetterInk = Palette.Coral;
     private static readonly Color[] BlockColours = [Palette.Teal, Palette.Amber, Palette.Violet, Palette.Coral, Palette.Blue, Palette.Yellow];
 
-    private static Mesh? _block, _plate;
+    private static Mesh? _block, _plate, _crateFloor, _crateAcross, _crateSlat, _shadow;
+    private static Material? _crateWood, _crateDark, _frame, _shadowMat;
     private static AudioClip? _wood, _pick;
     private static AudioClip Wood => _wood ??= MakeWood();
     private static AudioClip Pick => _pick ??= SoundRecipes.Pop(33);
@@ -80,9 +81,15 @@ internal static class LabelBoxesScene
     }
 
     /// <summary>A label's two looks, the digit and its letter.</summary>
-    private static (Material Digit, Material Letter) Looks(string label) =>
-        (new Material("digit " + label, Color.White) { Texture = LabelArt.Plate(label[0], DigitPlate, DigitInk).Texture, Gloss = 0.3f },
-         new Material("letter " + label, Color.White) { Texture = LabelArt.Plate(LabelArt.LetterOf(label), LetterPlate, LetterInk).Texture, Gloss = 0.3f });
+    private static (Material Digit, Material Letter) Looks(string label)
+    {
+        int i = label[0] - '1';
+        if (i < 0 || i >= 9) i = 0;
+        return (_digits[i] ??= new Material("digit " + label, Color.White) { Texture = LabelArt.Plate(label[0], DigitPlate, DigitInk).Texture, Gloss = 0.3f },
+                _letters[i] ??= new Material("letter " + label, Color.White) { Texture = LabelArt.Plate(LabelArt.LetterOf(label), LetterPlate, LetterInk).Texture, Gloss = 0.3f });
+    }
+
+    private static readonly Material?[] _digits = new Material?[9], _letters = new Material?[9];
 
     /// <summary>An open crate with a label plate leaning on its front; its volume, on the ray-skipping layer, reaches the carry height.</summary>
     private static void Crate(string label, Vector3 at)
@@ -98,28 +105,32 @@ internal static class LabelBoxesScene
         volume.Center = new Vector3(0, VolumeHeight / 2 - seat, 0);
         crate.AddComponent<TrigerBox>();
 
-        var wood = SceneKit.Mat("Crate", Color.Hex("#D9B98F"), 0.2f);
-        var dark = SceneKit.Mat("Crate Inside", Color.Hex("#B8966B"), 0.15f);
+        var wood = _crateWood ??= SceneKit.Mat("Crate", Color.Hex("#D9B98F"), 0.2f);
+        var dark = _crateDark ??= SceneKit.Mat("Crate Inside", Color.Hex("#B8966B"), 0.15f);
         var body = new SceneObject("Crate Body", crate.Transform);
         body.Transform.LocalPosition = new Vector3(0, CrateHeight / 2 - seat, 0);
         body.AddComponent<BoxCollider>().Size = new Vector3(CrateSize, CrateHeight, CrateSize);
-        SceneKit.Part("Crate Floor", body.Transform, MeshBuilder.RoundedBox(new Vector3(CrateSize, 0.06f, CrateSize), 0.03f), dark, new Vector3(0, -CrateHeight / 2 + 0.03f, 0));
-        foreach (var (p, s) in new[] { (new Vector3(0, 0, -CrateSize / 2 + 0.04f), new Vector3(CrateSize, CrateHeight, 0.08f)), (new Vector3(0, 0, CrateSize / 2 - 0.04f), new Vector3(CrateSize, CrateHeight, 0.08f)),
-                     (new Vector3(-CrateSize / 2 + 0.04f, 0, 0), new Vector3(0.08f, CrateHeight, CrateSize)), (new Vector3(CrateSize / 2 - 0.04f, 0, 0), new Vector3(0.08f, CrateHeight, CrateSize)) })
-            SceneKit.Part("Crate Wall", body.Transform, MeshBuilder.RoundedBox(s, 0.03f), wood, p);
-        SceneKit.Part("Crate Slat", body.Transform, MeshBuilder.RoundedBox(new Vector3(CrateSize + 0.02f, 0.07f, 0.1f), 0.03f), dark, new Vector3(0, 0.05f, -CrateSize / 2 + 0.02f));
+        SceneKit.Part("Crate Floor", body.Transform, _crateFloor ??= MeshBuilder.RoundedBox(new Vector3(CrateSize, 0.06f, CrateSize), 0.03f, 1), dark, new Vector3(0, -CrateHeight / 2 + 0.03f, 0));
+        // One bevel step: at this size a finer round is not seen, and the crates draw many walls.
+        var across = _crateAcross ??= MeshBuilder.RoundedBox(new Vector3(CrateSize, CrateHeight, 0.08f), 0.03f, 1);
+        SceneKit.Part("Crate Wall", body.Transform, across, wood, new Vector3(0, 0, -CrateSize / 2 + 0.04f));
+        SceneKit.Part("Crate Wall", body.Transform, across, wood, new Vector3(0, 0, CrateSize / 2 - 0.04f));
+        SceneKit.Part("Crate Wall", body.Transform, across, wood, new Vector3(-CrateSize / 2 + 0.04f, 0, 0), new Vector3(0, 90, 0));
+        SceneKit.Part("Crate Wall", body.Transform, across, wood, new Vector3(CrateSize / 2 - 0.04f, 0, 0), new Vector3(0, 90, 0));
+        SceneKit.Part("Crate Slat", body.Transform, _crateSlat ??= MeshBuilder.RoundedBox(new Vector3(CrateSize + 0.02f, 0.07f, 0.1f), 0.03f, 1), dark, new Vector3(0, 0.05f, -CrateSize / 2 + 0.02f));
 
         var (digit, letter) = Looks(label);
         var plate = new SceneObject("Crate Label", crate.Transform);
         plate.Transform.LocalPosition = new Vector3(0, CrateHeight - seat + 0.12f, -CrateSize / 2 - 0.02f);
         plate.Transform.LocalEulerAngles = new Vector3(38, 0, 0);
         var mr = plate.AddComponent<MeshRenderer>();
-        mr.Mesh = _plate ??= LabelArt.LabelledBox(new Vector3(0.62f, 0.5f, 0.06f), 0.03f, -Vector3.UnitZ);
-        mr.SharedMaterials = [SceneKit.Mat("Plate Frame", Palette.Wood.Scaled(0.8f), 0.3f), letter];
+        mr.Mesh = _plate ??= LabelArt.LabelledBox(new Vector3(0.62f, 0.5f, 0.06f), 0.03f, -Vector3.UnitZ, 1);
+        mr.SharedMaterials = [_frame ??= SceneKit.Mat("Plate Frame", Palette.Wood.Scaled(0.8f), 0.3f), letter];
         var look = plate.AddComponent<ChangeMaterial>();
         look.digit = digit;
         look.alphabets = letter;
-        SceneKit.BlobShadow(null, at + new Vector3(0.04f, 0.02f, 0.05f), CrateSize * 0.62f);
+        SceneKit.Part("Shadow", null, _shadow ??= MeshBuilder.Cylinder(CrateSize * 0.62f, 0.004f, 40), _shadowMat ??= new Material("Shadow", Palette.Ink.WithAlpha(0.16f)) { Unlit = true },
+            at + new Vector3(0.04f, 0.02f, 0.05f));
     }
 
     /// <summary>A labelled block with a body: carried with the ray, label up, dropped back to its spot when let go outside its crate.</summary>
@@ -160,7 +171,8 @@ internal static class LabelBoxesScene
     public static void DrawTile(Painter p)
     {
         p.GradientRoundRect(0, 0, 300, 300, 36, Palette.MintTop, Palette.MintBottom);
-        p.FillRoundRect(0, 210, 300, 90, 0, Palette.Wood);
+        p.FillRoundRect(0, 210, 300, 90, 36, Palette.Wood);
+        p.FillRoundRect(0, 210, 300, 40, 0, Palette.Wood);
         float[] xs = [60, 150, 240];
         Color[] inks = [Palette.Blue, Palette.Coral, Palette.Blue];
         char[] glyphs = ['1', 'B', '3'];

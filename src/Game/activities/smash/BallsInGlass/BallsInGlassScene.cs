@@ -221,7 +221,8 @@ internal static class BallsInGlassScene
     public static void DrawTile(Painter p)
     {
         p.GradientRoundRect(0, 0, 300, 300, 36, Palette.LavenderTop, Palette.LavenderBottom);
-        p.FillRoundRect(0, 206, 300, 94, 0, Palette.SurfaceWarm);
+        p.FillRoundRect(0, 206, 300, 94, 36, Palette.SurfaceWarm);
+        p.FillRoundRect(0, 206, 300, 40, 0, Palette.SurfaceWarm);
         p.FillRoundRect(14, 196, 272, 20, 8, Palette.Wood.Scaled(0.85f));
         p.FillRoundRect(20, 190, 260, 10, 4, Palette.Teal.Scaled(0.92f));
         p.FillRoundRect(28, 150, 10, 44, 4, Palette.Amber);

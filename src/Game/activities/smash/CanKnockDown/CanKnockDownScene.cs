@@ -214,7 +214,8 @@ internal static class CanKnockDownScene
     public static void DrawTile(Painter p)
     {
         p.GradientRoundRect(0, 0, 300, 300, 36, Palette.SkyTop, Palette.SkyBottom);
-        p.FillRoundRect(0, 236, 300, 64, 0, Palette.MintBottom);
+        p.FillRoundRect(0, 236, 300, 64, 36, Palette.MintBottom);
+        p.FillRoundRect(0, 236, 300, 30, 0, Palette.MintBottom);
         p.FillEllipse(150, 242, 120, 12, Palette.Ink.WithAlpha(0.14f));
         p.FillRoundRect(40, 202, 220, 24, 10, Palette.Wood);
         p.FillRoundRect(52, 222, 196, 22, 6, Palette.Wood.Scaled(0.84f));

@@ -126,7 +126,8 @@ internal static class IceCreamScene
     public static void DrawTile(Painter p)
     {
         p.GradientRoundRect(0, 0, 300, 300, 36, Palette.PeachTop, Palette.PeachBottom);
-        p.FillRoundRect(0, 240, 300, 60, 0, Palette.Wood);
+        p.FillRoundRect(0, 240, 300, 60, 36, Palette.Wood);
+        p.FillRoundRect(0, 240, 300, 24, 0, Palette.Wood);
         p.SoftShadowRoundRect(70, 40, 160, 200, 40);
         p.FillRoundRect(70, 40, 160, 200, 40, Color.Hex("#F4F7FB"));
         p.FillRoundRect(70, 60, 160, 22, 10, Palette.Coral);

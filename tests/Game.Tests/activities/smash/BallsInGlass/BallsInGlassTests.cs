@@ -133,6 +133,25 @@ public class BallsInGlassTests
         Assert.Empty(g.Errors);
     }
 
+    [Fact]
+    public void A_ball_slid_out_of_the_tube_just_under_the_lift_line_clears_the_rim_and_drops_in()
+    {
+        using var g = Open();
+        g.StepSeconds(1);
+        var loads = g.Host.Scenes.LoadCount;
+        var ball = Balls().OrderBy(b => b.Transform.Position.Y).First();
+        var glass = StandingGlass().Transform.Position;
+        const float Carry = 0.78f;
+        Assert.True(BallsInGlassScene.GlassHeight + BallsInGlassScene.BallRadius < Carry, "the rim is below a carried ball");
+        var start = ball.Transform.Position;
+        g.Input.Drag([g.ScreenOf(start), g.ScreenOf(start with { Y = Carry }), g.ScreenOf(new Vector3(glass.X, Carry, 0))], 40);
+        g.Play();
+        g.StepSeconds(1);
+        Assert.Equal(1, Catch().count);
+        Assert.Equal(loads, g.Host.Scenes.LoadCount);
+        Assert.Empty(g.Errors);
+    }
+
     public static TheoryData<string> Knockers => new() { "Ball", "Block" };
 
     [Theory]
