@@ -17,6 +17,7 @@ public sealed class FruitSliceCreator : Behaviour
     public ParticleSystem? splashParticle;
 
     private Action? _create;
+    private bool _warnedSplash;
 
     protected override void OnEnable()
     {
@@ -38,7 +39,11 @@ public sealed class FruitSliceCreator : Behaviour
         // The splash is heard whatever the sound switch says.
         var splash = SceneObject.Find(SplashSoundObject)?.GetComponent<AudioSource>();
         if (splash != null) splash.Play();
-        else Log.Warn("knife throw: no \"" + SplashSoundObject + "\" object with an audio source; the splash is silent");
+        else if (!_warnedSplash)
+        {
+            _warnedSplash = true;
+            Log.Warn("knife throw: no \"" + SplashSoundObject + "\" object with an audio source; the splash is silent");
+        }
 
         yield return Wait.Seconds(NewKnifeDelay);
         if (knife == null || knife.IsDestroyed)

@@ -75,6 +75,21 @@ internal static class ModelCuttingScene
         UiKit.Text("Hint", hintPill.Transform, "Hold anywhere to turn the tower", 48, new Vector2(800, 80), Anchor.Center(0, 3), Palette.Ink.WithAlpha(0.8f));
         var progress = cutterObj.AddComponent<CutProgress>();
         progress.label = label;
+
+        var crumbs = new SceneObject("Crumbs", cutterObj.Transform).AddComponent<ParticleSystem>();
+        crumbs.PlayOnStart = false;
+        crumbs.Burst = 0;
+        crumbs.MaxParticles = 90;
+        crumbs.StartColors = [Palette.Yellow, Palette.Amber, Color.Hex("#FFF1DC"), Color.Hex("#FF9E9E")];
+        crumbs.SizeMin = 0.22f; crumbs.SizeMax = 0.45f;
+        crumbs.SpeedMin = 1.5f; crumbs.SpeedMax = 4f;
+        crumbs.Gravity = -9f;
+        crumbs.LifeMin = 0.35f; crumbs.LifeMax = 0.7f;
+        var puff = cutterObj.AddComponent<CutCrumbs>();
+        puff.cutter = cutter;
+        puff.crumbs = crumbs;
+        puff.reach = new Vector2(TowerArt.Rings[^1].Outer - 0.8f, TowerArt.Rings[^1].Outer + 0.3f); // the blade's end nearest the view, where crumbs are not hidden by the tower
+        puff.height = new Vector2(0.3f, TowerArt.Layers * TowerArt.LayerHeight);
     }
 
     /// <summary>

@@ -96,6 +96,7 @@ public class ModelCuttingTests
         var body = chunk!.GetComponent<Rigidbody>()!;
         g.Step();
         Assert.True(body.Velocity.Z < -5f, $"knocked back at {body.Velocity}");
+        Assert.True(g.Find("Crumbs").GetComponent<ParticleSystem>()!.ParticleCount > 0); // the cut shows on the blade
         Assert.True(chunk.GetComponent<DestoryingObject>()!.Enabled);
         var pieces = chunk.Transform.Children.Select(t => t.Owner).ToArray();
         var cut = pieces.Where(p => p.CompareTag(CuttingRoads.CutTag)).ToArray();
