@@ -104,7 +104,8 @@ internal static class DartRunScene
         var dress = row.AddComponent<RowDress>();
         dress.balloons = new MeshRenderer[Lanes];
         var skin = BalloonArt.Skins;
-        var stringMat = SceneKit.Mat("Balloon String", Palette.Ink.WithAlpha(0.55f), 0.1f);
+        // Opaque, so the strings of every row draw together in one batch.
+        var stringMat = SceneKit.Mat("Balloon String", Color.Lerp(Palette.Ink, Palette.Surface, 0.45f), 0.1f);
         for (int i = 0; i < Lanes; i++)
         {
             float x = (i - (Lanes - 1) / 2f) * LaneGap;
@@ -146,7 +147,7 @@ internal static class DartRunScene
     {
         float len = TrackFar - TrackNear, mid = (TrackFar + TrackNear) / 2;
         SceneKit.Part("Field", null, MeshBuilder.Plane(80, 90), SceneKit.Mat("Field", Palette.MintBottom, 0.05f), new Vector3(0, -0.05f, 20));
-        SceneKit.Part("Road", null, MeshBuilder.RoundedBox(new Vector3(2 * TrackHalfWidth, 0.1f, len), 0.04f), SceneKit.Mat("Road", Palette.Surface, 0.15f), new Vector3(0, -0.05f, mid));
+        SceneKit.Part("Road", null, MeshBuilder.Box(new Vector3(2 * TrackHalfWidth, 0.1f, len)), SceneKit.Mat("Road", Palette.Surface, 0.15f), new Vector3(0, -0.05f, mid));
         var rail = SceneKit.Mat("Rail", Palette.Teal, 0.5f);
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
             SceneKit.Part("Rail", null, MeshBuilder.RoundedBox(new Vector3(0.24f, 0.26f, len), 0.1f), rail, new Vector3(side * (TrackHalfWidth + 0.12f), 0.08f, mid));
@@ -155,7 +156,7 @@ internal static class DartRunScene
         scroll.near = TrackNear;
         scroll.far = TrackFar;
         var dashMat = SceneKit.Mat("Dash", Palette.LavenderBottom, 0.1f);
-        var dashMesh = MeshBuilder.RoundedBox(new Vector3(0.12f, 0.02f, 1.2f), 0.01f);
+        var dashMesh = MeshBuilder.Box(new Vector3(0.12f, 0.02f, 1.2f));
         for (int k = 0; k < 14; k++)
             foreach (var x in (ReadOnlySpan<float>)[-1.5f, 1.5f])
                 SceneKit.Part("Dash", dashes.Transform, dashMesh, dashMat, new Vector3(x, 0.012f, TrackNear + k * len / 14));
@@ -163,7 +164,7 @@ internal static class DartRunScene
         var hill = SceneKit.Mat("Hill", Color.Hex("#D6ECCB"), 0.05f);
         float[] hx = [-14, -5, 6, 15];
         for (int i = 0; i < hx.Length; i++)
-            SceneKit.Part("Hill", null, MeshBuilder.Sphere(7, 32, 16), hill, new Vector3(hx[i], -2.5f, 52 + i % 2 * 4), scale: new Vector3(1.3f, 0.6f + 0.1f * (i % 2), 1));
+            SceneKit.Part("Hill", null, MeshBuilder.Sphere(7, 24, 12), hill, new Vector3(hx[i], -2.5f, 52 + i % 2 * 4), scale: new Vector3(1.3f, 0.6f + 0.1f * (i % 2), 1));
     }
 
     /// <summary>The tile: balloons coming down a track at a dart.</summary>
