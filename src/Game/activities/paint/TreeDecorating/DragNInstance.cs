@@ -28,7 +28,7 @@ public sealed class DragNInstance : Behaviour
     /// <summary>Optional: a soft tick when the decoration is picked up.</summary>
     public AudioSource? pickSound;
 
-    private bool _held;
+    private bool _held, _warnedHolder;
 
     protected override void OnStart()
     {
@@ -56,7 +56,11 @@ public sealed class DragNInstance : Behaviour
         if (!InTreeArea(p)) return;
         Log.Info("condition true");
         var holder = SceneObject.Find(HolderName);
-        if (holder == null) { Log.Warn("tree decorating: no \"TreeToping\"; the decoration is not hung on the tree"); return; }
+        if (holder == null)
+        {
+            if (!_warnedHolder) { _warnedHolder = true; Log.Warn("tree decorating: no \"TreeToping\"; the decoration is not hung on the tree"); }
+            return;
+        }
         if (Transform.Parent != holder.Transform) Transform.SetParent(holder.Transform, keepWorldPose: true);
     }
 

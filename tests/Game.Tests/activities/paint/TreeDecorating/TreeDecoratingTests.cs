@@ -227,7 +227,7 @@ public class TreeDecoratingTests
         var deco = t.Decoration(0, 0);
         t.DragTo(deco, new Vector2(0, 0));
         Assert.Empty(t.G.Errors);
-        Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("tree decorating: no \"" + name));
+        Assert.Single(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.StartsWith("tree decorating: no \"" + name));
         Assert.Equal(0f, deco.Transform.Position.X, 2);
     }
 }
