@@ -33,7 +33,7 @@ internal static class CanKnockDownScene
     private static readonly string[] StackNames = ["Can Pyramid", "Can Wall", "Can Hill"];
     private static readonly Color[] CanColours = [Palette.Coral, Palette.Teal, Palette.Yellow, Palette.Blue, Palette.Violet, Palette.Amber];
 
-    private static Mesh? _canStripe, _canBody, _canRim, _canBand, _canHull, _bat, _grip, _floor;
+    private static Mesh? _stripe, _valance, _flag, _canStripe, _canBody, _canRim, _canBand, _canHull, _bat, _grip, _floor;
     private static AudioClip? _clank, _land, _whoosh;
     internal static AudioClip Clank => _clank ??= MakeClank(3);
     internal static AudioClip Land => _land ??= MakeClank(9, 0.7f);
@@ -99,16 +99,15 @@ internal static class CanKnockDownScene
         for (int i = -6; i <= 6; i++)
         {
             var c = (i & 1) == 0 ? Palette.Coral.Scaled(0.95f) : Palette.Surface;
-            SceneKit.Part("Tent Stripe", null, MeshBuilder.Box(new Vector3(W, 7.5f, 0.1f)), SceneKit.Mat("Tent", c, 0.05f), new Vector3(i * W, 3.75f, Back));
+            SceneKit.Part("Tent Stripe", null, _stripe ??= MeshBuilder.Box(new Vector3(W, 7.5f, 0.1f)), SceneKit.Mat("Tent", c, 0.05f), new Vector3(i * W, 3.75f, Back));
         }
         for (int i = -6; i <= 6; i++)
-            SceneKit.Part("Valance", null, MeshBuilder.Sphere(W / 2, 20, 10), SceneKit.Mat("Valance", (i & 1) == 0 ? Palette.Yellow : Palette.Teal, 0.2f),
+            SceneKit.Part("Valance", null, _valance ??= MeshBuilder.Sphere(W / 2, 20, 10), SceneKit.Mat("Valance", (i & 1) == 0 ? Palette.Yellow : Palette.Teal, 0.2f),
                 new Vector3(i * W, 6.6f, Back - 0.1f), scale: new Vector3(1, 0.6f, 0.2f));
         for (int i = -5; i <= 5; i++)
         {
-            var flag = SceneKit.Part("Bunting", null, MeshBuilder.Box(new Vector3(0.34f, 0.34f, 0.02f)), SceneKit.Mat("Bunting", CanColours[(i + 6) % CanColours.Length], 0.1f),
+            SceneKit.Part("Bunting", null, _flag ??= MeshBuilder.Box(new Vector3(0.34f, 0.34f, 0.02f)), SceneKit.Mat("Bunting", CanColours[(i + 6) % CanColours.Length], 0.1f),
                 new Vector3(i * 0.62f, 5.55f - 0.04f * i * i * 0.5f, 3.2f), new Vector3(0, 0, 45));
-            flag.Transform.LocalScale = new Vector3(1, 1, 1);
         }
         SceneKit.Part("Bunting Line", null, MeshBuilder.Box(new Vector3(7.2f, 0.03f, 0.03f)), SceneKit.Mat("Line", Palette.Ink.WithAlpha(0.5f), 0.1f), new Vector3(0, 5.78f, 3.2f));
     }

@@ -32,10 +32,10 @@ internal static class IceCreamScene
         SceneKit.HouseLights();
         Kitchen();
 
+        // One object per piece (no child parts), so a full swirl stays well inside the scene's object budget.
         var templates = new SceneObject("Templates");
-        var piece = SceneKit.Part("Ice Cream Piece", templates.Transform, _piece ??= MeshBuilder.Sphere(0.13f, 18, 9), SceneKit.Mat("Ice Cream", Cream, 0.45f), Vector3.Zero,
+        var piece = SceneKit.Part("Ice Cream Piece", templates.Transform, _piece ??= MeshBuilder.Sphere(0.13f, 18, 9), SceneKit.Mat("Ice Cream", Cream, 0.6f), Vector3.Zero,
             scale: new Vector3(1, 0.8f, 1.25f));
-        SceneKit.Part("Piece Shine", piece.Transform, MeshBuilder.Sphere(0.04f, 8, 4), new Material("Shine", Color.White.WithAlpha(0.55f)) { Unlit = true }, new Vector3(-0.05f, 0.07f, -0.06f));
         templates.SetActive(false);
 
         var machine = MachineBody();

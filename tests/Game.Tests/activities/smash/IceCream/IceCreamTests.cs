@@ -87,11 +87,14 @@ public class IceCreamTests
     {
         using var g = Open(IceCreamScene.Name);
         var gen = SceneObject.FindFirst<GenerateIceCream>()!;
+        int before = g.Host.CountObjects();
         g.Input.Press(new Vector2(540, 700)).Idle(299);
         g.Play(0);
         Assert.True(gen.made >= 290);
         Assert.Equal(GenerateIceCream.MaxPieces, gen.Live);
         Assert.Equal(GenerateIceCream.MaxPieces, Pieces());
+        // The pool's spares included, a full swirl stays within the scene's object budget.
+        Assert.True(g.Host.CountObjects() < before + GenerateIceCream.MaxPieces + 20, "objects " + g.Host.CountObjects());
         g.Input.Release();
         g.Play();
         Assert.Empty(g.Errors);
