@@ -141,7 +141,10 @@ internal static class ModelCuttingScene
                 var piece = new SceneObject("Piece", chunk.Transform) { Tag = CuttingRoads.PieceTag };
                 piece.Transform.LocalPosition = new Vector3(0, k * TowerArt.LayerHeight, 0);
                 piece.Transform.LocalEulerAngles = new Vector3(0, -TowerArt.WedgeOffset(ring, wide, i), 0);
-                piece.AddComponent<MeshCollider>().Mesh = TowerArt.Hull(ring);
+                var box = piece.AddComponent<BoxCollider>();
+                var (size, centre) = TowerArt.PieceBox(ring);
+                box.Size = size;
+                box.Center = centre;
             }
     }
 }

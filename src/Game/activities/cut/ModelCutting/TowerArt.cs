@@ -26,7 +26,6 @@ internal static class TowerArt
     public static float HalfAngle(int ring) => 180f / Rings[ring].Wedges - SideGap;
 
     private static readonly Dictionary<(int Ring, int Tall, int Wide), Mesh> Chunks = new();
-    private static Mesh?[]? _hulls;
     private static Mesh? _table, _stand, _blade, _spine, _handle, _knob, _shadow;
     private static AudioClip? _cut;
 
@@ -46,19 +45,17 @@ internal static class TowerArt
         }
     }
 
-    /// <summary>A coarse copy of one wedge for its collider: the corners and the middle of each arc, top and bottom.</summary>
-    public static Mesh Hull(int ring)
+    /// <summary>
+    /// The box inside one wedge that is its collider: from a little way out along the wedge to its rim, as wide
+    /// as the wedge is where the box begins, so it never reaches past the wedge's sides.
+    /// </summary>
+    public static (Vector3 Size, Vector3 Centre) PieceBox(int ring)
     {
-        _hulls ??= new Mesh?[Rings.Length];
-        if (_hulls[ring] is { } h) return h;
         var (r0, r1, _) = Rings[ring];
-        var a = HalfAngle(ring) * MathX.Deg2Rad;
-        var pts = new List<Vector3>();
-        foreach (var y in (ReadOnlySpan<float>)[0f, LayerHeight - LayerGap])
-            foreach (var r in (ReadOnlySpan<float>)[r0, r1])
-                foreach (var t in (ReadOnlySpan<float>)[-a, 0, a])
-                    pts.Add(new Vector3(r * MathF.Cos(t), y, r * MathF.Sin(t)));
-        return _hulls[ring] = new Mesh("tower-hull-" + ring) { Vertices = [.. pts], SubMeshes = [[]] };
+        float from = r0 + (r1 - r0) * 0.35f;
+        float width = 2 * from * MathF.Sin(HalfAngle(ring) * MathX.Deg2Rad);
+        float h = LayerHeight - LayerGap;
+        return (new Vector3(r1 - from, h, width), new Vector3((from + r1) / 2, h / 2, 0));
     }
 
     public static Mesh Table => _table ??= MeshBuilder.Cylinder(7.5f, 0.5f, 64);
