@@ -53,7 +53,19 @@ public abstract class Collider : Component
     public float Friction { get; set; } = 0.4f;
     public float Bounciness { get; set; }
 
-    public Rigidbody? AttachedRigidbody => Is2D ? null : GetComponentInParent<Rigidbody>();
+    public Rigidbody? AttachedRigidbody => Is2D ? null : BodyUp();
+
+    /// <summary>
+    /// The nearest 3D body up the hierarchy. Objects that hold none are passed over without a look at
+    /// their components, so an object with hundreds of colliders (a drawn line's boxes) costs no more per
+    /// collider than one with a single collider.
+    /// </summary>
+    private Rigidbody? BodyUp()
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+            if (t.Owner.BodyCount3D > 0 && t.Owner.GetComponent<Rigidbody>() is { } rb) return rb;
+        return null;
+    }
     public Rigidbody2D? AttachedRigidbody2D => Is2D ? GetComponentInParent<Rigidbody2D>() : null;
 
     /// <summary>Place in its world's collider list (−1 when not in it), so joining and leaving cost the same at any scene size.</summary>

@@ -89,11 +89,34 @@ internal static class ContactNotify
 
     private static void Collect(SceneObject o, List<Component> into)
     {
-        // Destroyed or switched-off objects hear nothing; the other side still gets its exit.
-        if (o.IsDestroyed || !o.ActiveInHierarchy) return;
+        // Destroyed or switched-off objects hear nothing; the other side still gets its exit. Only components
+        // with a contact handler of their own hear anything, so an object with none (a drawn line's hundreds
+        // of boxes) is passed over at once.
+        if (o.IsDestroyed || o.ContactListenerCount == 0 || !o.ActiveInHierarchy) return;
+        Type? last = null;
+        bool hears = false;
         foreach (var comp in o.ComponentList)
-            if (comp.IsActiveAndEnabled) into.Add(comp);
+        {
+            if (!comp.IsActiveAndEnabled) continue;
+            var type = comp.GetType();
+            if (type != last) { last = type; hears = HearsContacts(type); }
+            if (hears) into.Add(comp);
+        }
     }
+
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, bool> ContactTypes = new();
+
+    /// <summary>Whether a type has its own handler for any trigger or collision notification (found once per type).</summary>
+    internal static bool HearsContacts(Type type) => ContactTypes.GetOrAdd(type, static t =>
+    {
+        foreach (var name in TriggerNames) if (Overrides(t, name)) return true;
+        foreach (var name in CollisionNames) if (Overrides(t, name)) return true;
+        return false;
+    });
+
+    private static bool Overrides(Type t, string method) =>
+        t.GetMethod(method, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic)
+            ?.DeclaringType != typeof(Component);
 
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), bool> OverrideCache = new();
     private static readonly string[] TriggerNames = [nameof(Component.OnTriggerEnter), nameof(Component.OnTriggerStay), nameof(Component.OnTriggerExit)];
@@ -105,9 +128,7 @@ internal static class ContactNotify
         var list = _scratch ??= new List<Component>();
         Receivers(c, list);
         foreach (var comp in list)
-            if (OverrideCache.GetOrAdd((comp.GetType(), method), static k =>
-                    k.Item1.GetMethod(k.Item2, System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic)
-                        ?.DeclaringType != typeof(Component)))
+            if (OverrideCache.GetOrAdd((comp.GetType(), method), static k => Overrides(k.Item1, k.Item2)))
                 return true;
         return false;
     }
@@ -152,20 +173,32 @@ internal static class ContactNotify
     {
         var list = _scratch ??= new List<Component>();
         Receivers(collision.Collider, list);
-        var targets = list.ToArray(); // callbacks may add or remove components
-        foreach (var comp in targets)
+        // A copy, since callbacks may add or remove components; rented, as for triggers.
+        int n = list.Count;
+        var targets = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
+        list.CopyTo(targets);
+        try
         {
-            if (comp.IsDestroyed) continue;
-            try
+            for (int i = 0; i < n; i++)
             {
-                switch (phase)
+                var comp = targets[i];
+                if (comp.IsDestroyed) continue;
+                try
                 {
-                    case ContactPhase.Enter: comp.OnCollisionEnter(collision); break;
-                    case ContactPhase.Stay: comp.OnCollisionStay(collision); break;
-                    default: comp.OnCollisionExit(collision); break;
+                    switch (phase)
+                    {
+                        case ContactPhase.Enter: comp.OnCollisionEnter(collision); break;
+                        case ContactPhase.Stay: comp.OnCollisionStay(collision); break;
+                        default: comp.OnCollisionExit(collision); break;
+                    }
                 }
+                catch (Exception e) { Lifecycle.Report(comp, e); }
             }
-            catch (Exception e) { Lifecycle.Report(comp, e); }
+        }
+        finally
+        {
+            Array.Clear(targets, 0, n);
+            System.Buffers.ArrayPool<Component>.Shared.Return(targets);
         }
     }
 

@@ -275,7 +275,11 @@ internal sealed class Lifecycle
         _host.Tweens.OnDestroyed(c);
         if (c.Awoken) Call(c, static x => x.OnDestroyed());
         c.OnDetachedInternal();
-        c.OwnerOrNull?.ComponentList.Remove(c);
+        if (c.OwnerOrNull is { } owner && owner.ComponentList.Remove(c))
+        {
+            if (c is Rigidbody) owner.BodyCount3D--;
+            if (ContactNotify.HearsContacts(c.GetType())) owner.ContactListenerCount--;
+        }
         _compact = true;
     }
 

@@ -10,6 +10,10 @@ namespace Unwind.Engine;
 public sealed class SceneObject
 {
     internal readonly List<Component> ComponentList = new();
+    /// <summary>3D rigid bodies attached here, so colliders find their body without scanning every component.</summary>
+    internal int BodyCount3D;
+    /// <summary>Components here with a trigger or collision handler of their own; contacts skip objects with none.</summary>
+    internal int ContactListenerCount;
     private bool _activeSelf = true;
     private string _tag = "Untagged";
 
@@ -77,6 +81,8 @@ public sealed class SceneObject
         if (c is IOnePerObject && FindLive(c.GetType()) is { } existing) return existing;
         c.Attach(this);
         ComponentList.Add(c);
+        if (c is Rigidbody) BodyCount3D++;
+        if (ContactNotify.HearsContacts(c.GetType())) ContactListenerCount++;
         Host.Lifecycle.OnComponentAdded(c);
         return c;
     }

@@ -48,7 +48,7 @@ public sealed class FruitSpawner : Behaviour
         for (int i = 0; i < fruitList.Length; i++)
         {
             _parked[i] = new Stack<DestorryAfter>();
-            for (int n = 0; n < Prewarm; n++) if (Make(i, ParkAt) is { } d) Park(d);
+            for (int n = 0; n < Prewarm; n++) if (Make(i, ParkAt).GetComponent<DestorryAfter>() is { } d) Park(d);
         }
         if (fruitList.Length == 0) { Log.Warn("FruitSpawner: no fruit templates; nothing is tossed"); return; }
         // A whole number of seconds in [1, 2): one.
@@ -84,19 +84,16 @@ public sealed class FruitSpawner : Behaviour
             d.Reset(at);
             return d.Owner;
         }
-        var fresh = Make(k, at);
-        return fresh != null ? fresh.Owner : Instantiate(fruitList[k], at, Quaternion.Identity);
+        return Make(k, at);
     }
 
-    private DestorryAfter? Make(int k, Vector3 at)
+    private SceneObject Make(int k, Vector3 at)
     {
         made++;
         var o = Instantiate(fruitList[k], at, Quaternion.Identity);
-        var d = o.GetComponent<DestorryAfter>();
-        if (d == null) { Log.Warn("FruitSpawner: \"" + o.Name + "\" has no DestorryAfter; it is never cleared away"); return null; }
-        d.spawner = this;
-        d.kind = k;
-        return d;
+        if (o.GetComponent<DestorryAfter>() is { } d) { d.spawner = this; d.kind = k; }
+        else Log.Warn("FruitSpawner: \"" + o.Name + "\" has no DestorryAfter; it is never cleared away");
+        return o;
     }
 
     /// <summary>A whole fruit that fell away waits out of sight for its next toss.</summary>
