@@ -34,7 +34,7 @@ internal static class IceCreamScene
 
         // One object per piece (no child parts), so a full swirl stays well inside the scene's object budget.
         var templates = new SceneObject("Templates");
-        var piece = SceneKit.Part("Ice Cream Piece", templates.Transform, _piece ??= MeshBuilder.Sphere(0.13f, 18, 9), SceneKit.Mat("Ice Cream", Cream, 0.6f), Vector3.Zero,
+        var piece = SceneKit.Part("Ice Cream Piece", templates.Transform, _piece ??= MeshBuilder.Sphere(0.13f, 12, 6), SceneKit.Mat("Ice Cream", Cream, 0.6f), Vector3.Zero,
             scale: new Vector3(1, 0.8f, 1.25f));
         templates.SetActive(false);
 
