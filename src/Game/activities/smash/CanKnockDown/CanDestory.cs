@@ -1,5 +1,6 @@
 using System.Numerics;
 using Unwind.Engine;
+using Unwind.Game.Behaviours;
 using Unwind.Engine.Audio;
 using Unwind.Game.Feedback;
 
@@ -61,43 +62,6 @@ public sealed class CanDestory : Behaviour
         }
         if (landSound != null) GetComponent<AudioSource>()?.PlayOneShot(landSound, 0.8f);
         AddVibrations.LightVibrate();
-    }
-}
-
-/// <summary>
-/// The bat: pressed, it follows the finger ten units in front of the camera, moved by the physics engine so
-/// it shoves the cans it meets instead of passing through them; let go, it stays where it is.
-/// </summary>
-public sealed class BaseballBatController : Behaviour
-{
-    public bool isDragging;
-    public Rigidbody? rb;
-    public Camera? mainCamera;
-
-    public const float Depth = 10f;
-
-    protected override void OnStart()
-    {
-        rb = GetComponent<Rigidbody>();
-        mainCamera = Camera.Main;
-        if (rb == null) Log.Warn("BaseballBatController: the bat " + Name + " has no rigid body");
-        if (mainCamera == null) Log.Warn("BaseballBatController: no main camera to follow the finger with");
-    }
-
-    protected override void OnPointerDown(PointerEvent e)
-    {
-        isDragging = true;
-        Transform.TweenPunchScale(new Vector3(0.08f), 0.18f, 4);
-        GetComponent<AudioSource>()?.Play();
-        AddVibrations.SelectionVibrate();
-    }
-
-    protected override void OnPointerUp(PointerEvent e) => isDragging = false;
-
-    protected override void OnUpdate()
-    {
-        if (!isDragging || rb == null || mainCamera == null) return;
-        rb.MovePosition(mainCamera.ScreenToWorld(Input.PointerPosition, Depth));
     }
 }
 

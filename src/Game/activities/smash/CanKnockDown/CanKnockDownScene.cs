@@ -1,5 +1,6 @@
 using System.Numerics;
 using Unwind.Engine;
+using Unwind.Game.Behaviours;
 using Unwind.Engine.Audio;
 using Unwind.Game.Kit;
 using static Unwind.Engine.Audio.Synth;
@@ -192,7 +193,7 @@ internal static class CanKnockDownScene
         rb.IsKinematic = true;
         rb.UseGravity = false;
         bat.AddComponent<AudioSource>().Clip = Whoosh;
-        bat.AddComponent<BaseballBatController>();
+        bat.AddComponent<BaseballBatController>().pressFeedback = true;
     }
 
     /// <summary>A tin can's clank: a short knock with bright, slightly detuned metal partials.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Unwind.Engine;
+using Unwind.Game.Behaviours;
 using Unwind.Engine.Audio;
 using Unwind.Game.Kit;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Unwind.Engine;
+using Unwind.Game.Behaviours;
 using Unwind.Game.Activities.Smash.CanKnockDown;
 using Unwind.Game.Tests.Support;
 

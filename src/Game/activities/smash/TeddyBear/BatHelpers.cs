@@ -1,44 +1,9 @@
 using System.Numerics;
 using Unwind.Engine;
+using Unwind.Game.Behaviours;
 using Unwind.Engine.Audio;
 
 namespace Unwind.Game.Activities.Smash.TeddyBear;
-
-/// <summary>
-/// The bat: pressed, it follows the finger 10 units in front of the camera, moved by the physics so it
-/// pushes whatever bodies it meets instead of passing through them.
-/// </summary>
-public sealed class BaseballBatController : Behaviour
-{
-    /// <summary>How far in front of the camera the bat is held.</summary>
-    public const float Depth = 10f;
-
-    public bool isDragging;
-    public Rigidbody? rb;
-    public Camera? mainCamera;
-
-    protected override void OnStart()
-    {
-        rb = GetComponent<Rigidbody>();
-        mainCamera = Camera.Main;
-        if (rb == null) Log.Warn("BaseballBatController: the bat has no rigid body; it cannot be swung");
-    }
-
-    protected override void OnPointerDown(PointerEvent e) => isDragging = true;
-
-    protected override void OnPointerUp(PointerEvent e) => isDragging = false;
-
-    // A bat taken away mid-swing (scene ending, object hidden) is not held any more.
-    protected override void OnDisable() => isDragging = false;
-
-    protected override void OnUpdate()
-    {
-        if (!isDragging || rb == null) return;
-        var cam = mainCamera != null && !mainCamera.IsDestroyed ? mainCamera : Camera.Main;
-        if (cam == null) return;
-        rb.MovePosition(cam.ScreenToWorld(Input.PointerPosition, Depth));
-    }
-}
 
 /// <summary>A bat let go drifts back to its place on the rug after a moment, so it waits there for the next swing.</summary>
 public sealed class BatRest : Behaviour
