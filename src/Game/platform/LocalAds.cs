@@ -54,7 +54,10 @@ public sealed class LocalAdService : IAdService
         if (IsInitialized && _layer!.ShowingConsent) { _layer.AppOpenAfterConsent = true; return; }
         if (!IsAppOpenAdAvailable) return;
         var toy = RandomToyScene();
-        _layer!.ShowCard(toy, "Welcome back to Unwind", "Today's pick: " + Catalogue.Title(toy), 3f, null);
+        // The card that follows the consent is a first visit's; every later one greets a return.
+        var title = _layer!.FirstVisit ? "Welcome to Unwind" : "Welcome back to Unwind";
+        _layer.FirstVisit = false;
+        _layer.ShowCard(toy, title, "Today's pick: " + Catalogue.Title(toy), 3f, null);
     }
     public void ShowBanner(BannerPosition position) => _layer?.ShowBanner(position, "New in the box: " + RandomToy());
     public void HideBanner() => _layer?.HideBanner();
@@ -93,6 +96,8 @@ internal sealed class AdLayer : Behaviour
     public const float AppOpenAfterConsentSeconds = 1f;
     /// <summary>An app-open card fell due while the consent panel was up.</summary>
     public bool AppOpenAfterConsent { get; set; }
+    /// <summary>Set when the consent was just given on this device: the next app-open card is the first visit's.</summary>
+    public bool FirstVisit { get; set; }
     public bool ShowingConsent { get; private set; }
 
     public bool Ready => _age >= LocalAdService.InitSeconds;
@@ -143,7 +148,7 @@ internal sealed class AdLayer : Behaviour
         {
             CloseCard();
             onClosed();
-            if (AppOpenAfterConsent) { AppOpenAfterConsent = false; _appOpenIn = AppOpenAfterConsentSeconds; }
+            if (AppOpenAfterConsent) { AppOpenAfterConsent = false; FirstVisit = true; _appOpenIn = AppOpenAfterConsentSeconds; }
         });
         _card = root;
         SetModal(true);

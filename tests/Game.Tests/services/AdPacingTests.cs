@@ -201,7 +201,7 @@ public class LocalAdLayerTests
         Assert.Null(Card());
         g.StepSeconds(0.7f);
         Assert.NotNull(Card());
-        Assert.Equal("Welcome back to Unwind", TextOf("Ad Title"));
+        Assert.Equal("Welcome to Unwind", TextOf("Ad Title"));
     }
 
     [Theory]
@@ -305,5 +305,29 @@ public class AdLayerCaptureTests
         g.Input.KeyPress(Key.Enter); g.Play();
         g.StepSeconds(1f);
         Assert.Equal("Selection", g.Scene);
+    }
+
+    // The app-open card's close control sits over the row of group chips on the catalogue.
+    [Fact]
+    public void Closing_the_app_open_card_over_the_group_chips_scrolls_nothing()
+    {
+        using var g = new TestGame(localServices: true);
+        g.StepSeconds(1f);
+        SceneObject.Find("Consent Accept")!.GetComponent<UIButton>()!.Click();
+        g.StepSeconds(AdLayer.AppOpenAfterConsentSeconds + 0.5f);
+        Assert.NotNull(SceneObject.Find("Ad Card"));
+        var nav = SceneObject.FindFirst<Unwind.Game.Shell.CatalogueNavigator>()!;
+        var before = nav.Scroll;
+        PressCloseOf(g);
+        g.Step(30);
+        Assert.Null(SceneObject.Find("Ad Card"));
+        Assert.Equal(before, nav.Scroll);
+    }
+
+    /// <summary>A press held as a hand holds it (six frames) on the card's close control.</summary>
+    private static void PressCloseOf(TestGame g)
+    {
+        g.Input.Hold(SceneObject.Find("Ad Close")!.GetComponent<UIRect>()!.ScreenRect.Center, 6);
+        g.Play();
     }
 }
