@@ -73,10 +73,8 @@ internal static class TileWalkerScene
 
         // A soft island the tiles rest on, wider than the board, so it reads as one toy floating in the sky.
         float w = Columns * Pitch + 0.7f, d = Rows * Pitch + 0.7f;
-        SceneKit.Part("Island", root.Transform, MeshBuilder.RoundedBox(new Vector3(w, 0.7f, d), 0.3f), SceneKit.Mat("Island", Color.Hex("#BFE3B0"), 0.15f),
+        SceneKit.Part("Island", root.Transform, MeshBuilder.RoundedBox(new Vector3(w, 0.7f, d), 0.3f, 3), SceneKit.Mat("Island", Color.Hex("#BFE3B0"), 0.15f),
             new Vector3(0, -TileHeight - 0.35f, 0));
-        SceneKit.Part("Island Base", root.Transform, MeshBuilder.RoundedBox(new Vector3(w - 0.4f, 0.9f, d - 0.4f), 0.35f), SceneKit.Mat("Island Base", Palette.Wood, 0.1f),
-            new Vector3(0, -TileHeight - 1.0f, 0));
 
         var mesh = MeshBuilder.RoundedBox(new Vector3(TileSize, TileHeight, TileSize), 0.1f, 2);
         // One material per colour, shared by every tile showing it, so the board draws in a few batches.
