@@ -37,7 +37,7 @@ internal static class FruitSliceScene
 
     public static void Build(Scene scene)
     {
-        var cam = SceneKit.Camera3D(CamPos, CamPos + Vector3.UnitZ, Fov, Palette.PeachTop, Palette.PeachBottom);
+        SceneKit.Camera3D(CamPos, CamPos + Vector3.UnitZ, Fov, Palette.PeachTop, Palette.PeachBottom);
         SceneKit.HouseLights();
         BuildKitchen();
 
@@ -67,7 +67,6 @@ internal static class FruitSliceScene
         spawner.label = label;
         spawner.juice = ps;
         new SceneObject("Lines Handler").AddComponent<LinesHandler>();
-        _ = cam;
     }
 
     /// <summary>A warm kitchen: soft light spots on the wall behind and a wooden crate in front that the fruit leap from.</summary>

@@ -73,19 +73,20 @@ internal static class TileWalkerScene
 
         // A soft island the tiles rest on, wider than the board, so it reads as one toy floating in the sky.
         float w = Columns * Pitch + 0.7f, d = Rows * Pitch + 0.7f;
-        SceneKit.Part("Island", root.Transform, MeshBuilder.RoundedBox(new Vector3(w, 0.7f, d), 0.3f), SceneKit.Mat("Island", Color.Hex("#BFE3B0"), 0.15f),
+        SceneKit.Part("Island", root.Transform, MeshBuilder.RoundedBox(new Vector3(w, 0.7f, d), 0.3f, 3), SceneKit.Mat("Island", Color.Hex("#BFE3B0"), 0.15f),
             new Vector3(0, -TileHeight - 0.35f, 0));
-        SceneKit.Part("Island Base", root.Transform, MeshBuilder.RoundedBox(new Vector3(w - 0.4f, 0.9f, d - 0.4f), 0.35f), SceneKit.Mat("Island Base", Palette.Wood, 0.1f),
-            new Vector3(0, -TileHeight - 1.0f, 0));
 
-        var mesh = MeshBuilder.RoundedBox(new Vector3(TileSize, TileHeight, TileSize), 0.1f);
+        var mesh = MeshBuilder.RoundedBox(new Vector3(TileSize, TileHeight, TileSize), 0.1f, 2);
+        // One material per colour, shared by every tile showing it, so the board draws in a few batches.
+        var blank = SceneKit.Mat("Tile", TileBlank, 0.3f);
+        board.blank = blank;
+        board.paints = TileColours.Select((c, i) => SceneKit.Mat("Tile Paint " + i, c, 0.3f)).ToArray();
         for (int row = 0; row < Rows; row++)
             for (int col = 0; col < Columns; col++)
             {
                 if (IsMissing(col, row)) continue;
                 var at = TileAt(col, row);
-                var mat = SceneKit.Mat("Tile", TileBlank, 0.3f);
-                var tile = SceneKit.Part($"Tile {col}-{row}", root.Transform, mesh, mat, at + new Vector3(0, -TileHeight / 2, 0));
+                var tile = SceneKit.Part($"Tile {col}-{row}", root.Transform, mesh, blank, at + new Vector3(0, -TileHeight / 2, 0));
                 tile.AddComponent<BoxCollider>().Size = new Vector3(TileSize, TileHeight, TileSize);
                 board.tiles.Add(tile);
             }
@@ -186,6 +187,9 @@ public sealed class TileBoard : Behaviour
     public PlayerController? player;
     public UIText? label;
     public ParticleSystem? confetti;
+    /// <summary>The blank tiles' material and one per paint colour, all shared.</summary>
+    public Material? blank;
+    public Material[] paints = [];
     public int painted;
     public bool celebrating;
 
@@ -217,8 +221,10 @@ public sealed class TileBoard : Behaviour
         tile.Transform.TweenPunchPosition(new Vector3(0, -0.08f, 0), 0.3f, 5);
         if (celebrating || !tiles.Contains(tile) || !_done.Add(tile)) return;
         painted++;
-        var colour = TileWalkerScene.TileColours[_colour++ % TileWalkerScene.TileColours.Length];
-        tile.GetComponent<MeshRenderer>()?.SharedMaterial?.TweenColor(colour, 0.25f);
+        if (paints.Length > 0 && tile.GetComponent<MeshRenderer>() is { } mr) mr.SharedMaterial = paints[_colour++ % paints.Length];
+        // The new colour lands with a little pop.
+        tile.Transform.LocalScale = new Vector3(0.86f);
+        tile.Transform.TweenScale(1f, 0.3f).SetEase(Ease.OutBack);
         var source = GetComponent<AudioSource>();
         if (source != null)
         {
@@ -246,7 +252,18 @@ public sealed class TileBoard : Behaviour
         for (int i = 0; i < tiles.Count; i++)
             tiles[i].Transform.TweenPunchPosition(new Vector3(0, 0.18f, 0), 0.5f, 4).SetDelay(i * 0.02f);
         yield return Wait.Seconds(ResetAfter);
-        foreach (var t in tiles) t.GetComponent<MeshRenderer>()?.SharedMaterial?.TweenColor(TileWalkerScene.TileBlank, 0.5f);
+        // The paint comes off in a wave from the front row to the back.
+        for (int i = 0; i < tiles.Count; i++)
+        {
+            var t = tiles[i];
+            var mr = t.GetComponent<MeshRenderer>();
+            t.Transform.TweenScale(0.86f, 0.12f).SetDelay(i * 0.03f).OnComplete(() =>
+            {
+                // A tile painted again while the wave ran keeps its new colour.
+                if (mr != null && blank != null && !_done.Contains(t)) mr.SharedMaterial = blank;
+                t.Transform.TweenScale(1f, 0.25f).SetEase(Ease.OutBack);
+            });
+        }
         _done.Clear();
         painted = 0;
         celebrating = false;

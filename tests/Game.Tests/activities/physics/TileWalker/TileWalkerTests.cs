@@ -211,13 +211,22 @@ public class TileWalkerTests
         Assert.Equal(2, board.painted);
         Assert.True(board.IsPainted(g.Find("Tile 2-1")));
         Assert.True(board.IsPainted(g.Find("Tile 2-0")));
+        Material Shown(SceneObject t) => t.GetComponent<MeshRenderer>()!.SharedMaterial!;
+        Assert.Contains(Shown(g.Find("Tile 2-1")), board.paints);
+        Assert.NotEqual(Shown(g.Find("Tile 2-1")), Shown(g.Find("Tile 2-0")));
+        Assert.Same(board.blank, Shown(g.Find("Tile 3-3")));
         foreach (var t in board.tiles) board.Paint(t);
+        Assert.All(board.tiles, t => Assert.Contains(Shown(t), board.paints));
         Assert.True(board.celebrating);
         Assert.Equal("All painted!", label.Text);
         g.StepSeconds(TileBoard.ResetAfter + 0.2f);
         Assert.False(board.celebrating);
         Assert.Equal(0, board.painted);
         Assert.Equal("0 / " + n + " tiles", label.Text);
+        // The paint comes off tile by tile.
+        g.StepSeconds(1.5f);
+        Assert.All(board.tiles, t => Assert.Same(board.blank, Shown(t)));
+        Assert.All(board.tiles, t => Assert.Equal(Vector3.One, t.Transform.LocalScale));
     }
 
     [Fact]
