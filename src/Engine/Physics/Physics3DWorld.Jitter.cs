@@ -27,6 +27,7 @@ public sealed partial class Physics3DWorld
     // collider back on (a dust field waking around a tool) costs no new body.
     private readonly Dictionary<Collider, StaticEntry> _parked = new();
     private readonly List<Collider> _goneStatics = new();
+    private readonly HashSet<BodyEntry> _parkedBodies = new();
     private readonly Dictionary<ulong, Collider> _shapeColliders = new();
     private readonly Dictionary<Collider, ProbeShape> _probes = new();
     private readonly PairTracker _contacts = new(), _triggers = new();
@@ -63,6 +64,8 @@ public sealed partial class Physics3DWorld
         public Vector3 PreVelocity;
         public float AppliedMass = float.NaN;
         public int Stamp;
+        /// <summary>Switched off (a pooled object given back): kept without shapes, out of every pair, until it is on again.</summary>
+        public bool Parked;
         public bool HasTarget;
         public Vector3 TargetPos;
         public Quaternion TargetRot;
@@ -130,6 +133,16 @@ public sealed partial class Physics3DWorld
         if (_parked.Remove(c, out var pe) && pe.Native.World == _world) _world?.Remove(pe.Native);
     }
 
+    /// <summary>A destroyed body's parked native body goes with it.</summary>
+    internal void ForgetBody(Rigidbody rb)
+    {
+        if (rb.NativeBody is not BodyEntry e || !e.Parked) return;
+        _parkedBodies.Remove(e);
+        e.Parked = false;
+        rb.NativeBody = null;
+        if (_world != null && e.Native.World == _world) _world.Remove(e.Native);
+    }
+
     private partial void OnBodyChangedNative(Rigidbody b, bool active) { }
 
     private partial void DisposeNative()
@@ -143,7 +156,9 @@ public sealed partial class Physics3DWorld
         // Emptied rather than made anew: a toy that reloads keeps the world's buffers instead of allocating them again.
         _world?.Clear();
         foreach (var e in _bodyEntries) e.Component.NativeBody = null;
+        foreach (var e in _parkedBodies) if (e.Component.NativeBody == e) e.Component.NativeBody = null;
         _bodyEntries.Clear();
+        _parkedBodies.Clear();
         _statics.Clear();
         _parked.Clear();
         _shapeColliders.Clear();
@@ -176,7 +191,13 @@ public sealed partial class Physics3DWorld
     {
         foreach (var rb in Bodies)
         {
-            if (rb.NativeBody is BodyEntry existing && existing.Native.World == world) { existing.Stamp = _stamp; existing.Wanted.Clear(); continue; }
+            if (rb.NativeBody is BodyEntry existing && existing.Native.World == world)
+            {
+                if (existing.Parked) Unpark(existing);
+                existing.Stamp = _stamp;
+                existing.Wanted.Clear();
+                continue;
+            }
             var nb = world.CreateRigidBody();
             var e = new BodyEntry { Component = rb, Native = nb, Stamp = _stamp };
             nb.Tag = e;
@@ -196,6 +217,14 @@ public sealed partial class Physics3DWorld
             var e = _bodyEntries[i];
             if (e.Stamp == _stamp) continue;
             ForgetShapes(e.Shapes);
+            // Switched off but not destroyed (a clone given back to its pool): kept for when it comes back, unless
+            // a joint holds it, which must not be left pinned to an inert body.
+            if (!e.Component.IsDestroyed && e.Component.NativeBody == e && e.Native.Constraints.Count == 0)
+            {
+                Park(e);
+                _bodyEntries.RemoveAt(i);
+                continue;
+            }
             world.Remove(e.Native);
             if (e.Component.NativeBody == e) e.Component.NativeBody = null;
             _bodyEntries.RemoveAt(i);
@@ -244,6 +273,39 @@ public sealed partial class Physics3DWorld
         _goneStatics.Clear();
 
         foreach (var e in _bodyEntries) SyncShapes(e);
+    }
+
+    private void Park(BodyEntry e)
+    {
+        e.Native.ClearShapes(MassInertiaUpdateMode.Preserve);
+        e.Shapes.Clear();
+        e.Native.Velocity = JVector.Zero;
+        e.Native.AngularVelocity = JVector.Zero;
+        e.Native.MotionType = MotionType.Static;
+        e.Parked = true;
+        _parkedBodies.Add(e);
+    }
+
+    /// <summary>Back in play where its object is now, with its component's velocities, as a new body would start.</summary>
+    private void Unpark(BodyEntry e)
+    {
+        _parkedBodies.Remove(e);
+        e.Parked = false;
+        var rb = e.Component;
+        var nb = e.Native;
+        nb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        nb.SetActivationState(true);
+        nb.Position = rb.Transform.Position;
+        nb.Orientation = J(rb.Transform.Rotation);
+        nb.Velocity = rb.Velocity;
+        nb.AngularVelocity = rb.AngularVelocity;
+        e.SyncedPos = rb.Transform.Position;
+        e.SyncedRot = rb.Transform.Rotation;
+        e.SyncedVel = rb.Velocity;
+        e.SyncedAngVel = rb.AngularVelocity;
+        e.HasTarget = false;
+        e.AppliedMass = float.NaN;
+        _bodyEntries.Add(e);
     }
 
     private void UpdateStatic(Collider c, StaticEntry se)

@@ -101,6 +101,8 @@ public sealed class Rigidbody : Component, IOnePerObject
 
     internal override void OnActiveChangedInternal(bool active) => Owner.Host.Physics3D.OnBodyChanged(this, active);
 
+    internal override void OnDetachedInternal() => OwnerOrNull?.Host.Physics3D.ForgetBody(this);
+
     protected override void OnCloned()
     {
         PendingForce = PendingImpulse = PendingTorque = PendingAngularImpulse = Vector3.Zero;

@@ -89,6 +89,34 @@ public class BodiesAndCollidersTests
         Assert.Equal(1, host.Physics3D.NativeBodyCount); // the ball's
     }
 
+    // A pooled clone given back and taken again must not cost a new native body, and must fall and rest again.
+    [Fact]
+    public void A_body_switched_off_and_on_keeps_its_native_body_falls_again_and_a_destroyed_one_lets_it_go()
+    {
+        using var host = Host(_ => Floor());
+        var box = Box("Box", new Vector3(0, 2, 0), Vector3.One, body: true);
+        host.Run(90);
+        Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.Equal(2, host.Physics3D.NativeBodyCount);
+        for (int round = 0; round < 5; round++)
+        {
+            box.SetActive(false);
+            host.Run(3);
+            Assert.Equal(2, host.Physics3D.NativeBodyCount);
+            box.Transform.Position = new Vector3(round, 3, 0);
+            box.SetActive(true);
+            host.Run(100);
+            Assert.InRange(box.Transform.Position.Y, 0.45f, 0.55f);
+            Assert.InRange(box.Transform.Position.X, round - 0.05f, round + 0.05f);
+            Assert.Equal(2, host.Physics3D.NativeBodyCount);
+        }
+        box.SetActive(false);
+        host.Run(2);
+        SceneObject.Destroy(box);
+        host.Run(2);
+        Assert.Equal(1, host.Physics3D.NativeBodyCount);
+    }
+
     [Fact]
     public void A_slowly_turning_body_that_falls_asleep_reads_at_rest()
     {
