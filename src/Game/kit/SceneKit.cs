@@ -4,7 +4,7 @@ using Unwind.Engine.Audio;
 
 namespace Unwind.Game.Kit;
 
-/// <summary>Pieces every scene builder starts with: the 2D and 3D main cameras, the house lights, materials, mesh parts and blob shadows.</summary>
+/// <summary>Pieces every scene builder starts with: the 2D and 3D main cameras, the house lights, materials, mesh parts, sprites and blob shadows.</summary>
 internal static class SceneKit
 {
     /// <summary>The main camera of a 2D scene: orthographic at z = −10, 100 pixels per unit, with its listener and a background gradient.</summary>
@@ -62,6 +62,17 @@ internal static class SceneKit
         var mr = o.AddComponent<MeshRenderer>();
         mr.Mesh = mesh;
         mr.SharedMaterial = mat;
+        return o;
+    }
+
+    /// <summary>An object drawing <paramref name="sprite"/> at <paramref name="localPosition"/> in its parent, in draw order <paramref name="order"/>.</summary>
+    public static SceneObject Sprite(string name, Transform? parent, Sprite sprite, Vector3 localPosition, int order)
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.LocalPosition = localPosition;
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprite;
+        sr.SortingOrder = order;
         return o;
     }
 

@@ -36,11 +36,11 @@ internal static class BurgerStackingScene
 
         foreach (var (x, y, s) in new[] { (-3.3f, 4.9f, 1f), (3.4f, 2.4f, 0.8f), (-2.8f, 12.2f, 1.1f), (3.2f, 14f, 0.9f), (-3.4f, 18f, 1f), (2.8f, 22f, 0.85f), (-2.6f, 26f, 1f) })
         {
-            var cloud = Sprite("Cloud", null, BurgerArt.Cloud, new Vector3(x, y, 3), CloudOrder);
+            var cloud = SceneKit.Sprite("Cloud", null, BurgerArt.Cloud, new Vector3(x, y, 3), CloudOrder);
             cloud.Transform.LocalScale = new Vector3(s, s, 1);
         }
-        Sprite("Table", null, BurgerArt.Table, new Vector3(0, BoardAt.Y - 2.4f, 2), TableOrder);
-        var board = Sprite("Board", null, BurgerArt.Board, BoardAt, BoardOrder);
+        SceneKit.Sprite("Table", null, BurgerArt.Table, new Vector3(0, BoardAt.Y - 2.4f, 2), TableOrder);
+        var board = SceneKit.Sprite("Board", null, BurgerArt.Board, BoardAt, BoardOrder);
         var bc = board.AddComponent<BoxCollider2D>();
         bc.Size = BoardSolid;
         bc.Friction = Friction;
@@ -59,7 +59,7 @@ internal static class BurgerStackingScene
         for (int i = 0; i < items.Length; i++)
         {
             var d = BurgerArt.Ingredients[i];
-            var o = Sprite(d.Name, templates.Transform, BurgerArt.Picture(i), Vector3.Zero, 2);
+            var o = SceneKit.Sprite(d.Name, templates.Transform, BurgerArt.Picture(i), Vector3.Zero, 2);
             if (i == BurgerArt.TopBun) o.Tag = ingregiantCall.TopBunTag;
             o.AddComponent<Rigidbody2D>().AngularDrag = 0.5f;
             var box = o.AddComponent<BoxCollider2D>();
@@ -79,7 +79,7 @@ internal static class BurgerStackingScene
         var drop = new SceneObject("Drop Point", camObj.Transform);
         drop.Transform.LocalPosition = DropLocal;
         drop.AddComponent<DropSway>();
-        var marker = Sprite("Drop Marker", drop.Transform, BurgerArt.Marker, new Vector3(0, 1.0f, 0), YumOrder - 10);
+        var marker = SceneKit.Sprite("Drop Marker", drop.Transform, BurgerArt.Marker, new Vector3(0, 1.0f, 0), YumOrder - 10);
         var call = drop.AddComponent<ingregiantCall>();
         call.items = items;
         call.mainCam = cam;
@@ -88,7 +88,7 @@ internal static class BurgerStackingScene
         call.EatMask = bite;
         call.burger = burger;
 
-        var yum = Sprite("Yum", camObj.Transform, BurgerArt.Yum(0), YumLocal, YumOrder);
+        var yum = SceneKit.Sprite("Yum", camObj.Transform, BurgerArt.Yum(0), YumLocal, YumOrder);
         var word = new SceneObject("Yum Word", yum.Transform);
         word.Transform.LocalPosition = new Vector3(0, 0.05f, 0);
         var label = word.AddComponent<TextLabel>();
@@ -157,16 +157,6 @@ internal static class BurgerStackingScene
         var s = new SceneObject(name).AddComponent<AudioSource>();
         s.Clip = clip;
         return s;
-    }
-
-    private static SceneObject Sprite(string name, Transform? parent, Sprite sprite, Vector3 localPos, int order)
-    {
-        var o = new SceneObject(name, parent);
-        o.Transform.LocalPosition = localPos;
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.SortingOrder = order;
-        return o;
     }
 
     private static ParticleSystem Crumbs()

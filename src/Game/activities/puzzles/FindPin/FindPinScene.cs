@@ -27,11 +27,7 @@ internal static class FindPinScene
         var cam = SceneKit.Camera2D(Palette.SkyTop, Palette.SkyBottom, CameraCentre);
         cam.OrthographicSize = CameraSize;
 
-        var board = new SceneObject("Cork Board");
-        board.Transform.Position = new Vector3(BoardCentre, 1);
-        var br = board.AddComponent<SpriteRenderer>();
-        br.Sprite = PinArt.Board;
-        br.SortingOrder = BoardOrder;
+        SceneKit.Sprite("Cork Board", null, PinArt.Board, new Vector3(BoardCentre, 1), BoardOrder);
 
         new SceneObject(Pincreator.ContainerName);
 

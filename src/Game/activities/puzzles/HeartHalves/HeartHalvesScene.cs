@@ -28,11 +28,7 @@ internal static class HeartHalvesScene
     public static void Build(Scene scene)
     {
         SceneKit.Camera2D(Palette.PeachTop, Palette.PeachBottom, CameraCentre);
-        var paper = new SceneObject("Wallpaper");
-        paper.Transform.Position = new Vector3(CameraCentre, 5);
-        var pr = paper.AddComponent<SpriteRenderer>();
-        pr.Sprite = HeartArt.Wallpaper;
-        pr.SortingOrder = -10;
+        SceneKit.Sprite("Wallpaper", null, HeartArt.Wallpaper, new Vector3(CameraCentre, 5), -10);
 
         // The join plays the scene's first audio source, so it is made before every other, the bar's too.
         var join = new SceneObject("Join Sound").AddComponent<AudioSource>();

@@ -38,14 +38,14 @@ internal static class StackSortingScene
     public static void BuildRings(Scene scene)
     {
         SceneKit.Camera2D(Palette.SkyTop, Palette.SkyBottom, RingCamera);
-        Sprite("Table", null, Table, TableAt, TableOrder);
+        SceneKit.Sprite("Table", null, Table, TableAt, TableOrder);
         foreach (var (x, y, k) in new[] { (-3.3f, 3.4f, 1f), (3.4f, 1.2f, 0.75f), (2.6f, 5.6f, 0.6f) })
-            Sprite("Cloud", null, StackArt.Cloud, new Vector3(x, y, 3), TableOrder - 1).Transform.LocalScale = new Vector3(k, k, 1);
+            SceneKit.Sprite("Cloud", null, StackArt.Cloud, new Vector3(x, y, 3), TableOrder - 1).Transform.LocalScale = new Vector3(k, k, 1);
 
         var stand = new SceneObject("Stand");
         stand.Transform.Position = StandAt;
-        Sprite("Pole", stand.Transform, StackArt.Pole, new Vector3(0, PoleY, 1), StandOrder);
-        Sprite("Stand Base", stand.Transform, StackArt.Base, new Vector3(0, BaseY, 1), StandOrder);
+        SceneKit.Sprite("Pole", stand.Transform, StackArt.Pole, new Vector3(0, PoleY, 1), StandOrder);
+        SceneKit.Sprite("Stand Base", stand.Transform, StackArt.Base, new Vector3(0, BaseY, 1), StandOrder);
 
         var (pick, drop, back) = Sounds();
         var spots = RingSpots.ToArray();
@@ -53,7 +53,7 @@ internal static class StackSortingScene
         var rings = new SceneObject?[StackArt.RingWidths.Length];
         for (int i = 0; i < rings.Length; i++)
         {
-            var ring = Sprite("Ring " + (i + 1), null, StackArt.Ring(i), new Vector3(spots[i], 0), DragMove.RestOrder);
+            var ring = SceneKit.Sprite("Ring " + (i + 1), null, StackArt.Ring(i), new Vector3(spots[i], 0), DragMove.RestOrder);
             ring.AddComponent<BoxCollider2D>().Size = new Vector2(StackArt.RingWidths[i], StackArt.RingH) / 100f;
             var d = ring.AddComponent<DragMove>();
             d.touchPath = true;
@@ -78,7 +78,7 @@ internal static class StackSortingScene
     public static void BuildStacks(Scene scene)
     {
         SceneKit.Camera2D(Palette.MintTop, Palette.MintBottom, StacksCamera);
-        Sprite("Shelf", null, Shelf, new Vector3(0, FootY - 0.3f, 2), TableOrder);
+        SceneKit.Sprite("Shelf", null, Shelf, new Vector3(0, FootY - 0.3f, 2), TableOrder);
 
         // Twelve blocks, four of each colour, shuffled into three tubes; one tube starts empty.
         var colours = new List<int>();
@@ -92,7 +92,7 @@ internal static class StackSortingScene
         for (int s = 0; s < Stacks; s++)
         {
             float x = (s - (Stacks - 1) / 2f) * StackGap;
-            Sprite("Tube " + (s + 1), null, StackArt.Tube, new Vector3(x, FootY + StackArt.TubeH / 200f - 0.06f, 1), StandOrder);
+            SceneKit.Sprite("Tube " + (s + 1), null, StackArt.Tube, new Vector3(x, FootY + StackArt.TubeH / 200f - 0.06f, 1), StandOrder);
             var stack = new SceneObject("Stack " + (s + 1));
             stack.Transform.Position = new Vector3(x, 0, 0);
             for (int k = 0; k < Slots; k++)
@@ -101,7 +101,7 @@ internal static class StackSortingScene
                 slot.Transform.LocalPosition = new Vector3(0, SlotBottom + k * SlotStep, 0);
                 if (s == empty) continue;
                 int colour = colours[dealt++];
-                var block = Sprite(StackArt.BlockNames[colour] + " Block", slot.Transform, StackArt.Block(colour), Vector3.Zero, DragMove.RestOrder);
+                var block = SceneKit.Sprite(StackArt.BlockNames[colour] + " Block", slot.Transform, StackArt.Block(colour), Vector3.Zero, DragMove.RestOrder);
                 block.AddComponent<BoxCollider2D>().Size = new Vector2(StackArt.BlockW, StackArt.BlockH) / 100f;
                 var d = block.AddComponent<DragMove>();
                 (d.pickSound, d.dropSound, d.backSound) = (pick, drop, back);
@@ -146,20 +146,10 @@ internal static class StackSortingScene
         return s;
     }
 
-    private static SceneObject Sprite(string name, Transform? parent, Sprite sprite, Vector3 localPos, int order)
-    {
-        var o = new SceneObject(name, parent);
-        o.Transform.LocalPosition = localPos;
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.SortingOrder = order;
-        return o;
-    }
-
     /// <summary>A result card above the stand, hidden until its moment, with a button that starts again.</summary>
     private static SceneObject ResultCard(string name, string title, string line, string button, Color accent)
     {
-        var card = Sprite(name, null, StackArt.Card, ResultAt, CardOrder);
+        var card = SceneKit.Sprite(name, null, StackArt.Card, ResultAt, CardOrder);
         Label(card.Transform, title, new Vector3(0, 0.72f, 0), 0.78f, accent.Scaled(0.8f));
         Label(card.Transform, line, new Vector3(0, 0.16f, 0), 0.42f, Palette.Ink.WithAlpha(0.7f));
         Bars.AddRetry(card.Transform, new Vector3(0, -0.66f, 0), StackArt.Pill, accent, CardOrder + 2, button);

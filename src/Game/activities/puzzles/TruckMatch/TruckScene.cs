@@ -124,11 +124,7 @@ internal static class TruckScene
         root.Transform.Position = new Vector3(-TruckLogic.RowX, 0, 0);
         for (int i = 0; i < l.Trucks; i++)
         {
-            var bay = new SceneObject("Bay " + (i + 1), root.Transform);
-            bay.Transform.LocalPosition = new Vector3(TruckLogic.RowX, RowY(i, l.Trucks), 0.1f);
-            var br = bay.AddComponent<SpriteRenderer>();
-            br.Sprite = TruckArt.Bay;
-            br.SortingOrder = 0;
+            var bay = SceneKit.Sprite("Bay " + (i + 1), root.Transform, TruckArt.Bay, new Vector3(TruckLogic.RowX, RowY(i, l.Trucks), 0.1f), 0);
             bay.Transform.LocalScale = new Vector3(Scale(l.Trucks), Scale(l.Trucks), 1);
         }
         for (int i = 0; i < l.Trucks; i++)
@@ -197,11 +193,7 @@ internal static class TruckScene
         var pr = panel.AddComponent<SpriteRenderer>();
         pr.Sprite = TruckArt.Card;
         pr.SortingOrder = 41;
-        var badge = new SceneObject("Badge", card.Transform);
-        badge.Transform.LocalPosition = new Vector3(0, 2.9f, 0);
-        var bgr = badge.AddComponent<SpriteRenderer>();
-        bgr.Sprite = next ? TruckArt.Star : TruckArt.Cab(Palette.Coral);
-        bgr.SortingOrder = 42;
+        SceneKit.Sprite("Badge", card.Transform, next ? TruckArt.Star : TruckArt.Cab(Palette.Coral), new Vector3(0, 2.9f, 0), 42);
         Label(card, "Title", title, new Vector2(0, 1.35f), 1.0f, Palette.Ink);
         Label(card, "Line", line, new Vector2(0, 0.35f), 0.5f, Palette.Ink.WithAlpha(0.7f));
 
