@@ -4,7 +4,7 @@ using Unwind.Engine.Audio;
 
 namespace Unwind.Game.Kit;
 
-/// <summary>Pieces every scene builder starts with: the 2D and 3D main cameras, the house lights, materials, mesh parts, sprites and blob shadows.</summary>
+/// <summary>Pieces every scene builder starts with: the 2D and 3D main cameras, the house lights, materials, mesh parts, sprites, sound objects and blob shadows.</summary>
 internal static class SceneKit
 {
     /// <summary>The main camera of a 2D scene: orthographic at z = −10, 100 pixels per unit, with its listener and a background gradient.</summary>
@@ -74,6 +74,15 @@ internal static class SceneKit
         sr.Sprite = sprite;
         sr.SortingOrder = order;
         return o;
+    }
+
+    /// <summary>An object of its own holding an audio source with <paramref name="clip"/> (found by its name, or kept by a component).</summary>
+    public static AudioSource Sound(string name, AudioClip clip, float volume = 1f)
+    {
+        var s = new SceneObject(name).AddComponent<AudioSource>();
+        s.Clip = clip;
+        s.Volume = volume;
+        return s;
     }
 
     /// <summary>A round soft shadow lying on the floor.</summary>

@@ -66,8 +66,7 @@ internal static class SpiralScenes
         burst.MaxParticles = 120;
         burstObj.AddComponent<AudioSource>().Clip = SpiralArt.Sparkle;
 
-        var music = new SceneObject(SprialMove.MusicName).AddComponent<AudioSource>();
-        music.Clip = SpiralArt.Tune;
+        var music = SceneKit.Sound(SprialMove.MusicName, SpiralArt.Tune);
         music.Loop = true;
         music.Volume = 0.55f;
 
@@ -147,8 +146,7 @@ internal static class SpiralScenes
         control.normalbox = [.. CircleColours.Select((c, i) => SpiralArt.ButtonPicture(i, c, outlined: false))];
         control.OutlineBox = [.. CircleColours.Select((c, i) => SpiralArt.ButtonPicture(i, c, outlined: true))];
 
-        var click = new SceneObject("Circle Click").AddComponent<AudioSource>();
-        click.Clip = SpiralArt.Click;
+        var click = SceneKit.Sound("Circle Click", SpiralArt.Click);
         var images = new UIImage[CircleColours.Length];
         float x0 = -(CircleColours.Length - 1) * (ButtonSize + ButtonGap) / 2;
         for (int i = 0; i < images.Length; i++)

@@ -47,7 +47,7 @@ internal static class PumpScene
         pumpCtl.pump = pump;
         pump.AddComponent<PumpPress>().target = pumpCtl;
         pump.AddComponent<AudioSource>().Clip = Chuff;
-        new SceneObject(BallonPump.AirName).AddComponent<AudioSource>().Clip = Air;
+        SceneKit.Sound(BallonPump.AirName, Air);
 
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddController(Palette.Teal);

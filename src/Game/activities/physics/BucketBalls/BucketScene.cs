@@ -86,8 +86,8 @@ internal static class BucketScene
         game.LossSCreen = loss;
         game.tryAgainButton = again.Owner;
 
-        new SceneObject(BallintheBuckets.WinSoundName).AddComponent<AudioSource>().Clip = BucketSounds.Win;
-        new SceneObject(BallintheBuckets.FailSoundName).AddComponent<AudioSource>().Clip = BucketSounds.Fail;
+        SceneKit.Sound(BallintheBuckets.WinSoundName, BucketSounds.Win);
+        SceneKit.Sound(BallintheBuckets.FailSoundName, BucketSounds.Fail);
 
         for (int i = 0; i < 3; i++)
         {

@@ -54,10 +54,8 @@ internal static class BottleOpenerScene
         AddClips(animator);
 
         new SceneObject(BottleManager.HolderName);
-        var fizz = new SceneObject(BottleManager.SoundName).AddComponent<AudioSource>();
-        fizz.Clip = BottleArt.Fizz;
-        var tick = new SceneObject("Cap Tick").AddComponent<AudioSource>();
-        tick.Clip = BottleArt.Tick;
+        var fizz = SceneKit.Sound(BottleManager.SoundName, BottleArt.Fizz);
+        var tick = SceneKit.Sound("Cap Tick", BottleArt.Tick);
 
         var row = new SceneObject("Bottles");
         var watch = row.AddComponent<BottleRow>();
@@ -83,8 +81,7 @@ internal static class BottleOpenerScene
 
         var card = EndCard();
         watch.endCard = card;
-        var cheer = new SceneObject("Cheer").AddComponent<AudioSource>();
-        cheer.Clip = BottleArt.Cheer;
+        var cheer = SceneKit.Sound("Cheer", BottleArt.Cheer);
         watch.doneSound = cheer;
 
         var canvas = UiKit.Canvas("Canvas");

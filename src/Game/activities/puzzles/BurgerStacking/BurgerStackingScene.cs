@@ -73,7 +73,7 @@ internal static class BurgerStackingScene
         var mark = bite.AddComponent<BiteMark>();
         mark.shape = BurgerArt.BiteShape;
         mark.burger = burger;
-        mark.biteSound = Source("Bite Sound", BurgerArt.Bite);
+        mark.biteSound = SceneKit.Sound("Bite Sound", BurgerArt.Bite);
         mark.crumbs = crumbs;
 
         var drop = new SceneObject("Drop Point", camObj.Transform);
@@ -84,7 +84,7 @@ internal static class BurgerStackingScene
         call.items = items;
         call.mainCam = cam;
         call.camMain = camObj;
-        call.soundS = Source("Drop Sound", BurgerArt.Drop);
+        call.soundS = SceneKit.Sound("Drop Sound", BurgerArt.Drop);
         call.EatMask = bite;
         call.burger = burger;
 
@@ -100,7 +100,7 @@ internal static class BurgerStackingScene
         call.yumImage = Enumerable.Range(0, BurgerArt.YumWords.Length).Select(BurgerArt.Yum).ToArray();
         call.yumWords = BurgerArt.YumWords;
         call.yumBurst = Burst(camObj.Transform, YumLocal with { Z = 8 });
-        call.yumSound = Source("Yum Sound", BurgerArt.YumSound);
+        call.yumSound = SceneKit.Sound("Yum Sound", BurgerArt.YumSound);
 
         var canvas = UiKit.Canvas("Canvas");
         var ct = canvas.Transform;
@@ -150,13 +150,6 @@ internal static class BurgerStackingScene
         pic.Sprite = BurgerArt.Picture(i);
         pic.RaycastTarget = false;
         UiKit.Text(d.Name + " Label", bt, d.Name, 40, new Vector2(ButtonSize.X - 10, 50), Anchor.Center(0, -46), Palette.Ink.WithAlpha(0.8f)).RaycastTarget = false;
-    }
-
-    private static AudioSource Source(string name, AudioClip clip)
-    {
-        var s = new SceneObject(name).AddComponent<AudioSource>();
-        s.Clip = clip;
-        return s;
     }
 
     private static ParticleSystem Crumbs()

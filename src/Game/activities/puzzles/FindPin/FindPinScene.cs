@@ -31,9 +31,7 @@ internal static class FindPinScene
 
         new SceneObject(Pincreator.ContainerName);
 
-        var miss = new SceneObject("Miss Sound").AddComponent<AudioSource>();
-        miss.Clip = PinArt.Miss;
-        miss.Volume = 0.6f;
+        var miss = SceneKit.Sound("Miss Sound", PinArt.Miss, 0.6f);
         var templates = new SceneObject("Templates");
         templates.SetActive(false);
         var pin = new SceneObject("Pin", templates.Transform);
@@ -41,8 +39,7 @@ internal static class FindPinScene
         pin.AddComponent<CircleCollider2D>().Radius = PinArt.PinRadius;
         pin.AddComponent<PinBadge>().missSound = miss;
 
-        var chime = new SceneObject(Pincreator.ChimeName).AddComponent<AudioSource>();
-        chime.Clip = PinArt.Chime;
+        var chime = SceneKit.Sound(Pincreator.ChimeName, PinArt.Chime);
 
         var burst = new SceneObject(Pincreator.ParticleName);
         burst.Transform.Position = new Vector3(0, 0, -1);

@@ -31,10 +31,8 @@ internal static class HeartHalvesScene
         SceneKit.Sprite("Wallpaper", null, HeartArt.Wallpaper, new Vector3(CameraCentre, 5), -10);
 
         // The join plays the scene's first audio source, so it is made before every other, the bar's too.
-        var join = new SceneObject("Join Sound").AddComponent<AudioSource>();
-        join.Clip = HeartArt.Join;
-        var pick = new SceneObject("Pick Sound").AddComponent<AudioSource>();
-        pick.Clip = HeartArt.Pick;
+        var join = SceneKit.Sound("Join Sound", HeartArt.Join);
+        var pick = SceneKit.Sound("Pick Sound", HeartArt.Pick);
 
         var templates = new SceneObject("Templates");
         templates.SetActive(false);

@@ -19,8 +19,8 @@ internal static class MemoryScene
         var cam = SceneKit.Camera2D(Palette.LavenderTop, Palette.LavenderBottom);
 
         // The cards play the first audio source of the scene as their flip sound, so it comes first.
-        new SceneObject("Flip Sound").AddComponent<AudioSource>().Clip = MemoryArt.Flip;
-        new SceneObject("chime").AddComponent<AudioSource>().Clip = MemoryArt.MatchChime;
+        SceneKit.Sound("Flip Sound", MemoryArt.Flip);
+        SceneKit.Sound("chime", MemoryArt.MatchChime);
         var burst = new SceneObject("WinParticle");
         burst.Transform.Position = new Vector3(0, 7.2f, 0);
         var ps = burst.AddComponent<ParticleSystem>();

@@ -66,8 +66,8 @@ internal static class StackSortingScene
         ctl.rings = rings;
         ctl.win = ResultCard("Win", "Well stacked!", "Biggest at the bottom, smallest on top", "Play again", Palette.Teal);
         ctl.loss = ResultCard("Loss", "Not quite!", "The biggest ring goes at the bottom", "Try again", Palette.Coral);
-        ctl.winSound = Source("Win Sound", StackArt.Win);
-        ctl.lossSound = Source("Loss Sound", StackArt.Loss);
+        ctl.winSound = SceneKit.Sound("Win Sound", StackArt.Win);
+        ctl.lossSound = SceneKit.Sound("Loss Sound", StackArt.Loss);
 
         var canvas = UiKit.Canvas("Canvas");
         UiKit.Text("Hint", canvas.Transform, "Drag the rings onto the stand", 50, new Vector2(980, 80), Anchor.Top(0, -265), Palette.Ink.WithAlpha(0.7f)).RaycastTarget = false;
@@ -117,7 +117,7 @@ internal static class StackSortingScene
         var check = new SceneObject("Sorted Check").AddComponent<SortedCheck>();
         check.stacks = containers;
         check.doneCard = ResultCard("Sorted", "All sorted!", "Every tube holds one colour", "Play again", Palette.Teal);
-        check.doneSound = Source("Sorted Sound", StackArt.Win);
+        check.doneSound = SceneKit.Sound("Sorted Sound", StackArt.Win);
         check.confetti = Confetti(new Vector3(0, ResultAt.Y - 0.4f, -1));
 
         var canvas = UiKit.Canvas("Canvas");
@@ -136,15 +136,7 @@ internal static class StackSortingScene
     }
 
     private static (AudioSource Pick, AudioSource Drop, AudioSource Back) Sounds() =>
-        (Source("Pick Sound", StackArt.Pick), Source("Drop Sound", StackArt.Drop), Source("Back Sound", StackArt.Back, 0.5f));
-
-    private static AudioSource Source(string name, AudioClip clip, float volume = 1f)
-    {
-        var s = new SceneObject(name).AddComponent<AudioSource>();
-        s.Clip = clip;
-        s.Volume = volume;
-        return s;
-    }
+        (SceneKit.Sound("Pick Sound", StackArt.Pick), SceneKit.Sound("Drop Sound", StackArt.Drop), SceneKit.Sound("Back Sound", StackArt.Back, 0.5f));
 
     /// <summary>A result card above the stand, hidden until its moment, with a button that starts again.</summary>
     private static SceneObject ResultCard(string name, string title, string line, string button, Color accent)

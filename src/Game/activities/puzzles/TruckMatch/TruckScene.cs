@@ -71,9 +71,9 @@ internal static class TruckScene
     {
         var cam = SceneKit.Camera2D(Palette.MintTop, Palette.MintBottom);
 
-        Sound("click", _click ??= SoundRecipes.Click(91));
-        Sound("Happy", _happy ??= SoundRecipes.Chime(92));
-        Sound("Sad", TruckArt.SadTone);
+        SceneKit.Sound("click", _click ??= SoundRecipes.Click(91));
+        SceneKit.Sound("Happy", _happy ??= SoundRecipes.Chime(92));
+        SceneKit.Sound("Sad", TruckArt.SadTone);
 
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddController(Palette.Teal);
@@ -103,8 +103,6 @@ internal static class TruckScene
         wl.winScreen = EndCard("Win Screen", "Well done!", "All trucks fixed", "Next", Palette.Teal, true);
         wl.lossScreen = EndCard("Loss Screen", "Out of stars", "Look closely and try again", "Retry", Palette.Coral, false);
     }
-
-    private static void Sound(string name, AudioClip clip) => new SceneObject(name).AddComponent<AudioSource>().Clip = clip;
 
     /// <summary>Short rows get bigger trucks so every row fills the band: three trucks as big as six take room.</summary>
     private static float Scale(int count) => count switch { <= 3 => 1.55f, 4 => 1.4f, 5 => 1.15f, _ => 1f };

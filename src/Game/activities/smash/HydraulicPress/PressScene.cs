@@ -92,8 +92,8 @@ internal static class PressScene
         fire.LifeMin = 0.45f; fire.LifeMax = 0.9f; fire.Gravity = 1.5f; fire.ShapeRadius = 0.6f;
         fireball.SetActive(false);
 
-        Sound("GlassBreakSound", SmashSounds.Crack);
-        Sound("GlassBreak", SmashSounds.Shatter);
+        SceneKit.Sound("GlassBreakSound", SmashSounds.Crack);
+        SceneKit.Sound("GlassBreak", SmashSounds.Shatter);
 
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddUISystems(Palette.Violet);
@@ -106,8 +106,6 @@ internal static class PressScene
         hp.GlassSet = set;
         hp.speed = HeadSpeed;
     }
-
-    private static void Sound(string name, AudioClip clip) => new SceneObject(name).AddComponent<AudioSource>().Clip = clip;
 
     /// <summary>
     /// Thirteen glasses with a drink each, front row first; each glass's first child is its broken
