@@ -53,16 +53,9 @@ internal static class SpiralScenes
         arm.AddComponent<SpiralArm>();
 
         var burstObj = new SceneObject("Final Burst");
-        var burst = burstObj.AddComponent<ParticleSystem>();
-        burst.PlayOnStart = false;
-        burst.Burst = BurstCount;
+        var burst = Effects.Burst(burstObj, BurstCount, (2, 5.5f), (0.3f, 0.7f),
+            life: (0.5f, 1.0f), gravity: -1.5f, colours: LightColours, sprite: SpiralArt.Star);
         burst.Duration = 0.1f;
-        burst.SpeedMin = 2; burst.SpeedMax = 5.5f;
-        burst.Gravity = -1.5f;
-        burst.LifeMin = 0.5f; burst.LifeMax = 1.0f;
-        burst.SizeMin = 0.3f; burst.SizeMax = 0.7f;
-        burst.StartColors = LightColours;
-        burst.Sprite = SpiralArt.Star;
         burst.MaxParticles = 120;
         burstObj.AddComponent<AudioSource>().Clip = SpiralArt.Sparkle;
 

@@ -154,35 +154,16 @@ internal static class BurgerStackingScene
 
     private static ParticleSystem Crumbs()
     {
-        var ps = new SceneObject("Crumbs").AddComponent<ParticleSystem>();
-        ps.PlayOnStart = false;
-        ps.Sprite = BurgerArt.Crumbs;
-        ps.Burst = 14;
-        ps.SpeedMin = 1.5f; ps.SpeedMax = 4f;
-        ps.SizeMin = 0.08f; ps.SizeMax = 0.18f;
-        ps.LifeMin = 0.4f; ps.LifeMax = 0.8f;
-        ps.Gravity = -9f;
-        ps.ShapeRadius = 0.3f;
-        ps.SortingOrder = YumOrder - 20;
-        return ps;
+        return Effects.Burst(new SceneObject("Crumbs"), 14, (1.5f, 4f), (0.08f, 0.18f),
+            life: (0.4f, 0.8f), gravity: -9f, radius: 0.3f, order: YumOrder - 20, sprite: BurgerArt.Crumbs);
     }
 
     private static ParticleSystem Burst(Transform parent, Vector3 local)
     {
         var o = new SceneObject("Yum Burst", parent);
         o.Transform.LocalPosition = local;
-        var ps = o.AddComponent<ParticleSystem>();
-        ps.PlayOnStart = false;
-        ps.Sprite = BurgerArt.Crumbs;
-        ps.Burst = 32;
-        ps.SpeedMin = 2.5f; ps.SpeedMax = 6f;
-        ps.SizeMin = 0.18f; ps.SizeMax = 0.4f;
-        ps.LifeMin = 0.5f; ps.LifeMax = 0.9f;
-        ps.Gravity = -4f;
-        ps.ShapeRadius = 0.6f;
-        ps.StartColors = [Palette.Coral, Palette.Amber, Palette.Yellow, Palette.Teal, Color.White];
-        ps.SortingOrder = YumOrder + 5;
-        return ps;
+        return Effects.Burst(o, 32, (2.5f, 6f), (0.18f, 0.4f),
+            life: (0.5f, 0.9f), gravity: -4f, radius: 0.6f, colours: [Palette.Coral, Palette.Amber, Palette.Yellow, Palette.Teal, Color.White], order: YumOrder + 5, sprite: BurgerArt.Crumbs);
     }
 
     public static void DrawTile(Painter p) => BurgerArt.DrawTile(p);

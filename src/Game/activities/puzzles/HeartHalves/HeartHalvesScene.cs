@@ -45,17 +45,8 @@ internal static class HeartHalvesScene
         Half(heart, "Right Half", HeartArt.RightHalf, 1, true, pick);
 
         var burst = new SceneObject("Heart Burst");
-        var ps = burst.AddComponent<ParticleSystem>();
-        ps.PlayOnStart = false;
-        ps.Sprite = HeartArt.Spark;
-        ps.Burst = 28;
-        ps.SpeedMin = 2.5f; ps.SpeedMax = 6.5f;
-        ps.SizeMin = 0.45f; ps.SizeMax = 0.85f;
-        ps.LifeMin = 0.6f; ps.LifeMax = 1.0f;
-        ps.Gravity = -2.5f;
-        ps.ShapeRadius = 0.4f;
-        ps.StartColors = [Palette.Coral, Color.Hex("#FF8CC6"), Color.Hex("#FFB3D1"), Palette.Yellow, Color.White];
-        ps.SortingOrder = 30;
+        Effects.Burst(burst, 28, (2.5f, 6.5f), (0.45f, 0.85f),
+            life: (0.6f, 1.0f), gravity: -2.5f, radius: 0.4f, colours: [Palette.Coral, Color.Hex("#FF8CC6"), Color.Hex("#FFB3D1"), Palette.Yellow, Color.White], order: 30, sprite: HeartArt.Spark);
 
         var manager = new SceneObject("Heart Manager").AddComponent<HeartManager>();
         manager.heart = heart;

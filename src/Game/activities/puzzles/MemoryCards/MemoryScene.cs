@@ -23,14 +23,7 @@ internal static class MemoryScene
         SceneKit.Sound("chime", MemoryArt.MatchChime);
         var burst = new SceneObject("WinParticle");
         burst.Transform.Position = new Vector3(0, 7.2f, 0);
-        var ps = burst.AddComponent<ParticleSystem>();
-        ps.PlayOnStart = false;
-        ps.Burst = 40;
-        ps.SpeedMin = 3; ps.SpeedMax = 7;
-        ps.SizeMin = 0.14f; ps.SizeMax = 0.3f;
-        ps.LifeMin = 0.6f; ps.LifeMax = 0.9f;
-        ps.Gravity = -3f;
-        ps.SortingOrder = 10;
+        Effects.Burst(burst, 40, (3, 7), (0.14f, 0.3f), life: (0.6f, 0.9f), gravity: -3f, order: 10);
 
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddController(Palette.Violet);

@@ -164,18 +164,8 @@ internal static class StackSortingScene
     {
         var o = new SceneObject("Confetti");
         o.Transform.Position = at;
-        var ps = o.AddComponent<ParticleSystem>();
-        ps.PlayOnStart = false;
-        ps.Sprite = StackArt.Spark;
-        ps.Burst = 36;
-        ps.SpeedMin = 2.5f; ps.SpeedMax = 6f;
-        ps.SizeMin = 0.25f; ps.SizeMax = 0.5f;
-        ps.LifeMin = 0.5f; ps.LifeMax = 0.9f;
-        ps.Gravity = -4f;
-        ps.ShapeRadius = 0.4f;
-        ps.StartColors = [Palette.Coral, Palette.Teal, Palette.Amber, Palette.Yellow, Color.White];
-        ps.SortingOrder = CardOrder + 5;
-        return ps;
+        return Effects.Burst(o, 36, (2.5f, 6f), (0.25f, 0.5f),
+            life: (0.5f, 0.9f), gravity: -4f, radius: 0.4f, colours: [Palette.Coral, Palette.Teal, Palette.Amber, Palette.Yellow, Color.White], order: CardOrder + 5, sprite: StackArt.Spark);
     }
 
     /// <summary>The play table the stand and rings sit on, its front edge near the banner.</summary>

@@ -194,12 +194,9 @@ internal static class PressScene
         var templates = new SceneObject("Templates");
         templates.SetActive(false);
         var fx = new SceneObject("Break Particles", templates.Transform);
-        var ps = fx.AddComponent<ParticleSystem>();
-        ps.PlayOnStart = false;
         // A burst of soft circles in the gem's colours that spreads about a gem's width and settles.
-        ps.Burst = 32; ps.MaxParticles = 40; ps.SpeedMin = 2.5f; ps.SpeedMax = 6.5f; ps.SizeMin = 0.2f; ps.SizeMax = 0.46f;
-        ps.LifeMin = 0.45f; ps.LifeMax = 0.85f; ps.Gravity = -5f; ps.ShapeRadius = 0.35f;
-        ps.SortingOrder = 1000;
+        var ps = Effects.Burst(fx, 32, (2.5f, 6.5f), (0.2f, 0.46f), life: (0.45f, 0.85f), gravity: -5f, radius: 0.35f, order: 1000);
+        ps.MaxParticles = 40;
 
         var jewels = _jewels ??= [.. Enumerable.Range(0, JewelColours.Length).Select(DrawJewel)];
         var toy = new SceneObject("Jewels");

@@ -45,16 +45,9 @@ internal static class PunchingBagScene
 
         var burst = new SceneObject("Hit Burst");
         burst.Transform.Position = Vector3.Zero;
-        var ps = burst.AddComponent<ParticleSystem>();
-        ps.PlayOnStart = false;
-        ps.Burst = 32;
+        var ps = Effects.Burst(burst, 32, (1.4f, 3.4f), (0.12f, 0.26f),
+            life: (0.4f, 0.8f), gravity: -3.5f, radius: 0.12f, colours: [Palette.Yellow, Palette.Amber, Color.White, Palette.Coral]);
         ps.Shape = ParticleShape.Sphere;
-        ps.ShapeRadius = 0.12f;
-        ps.SpeedMin = 1.4f; ps.SpeedMax = 3.4f;
-        ps.LifeMin = 0.4f; ps.LifeMax = 0.8f;
-        ps.SizeMin = 0.12f; ps.SizeMax = 0.26f;
-        ps.Gravity = -3.5f;
-        ps.StartColors = [Palette.Yellow, Palette.Amber, Color.White, Palette.Coral];
 
         var pb = bag.AddComponent<punchBag>();
         pb.sound = source;
