@@ -51,8 +51,7 @@ internal static class DartRunScene
         var canvas = UiKit.Canvas("Canvas");
         var ct = canvas.Transform;
         Bars.AddController(Palette.Coral);
-        var pill = UiKit.Image("Pop Pill", ct, new Vector2(300, 120), Anchor.Top(0, Bars.Top), Palette.Surface, UIShape.Pill, shadow: true);
-        pill.RaycastTarget = false;
+        var pill = UiKit.Pill("Pop Pill", ct, new Vector2(300, 120), Anchor.Top(0, Bars.Top), Palette.Surface);
         var icon = UiKit.Image("Pop Icon", pill.Transform, new Vector2(64, 80), Anchor.Left(44, 0), Color.White);
         icon.Sprite = BalloonArt.Icon;
         icon.RaycastTarget = false;

@@ -208,8 +208,7 @@ internal static class PressScene
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddController(Palette.Violet);
         UiKit.Text("Hint", canvas.Transform, "Pick a gem, then tap it to crack it", 48, new Vector2(980, 70), Anchor.Bottom(0, Layout.ToyBottom + 250), Palette.Ink.WithAlpha(0.65f));
-        var tray = UiKit.Image("Jewel Tray", canvas.Transform, new Vector2(1000, 190), Anchor.Bottom(0, Layout.ToyBottom + 105), Palette.Surface, UIShape.Pill, shadow: true);
-        tray.RaycastTarget = false;
+        var tray = UiKit.Pill("Jewel Tray", canvas.Transform, new Vector2(1000, 190), Anchor.Bottom(0, Layout.ToyBottom + 105), Palette.Surface);
         for (int k = 0; k < jewels.Length; k++)
         {
             int num = k + 1; // buttons count jewel kinds from 1
