@@ -4,7 +4,7 @@ using Unwind.Engine.Audio;
 
 namespace Unwind.Game.Kit;
 
-/// <summary>Pieces every scene builder starts with: the 2D and 3D main cameras, the house lights, materials, mesh parts, sprites, sound objects and blob shadows.</summary>
+/// <summary>Pieces every scene builder starts with: the 2D and 3D main cameras, the house lights, materials, mesh parts, sprites, world labels, sound objects and blob shadows.</summary>
 internal static class SceneKit
 {
     /// <summary>The main camera of a 2D scene: orthographic at z = −10, 100 pixels per unit, with its listener and a background gradient.</summary>
@@ -74,6 +74,19 @@ internal static class SceneKit
         sr.Sprite = sprite;
         sr.SortingOrder = order;
         return o;
+    }
+
+    /// <summary>An object showing <paramref name="text"/> in the world at <paramref name="localPosition"/> in its parent, at text size <paramref name="size"/>, in draw order <paramref name="order"/>.</summary>
+    public static TextLabel Label(string name, Transform? parent, string text, Vector3 localPosition, float size, Color color, int order)
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.LocalPosition = localPosition;
+        var t = o.AddComponent<TextLabel>();
+        t.Text = text;
+        t.Size = size;
+        t.Color = color;
+        t.SortingOrder = order;
+        return t;
     }
 
     /// <summary>An object of its own holding an audio source with <paramref name="clip"/> (found by its name, or kept by a component).</summary>

@@ -61,12 +61,7 @@ internal static class GermsLeavesScene
         var g = SceneKit.Sprite(name, parent, sprite, new Vector3(at, 0), 10 + order);
         g.AddComponent<BoxCollider>();
         var face = new SceneObject("Face", g.Transform);
-        var count = new SceneObject("Count", face.Transform);
-        count.Transform.LocalPosition = new Vector3(0, -sprite.WorldSize.Y * 0.3f, -0.05f);
-        var label = count.AddComponent<TextLabel>();
-        label.Size = labelSize;
-        label.Color = Color.White;
-        label.SortingOrder = 40;
+        SceneKit.Label("Count", face.Transform, "", new Vector3(0, -sprite.WorldSize.Y * 0.3f, -0.05f), labelSize, Color.White, 40);
         var m = g.AddComponent<MoveinScreen>();
         m.clickscount = taps;
         m.speed = speed;

@@ -34,13 +34,7 @@ internal static class BottleOpenerScene
 
         SceneKit.Sprite("Crate Back", null, BottleArt.CrateBack, new Vector3(0, CrateTop + 1.2f, 0), BackOrder);
         var front = SceneKit.Sprite("Crate Front", null, BottleArt.CrateFront, new Vector3(0, CrateTop - BottleArt.CrateH / 200f, 0), CrateOrder);
-        var sign = new SceneObject("Crate Sign", front.Transform);
-        sign.Transform.LocalPosition = new Vector3(0, BottleArt.CrateH / 200f - 1.05f, 0);
-        var signText = sign.AddComponent<TextLabel>();
-        signText.Text = "FIZZ & POP";
-        signText.Size = 0.62f;
-        signText.Color = Palette.Wood.Scaled(0.55f).WithAlpha(0.8f);
-        signText.SortingOrder = CrateOrder + 1;
+        SceneKit.Label("Crate Sign", front.Transform, "FIZZ & POP", new Vector3(0, BottleArt.CrateH / 200f - 1.05f, 0), 0.62f, Palette.Wood.Scaled(0.55f).WithAlpha(0.8f), CrateOrder + 1);
 
         // The opener carries the manager, so its clip's pop event reaches it.
         var opener = new SceneObject("Bottle Opener");
@@ -157,16 +151,8 @@ internal static class BottleOpenerScene
         return card;
     }
 
-    private static void Label(SceneObject parent, string name, string text, Vector2 at, float size, Color? color = null)
-    {
-        var o = new SceneObject(name, parent.Transform);
-        o.Transform.LocalPosition = new Vector3(at, 0);
-        var t = o.AddComponent<TextLabel>();
-        t.Text = text;
-        t.Size = size;
-        t.Color = color ?? Palette.Ink;
-        t.SortingOrder = CardOrder + 1;
-    }
+    private static void Label(SceneObject parent, string name, string text, Vector2 at, float size, Color? color = null) =>
+        SceneKit.Label(name, parent.Transform, text, new Vector3(at, 0), size, color ?? Palette.Ink, CardOrder + 1);
 
     public static void DrawTile(Painter p) => BottleArt.DrawTile(p);
 }

@@ -89,12 +89,7 @@ internal static class BurgerStackingScene
         call.burger = burger;
 
         var yum = SceneKit.Sprite("Yum", camObj.Transform, BurgerArt.Yum(0), YumLocal, YumOrder);
-        var word = new SceneObject("Yum Word", yum.Transform);
-        word.Transform.LocalPosition = new Vector3(0, 0.05f, 0);
-        var label = word.AddComponent<TextLabel>();
-        label.Size = 0.95f;
-        label.Color = Color.White;
-        label.SortingOrder = YumOrder + 1;
+        SceneKit.Label("Yum Word", yum.Transform, "", new Vector3(0, 0.05f, 0), 0.95f, Color.White, YumOrder + 1);
         yum.SetActive(false);
         call.yum = yum;
         call.yumImage = Enumerable.Range(0, BurgerArt.YumWords.Length).Select(BurgerArt.Yum).ToArray();

@@ -149,16 +149,8 @@ internal static class StackSortingScene
         return card;
     }
 
-    private static void Label(Transform parent, string text, Vector3 at, float size, Color colour)
-    {
-        var o = new SceneObject("Label", parent);
-        o.Transform.LocalPosition = at;
-        var t = o.AddComponent<TextLabel>();
-        t.Text = text;
-        t.Size = size;
-        t.Color = colour;
-        t.SortingOrder = CardOrder + 1;
-    }
+    private static void Label(Transform parent, string text, Vector3 at, float size, Color colour) =>
+        SceneKit.Label("Label", parent, text, at, size, colour, CardOrder + 1);
 
     private static ParticleSystem Confetti(Vector3 at)
     {

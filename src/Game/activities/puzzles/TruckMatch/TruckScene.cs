@@ -204,16 +204,8 @@ internal static class TruckScene
         return card;
     }
 
-    private static void Label(SceneObject parent, string name, string text, Vector2 at, float size, Color color)
-    {
-        var o = new SceneObject(name, parent.Transform);
-        o.Transform.LocalPosition = new Vector3(at, 0);
-        var t = o.AddComponent<TextLabel>();
-        t.Text = text;
-        t.Size = size;
-        t.Color = color;
-        t.SortingOrder = 43;
-    }
+    private static void Label(SceneObject parent, string name, string text, Vector2 at, float size, Color color) =>
+        SceneKit.Label(name, parent.Transform, text, new Vector3(at, 0), size, color, 43);
 
     public const int PictureCount = TruckArt.PictureCount;
 
