@@ -4,7 +4,7 @@ using Unwind.Engine.Audio;
 
 namespace Unwind.Game.Kit;
 
-/// <summary>Pieces every scene builder starts with: the 2D and 3D main cameras, the house lights, materials, mesh parts, sprites, world labels, sound objects and blob shadows.</summary>
+/// <summary>Pieces every scene builder starts with: the 2D and 3D main cameras, the house lights, materials, mesh parts, sprites, world labels, sound objects, blob shadows and the turn that lays a part along a line.</summary>
 internal static class SceneKit
 {
     /// <summary>The main camera of a 2D scene: orthographic at z = −10, 100 pixels per unit, with its listener and a background gradient.</summary>
@@ -96,6 +96,15 @@ internal static class SceneKit
         s.Clip = clip;
         s.Volume = volume;
         return s;
+    }
+
+    /// <summary>The shortest rotation that turns the unit direction <paramref name="from"/> onto the unit direction <paramref name="to"/> (opposite ones get a half turn about X, which serves any <paramref name="from"/> off the X axis), for laying a part along a line.</summary>
+    public static Quaternion FromTo(Vector3 from, Vector3 to)
+    {
+        var axis = Vector3.Cross(from, to);
+        float d = Vector3.Dot(from, to);
+        if (axis.LengthSquared() < 1e-8f) return d > 0 ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(Math.Clamp(d, -1f, 1f)));
     }
 
     /// <summary>A round soft shadow lying on the floor.</summary>
