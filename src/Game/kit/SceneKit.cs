@@ -4,7 +4,7 @@ using Unwind.Engine.Audio;
 
 namespace Unwind.Game.Kit;
 
-/// <summary>Pieces every scene builder starts with: the 2D and 3D main cameras, the house lights, materials, mesh parts and blob shadows.</summary>
+/// <summary>Pieces every scene builder starts with: the 2D and 3D main cameras, the house lights, materials, mesh parts, sprites, world labels, sound objects, blob shadows and the turn that lays a part along a line.</summary>
 internal static class SceneKit
 {
     /// <summary>The main camera of a 2D scene: orthographic at z = −10, 100 pixels per unit, with its listener and a background gradient.</summary>
@@ -63,6 +63,48 @@ internal static class SceneKit
         mr.Mesh = mesh;
         mr.SharedMaterial = mat;
         return o;
+    }
+
+    /// <summary>An object drawing <paramref name="sprite"/> at <paramref name="localPosition"/> in its parent, in draw order <paramref name="order"/>.</summary>
+    public static SceneObject Sprite(string name, Transform? parent, Sprite sprite, Vector3 localPosition, int order)
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.LocalPosition = localPosition;
+        var sr = o.AddComponent<SpriteRenderer>();
+        sr.Sprite = sprite;
+        sr.SortingOrder = order;
+        return o;
+    }
+
+    /// <summary>An object showing <paramref name="text"/> in the world at <paramref name="localPosition"/> in its parent, at text size <paramref name="size"/>, in draw order <paramref name="order"/>.</summary>
+    public static TextLabel Label(string name, Transform? parent, string text, Vector3 localPosition, float size, Color color, int order)
+    {
+        var o = new SceneObject(name, parent);
+        o.Transform.LocalPosition = localPosition;
+        var t = o.AddComponent<TextLabel>();
+        t.Text = text;
+        t.Size = size;
+        t.Color = color;
+        t.SortingOrder = order;
+        return t;
+    }
+
+    /// <summary>An object of its own holding an audio source with <paramref name="clip"/> (found by its name, or kept by a component).</summary>
+    public static AudioSource Sound(string name, AudioClip clip, float volume = 1f)
+    {
+        var s = new SceneObject(name).AddComponent<AudioSource>();
+        s.Clip = clip;
+        s.Volume = volume;
+        return s;
+    }
+
+    /// <summary>The shortest rotation that turns the unit direction <paramref name="from"/> onto the unit direction <paramref name="to"/> (opposite ones get a half turn about X, which serves any <paramref name="from"/> off the X axis), for laying a part along a line.</summary>
+    public static Quaternion FromTo(Vector3 from, Vector3 to)
+    {
+        var axis = Vector3.Cross(from, to);
+        float d = Vector3.Dot(from, to);
+        if (axis.LengthSquared() < 1e-8f) return d > 0 ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(Math.Clamp(d, -1f, 1f)));
     }
 
     /// <summary>A round soft shadow lying on the floor.</summary>

@@ -35,6 +35,14 @@ internal static class UiKit
         return img;
     }
 
+    /// <summary>A shadowed pill backing a count, a hint, a meter or a tray: it only shows, so presses pass through it to what lies on or under it.</summary>
+    public static UIImage Pill(string name, Transform parent, Vector2 size, Anchor at, Color color)
+    {
+        var img = Image(name, parent, size, at, color, UIShape.Pill, shadow: true);
+        img.RaycastTarget = false;
+        return img;
+    }
+
     /// <summary>A full-screen image (a dim layer or a backdrop) that takes every press beneath a panel.</summary>
     public static UIImage FullScreen(string name, Transform parent, Color color)
     {

@@ -62,20 +62,16 @@ internal static class CapsuleScene
         cam.OrthographicSize = CameraSize;
 
         var table = _table ??= DrawTable();
-        Sprite("Table", table, new Vector3(0, TableTop - table.WorldSize.Y / 2 + 0.2f, 0.5f), -3);
-        Sprite("Pull Pad", _pad ??= DrawPad(), new Vector3(0, PadY, 0.45f), -2);
-        var shadow = Sprite("Capsule Shadow", _shadow ??= DrawShadow(), new Vector3(0, PadY + 0.2f, 0.4f), -1);
-        Sprite("Pull Guide", _guide ??= DrawGuide(), new Vector3(0, -1.0f, 0.35f), -1);
-        Sprite("Beam", _beam ??= DrawBeam(), new Vector3(0, BeamY, 0.2f), 2);
-        var coil = Sprite("Spring", _coil ??= DrawCoil(), new Vector3(0, 5, 0.3f), 0);
+        SceneKit.Sprite("Table", null, table, new Vector3(0, TableTop - table.WorldSize.Y / 2 + 0.2f, 0.5f), -3);
+        SceneKit.Sprite("Pull Pad", null, _pad ??= DrawPad(), new Vector3(0, PadY, 0.45f), -2);
+        var shadow = SceneKit.Sprite("Capsule Shadow", null, _shadow ??= DrawShadow(), new Vector3(0, PadY + 0.2f, 0.4f), -1);
+        SceneKit.Sprite("Pull Guide", null, _guide ??= DrawGuide(), new Vector3(0, -1.0f, 0.35f), -1);
+        SceneKit.Sprite("Beam", null, _beam ??= DrawBeam(), new Vector3(0, BeamY, 0.2f), 2);
+        var coil = SceneKit.Sprite("Spring", null, _coil ??= DrawCoil(), new Vector3(0, 5, 0.3f), 0);
 
         var rig = new SceneObject("Capsule Rig");
         rig.Transform.Position = new Vector3(0, RigY, 0);
-        var capsule = new SceneObject("Capsule", rig.Transform);
-        capsule.Transform.LocalPosition = new Vector3(0, 14.3f, 0);
-        var sr = capsule.AddComponent<SpriteRenderer>();
-        sr.Sprite = _capsule ??= DrawCapsule();
-        sr.SortingOrder = 1;
+        var capsule = SceneKit.Sprite("Capsule", rig.Transform, _capsule ??= DrawCapsule(), new Vector3(0, 14.3f, 0), 1);
         capsule.AddComponent<CircleCollider2D>().Radius = CapsuleSize * 0.5f;
         var source = capsule.AddComponent<AudioSource>();
         source.Clip = _pop ??= SoundRecipes.Pop(51);
@@ -92,16 +88,6 @@ internal static class CapsuleScene
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddButtonNavigation(Palette.Violet);
         UiKit.Text("Hint", canvas.Transform, "Pull the capsule down and let go", 50, new Vector2(1000, 80), Layout.Hint, Palette.Ink.WithAlpha(0.6f));
-    }
-
-    private static SceneObject Sprite(string name, Sprite sprite, Vector3 pos, int order)
-    {
-        var o = new SceneObject(name);
-        o.Transform.Position = pos;
-        var r = o.AddComponent<SpriteRenderer>();
-        r.Sprite = sprite;
-        r.SortingOrder = order;
-        return o;
     }
 
     private static Sprite DrawCapsule() => Painter.Sprite("prize-capsule", 300, 300, p =>

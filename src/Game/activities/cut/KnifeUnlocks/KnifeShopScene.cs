@@ -27,8 +27,7 @@ internal static class KnifeShopScene
         UiKit.Text("Shop Title", panel.Transform, "Knives", 96, new Vector2(600, 120), Anchor.Top(0, -100));
         UiKit.IconButton("Shop Close", panel.Transform, _cross ??= DrawCross(), Anchor.TopRight(-90, -90), Palette.Coral, () => shop.SetActive(false), 110);
 
-        var coinPill = UiKit.Image("Shop Coins", panel.Transform, new Vector2(300, 104), Anchor.Top(0, -230), Color.White, UIShape.Pill, shadow: true);
-        coinPill.RaycastTarget = false;
+        var coinPill = UiKit.Pill("Shop Coins", panel.Transform, new Vector2(300, 104), Anchor.Top(0, -230), Color.White);
         var coinIcon = new SceneObject("Shop Coin Icon", coinPill.Transform);
         UiKit.Place(coinIcon, new Vector2(76, 76), Anchor.Left(58, 0));
         coinIcon.AddComponent<UIImage>().Sprite = Knives.Coin;

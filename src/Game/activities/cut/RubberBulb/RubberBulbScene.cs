@@ -214,13 +214,7 @@ internal static class RubberBulbScene
                 var glass = new SceneObject(BulbleBreaker.BulbName, bt);
                 var gt = glass.Transform;
                 var centre = new SceneObject(BulbleBreaker.CentreName, gt);
-                var sparks = centre.AddComponent<ParticleSystem>();
-                sparks.PlayOnStart = false;
-                sparks.Burst = 24;
-                sparks.SpeedMin = 1.5f; sparks.SpeedMax = 4f;
-                sparks.SizeMin = 0.05f; sparks.SizeMax = 0.12f;
-                sparks.StartColors = [tint, Color.White, Palette.Yellow];
-                sparks.Gravity = -3f;
+                Effects.Burst(centre, 24, (1.5f, 4f), (0.05f, 0.12f), gravity: -3f, colours: [tint, Color.White, Palette.Yellow]);
                 var glassMat = new Material("Glass", tint.Scaled(1.05f).WithAlpha(0.42f)) { Gloss = 0.9f };
                 var insideMat = new Material("Glass Inside", Color.White.WithAlpha(0.3f)) { Gloss = 0.5f };
                 foreach (var (mesh, mid) in shards)
@@ -256,13 +250,7 @@ internal static class RubberBulbScene
     private static ParticleSystem Puff(string name, Transform parent)
     {
         var o = new SceneObject(name, parent);
-        var ps = o.AddComponent<ParticleSystem>();
-        ps.PlayOnStart = false;
-        ps.Burst = 14;
-        ps.SpeedMin = 1f; ps.SpeedMax = 2.6f;
-        ps.SizeMin = 0.05f; ps.SizeMax = 0.11f;
-        ps.Gravity = -3f;
-        return ps;
+        return Effects.Burst(o, 14, (1f, 2.6f), (0.05f, 0.11f), gravity: -3f);
     }
 
     private static Vector2[] Grid(float[] xs, float[] ys)

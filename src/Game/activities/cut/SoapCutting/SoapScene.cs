@@ -55,19 +55,16 @@ internal static class SoapScene
         // UI
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddButtonNavigation(Palette.Coral, withRate: false);
-        var levelPill = UiKit.Image("Level Pill", canvas.Transform, new Vector2(400, 110), Anchor.TopLeft(244, -290), Palette.Surface, UIShape.Pill, shadow: true);
-        levelPill.RaycastTarget = false;
+        var levelPill = UiKit.Pill("Level Pill", canvas.Transform, new Vector2(400, 110), Anchor.TopLeft(244, -290), Palette.Surface);
         var level = UiKit.Text("Level Text", levelPill.Transform, "Level : 1", 60, new Vector2(380, 100), Anchor.Center(0, 4));
-        var coinPill = UiKit.Image("Coin Pill", canvas.Transform, new Vector2(320, 110), Anchor.TopRight(-204, -290), Palette.Surface, UIShape.Pill, shadow: true);
-        coinPill.RaycastTarget = false;
+        var coinPill = UiKit.Pill("Coin Pill", canvas.Transform, new Vector2(320, 110), Anchor.TopRight(-204, -290), Palette.Surface);
         var coinIcon = new SceneObject("Coin Icon", coinPill.Transform);
         UiKit.Place(coinIcon, new Vector2(80, 80), Anchor.Left(60, 0));
         coinIcon.AddComponent<UIImage>().Sprite = Knives.Coin;
         var coins = UiKit.Text("Coin Text", coinPill.Transform, "0", 60, new Vector2(210, 100), Anchor.Center(40, 4));
 
         // The progress bar: a raised pill like the level and coin pills, a sunken groove, and the teal fill in it.
-        var track = UiKit.Image("Fill Track", canvas.Transform, new Vector2(860, 76), Anchor.Top(0, -420), Palette.Surface, UIShape.Pill, shadow: true);
-        track.RaycastTarget = false;
+        var track = UiKit.Pill("Fill Track", canvas.Transform, new Vector2(860, 76), Anchor.Top(0, -420), Palette.Surface);
         var groove = UiKit.Image("Fill Groove", track.Transform, new Vector2(828, 46), Anchor.Center(), Palette.Ink.WithAlpha(0.1f), UIShape.Pill);
         groove.RaycastTarget = false;
         var fill = UiKit.Image("Fill Bar", track.Transform, new Vector2(828, 46), Anchor.Center(), Palette.Teal, UIShape.Pill);

@@ -280,8 +280,7 @@ internal static class DeskToyScene
         SceneKit.Part("Centre Dot", spinner.Transform, MeshBuilder.Cylinder(0.26f, 0.52f, 28), metal, Vector3.Zero);
 
         var canvas = SceneObject.Find("Canvas")!.Transform;
-        var click = new SceneObject("Swatch Sound").AddComponent<AudioSource>();
-        click.Clip = DeskToyArt.SwatchClick;
+        var click = SceneKit.Sound("Swatch Sound", DeskToyArt.SwatchClick);
         float x0 = -(SpinnerColours.Length - 1) * (SwatchSize + SwatchGap) / 2;
         for (int i = 0; i < SpinnerColours.Length; i++)
         {

@@ -53,21 +53,13 @@ internal static class SpiralScenes
         arm.AddComponent<SpiralArm>();
 
         var burstObj = new SceneObject("Final Burst");
-        var burst = burstObj.AddComponent<ParticleSystem>();
-        burst.PlayOnStart = false;
-        burst.Burst = BurstCount;
+        var burst = Effects.Burst(burstObj, BurstCount, (2, 5.5f), (0.3f, 0.7f),
+            life: (0.5f, 1.0f), gravity: -1.5f, colours: LightColours, sprite: SpiralArt.Star);
         burst.Duration = 0.1f;
-        burst.SpeedMin = 2; burst.SpeedMax = 5.5f;
-        burst.Gravity = -1.5f;
-        burst.LifeMin = 0.5f; burst.LifeMax = 1.0f;
-        burst.SizeMin = 0.3f; burst.SizeMax = 0.7f;
-        burst.StartColors = LightColours;
-        burst.Sprite = SpiralArt.Star;
         burst.MaxParticles = 120;
         burstObj.AddComponent<AudioSource>().Clip = SpiralArt.Sparkle;
 
-        var music = new SceneObject(SprialMove.MusicName).AddComponent<AudioSource>();
-        music.Clip = SpiralArt.Tune;
+        var music = SceneKit.Sound(SprialMove.MusicName, SpiralArt.Tune);
         music.Loop = true;
         music.Volume = 0.55f;
 
@@ -147,8 +139,7 @@ internal static class SpiralScenes
         control.normalbox = [.. CircleColours.Select((c, i) => SpiralArt.ButtonPicture(i, c, outlined: false))];
         control.OutlineBox = [.. CircleColours.Select((c, i) => SpiralArt.ButtonPicture(i, c, outlined: true))];
 
-        var click = new SceneObject("Circle Click").AddComponent<AudioSource>();
-        click.Clip = SpiralArt.Click;
+        var click = SceneKit.Sound("Circle Click", SpiralArt.Click);
         var images = new UIImage[CircleColours.Length];
         float x0 = -(CircleColours.Length - 1) * (ButtonSize + ButtonGap) / 2;
         for (int i = 0; i < images.Length; i++)

@@ -58,19 +58,10 @@ internal static class GermsLeavesScene
 
     private static SceneObject Germ(string name, Transform parent, Sprite sprite, Vector2 at, int taps, float speed, float labelSize, int order)
     {
-        var g = new SceneObject(name, parent);
-        g.Transform.LocalPosition = new Vector3(at, 0);
-        var sr = g.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.SortingOrder = 10 + order;
+        var g = SceneKit.Sprite(name, parent, sprite, new Vector3(at, 0), 10 + order);
         g.AddComponent<BoxCollider>();
         var face = new SceneObject("Face", g.Transform);
-        var count = new SceneObject("Count", face.Transform);
-        count.Transform.LocalPosition = new Vector3(0, -sprite.WorldSize.Y * 0.3f, -0.05f);
-        var label = count.AddComponent<TextLabel>();
-        label.Size = labelSize;
-        label.Color = Color.White;
-        label.SortingOrder = 40;
+        SceneKit.Label("Count", face.Transform, "", new Vector3(0, -sprite.WorldSize.Y * 0.3f, -0.05f), labelSize, Color.White, 40);
         var m = g.AddComponent<MoveinScreen>();
         m.clickscount = taps;
         m.speed = speed;
@@ -108,14 +99,7 @@ internal static class GermsLeavesScene
         UiKit.Text("Hint", canvas.Transform, "Rub the leaves away", 50, new Vector2(960, 80), Layout.Hint, Palette.Ink.WithAlpha(0.6f));
     }
 
-    private static void Backdrop(string name, Sprite sprite)
-    {
-        var o = new SceneObject(name);
-        o.Transform.Position = new Vector3(0, 0, 1f);
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.SortingOrder = -10;
-    }
+    private static void Backdrop(string name, Sprite sprite) => SceneKit.Sprite(name, null, sprite, new Vector3(0, 0, 1f), -10);
 
     /// <summary>Tile picture: three germs on a tiled counter, one flattened.</summary>
     public static void DrawGermsTile(Painter p)

@@ -142,12 +142,7 @@ internal static class GrassScene
         var body = new SceneObject("Next Body", button.Transform);
         SceneKit.Part("Next Pill", body.Transform, MeshBuilder.RoundedBox(new Vector3(3.0f, 1.1f, 0.36f), 0.17f, 4), SceneKit.Mat("Next", Accent, 0.6f), Vector3.Zero);
         SceneKit.Part("Next Edge", body.Transform, MeshBuilder.RoundedBox(new Vector3(3.0f, 1.1f, 0.3f), 0.15f, 4), SceneKit.Mat("Next Edge", Accent.Scaled(0.8f), 0.3f), new Vector3(0, -0.07f, 0.06f));
-        var text = new SceneObject("Label", body.Transform);
-        text.Transform.LocalPosition = new Vector3(-0.2f, 0.02f, -0.2f);
-        var t = text.AddComponent<TextLabel>();
-        t.Text = "Next";
-        t.Size = 0.62f;
-        t.Color = Color.White;
+        SceneKit.Label("Label", body.Transform, "Next", new Vector3(-0.2f, 0.02f, -0.2f), 0.62f, Color.White, 0);
         var arrow = SceneKit.Mat("Next Arrow", Color.White, 0.2f);
         arrow.Unlit = true;
         SceneKit.Part("Arrow", body.Transform, MeshBuilder.RoundedBox(new Vector3(0.34f, 0.09f, 0.05f), 0.04f, 2), arrow, new Vector3(0.95f, 0.1f, -0.2f), new Vector3(0, 0, -40));

@@ -96,8 +96,7 @@ internal static class LightSwitchScene
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddUISystems(Palette.Blue);
         // The wall takes any colour, so the hint sits on its own pill to stay readable.
-        var pill = UiKit.Image("Hint Pill", canvas.Transform, new Vector2(720, 96), Layout.Hint, Palette.Surface.WithAlpha(0.92f), UIShape.Pill, shadow: true);
-        pill.RaycastTarget = false;
+        var pill = UiKit.Pill("Hint Pill", canvas.Transform, new Vector2(720, 96), Layout.Hint, Palette.Surface.WithAlpha(0.92f));
         UiKit.Text("Hint", pill.Transform, "Flip a switch, press a button", 48, new Vector2(700, 80), Anchor.Center(0, 2), Palette.Ink.WithAlpha(0.75f));
     }
 

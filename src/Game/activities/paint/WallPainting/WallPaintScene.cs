@@ -81,8 +81,7 @@ internal static class WallPaintScene
         var src = toy.AddComponent<AudioSource>();
         src.Clip = Scrub; src.Loop = true;
         var wp = toy.AddComponent<WallPaint>();
-        var chime = new SceneObject("Done Chime").AddComponent<AudioSource>();
-        chime.Clip = Chime;
+        var chime = SceneKit.Sound("Done Chime", Chime);
         wp.chime = chime;
         wp.BrushHeadColor = head;
         wp.BurshPaintColor = brush;

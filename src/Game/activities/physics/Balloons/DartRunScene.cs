@@ -51,25 +51,15 @@ internal static class DartRunScene
         var canvas = UiKit.Canvas("Canvas");
         var ct = canvas.Transform;
         Bars.AddController(Palette.Coral);
-        var pill = UiKit.Image("Pop Pill", ct, new Vector2(300, 120), Anchor.Top(0, Bars.Top), Palette.Surface, UIShape.Pill, shadow: true);
-        pill.RaycastTarget = false;
+        var pill = UiKit.Pill("Pop Pill", ct, new Vector2(300, 120), Anchor.Top(0, Bars.Top), Palette.Surface);
         var icon = UiKit.Image("Pop Icon", pill.Transform, new Vector2(64, 80), Anchor.Left(44, 0), Color.White);
         icon.Sprite = BalloonArt.Icon;
         icon.RaycastTarget = false;
         var count = UiKit.Text("CountText", pill.Transform, "0", 72, new Vector2(180, 100), Anchor.Center(34, 0), Palette.Ink);
         UiKit.Text("Hint", ct, "Slide to steer the dart", 50, new Vector2(900, 70), Anchor.Top(0, -250), Palette.Ink.WithAlpha(0.65f));
 
-        var pops = new SceneObject("Pop Particles").AddComponent<ParticleSystem>();
-        pops.PlayOnStart = false;
-        pops.Burst = 22;
-        pops.SpeedMin = 1.5f;
-        pops.SpeedMax = 4.5f;
-        pops.LifeMin = 0.35f;
-        pops.LifeMax = 0.75f;
-        pops.SizeMin = 0.06f;
-        pops.SizeMax = 0.14f;
-        pops.ShapeRadius = BalloonRadius * 0.6f;
-        pops.StartColors = [.. BalloonColours, Color.White];
+        var pops = Effects.Burst(new SceneObject("Pop Particles"), 22, (1.5f, 4.5f), (0.06f, 0.14f),
+            life: (0.35f, 0.75f), radius: BalloonRadius * 0.6f, colours: [.. BalloonColours, Color.White]);
 
         var hit = dart.AddComponent<Balloon>();
         hit.popSound = PopSound;

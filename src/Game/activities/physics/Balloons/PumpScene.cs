@@ -30,16 +30,16 @@ internal static class PumpScene
     public static void Build(Scene scene)
     {
         SceneKit.Camera2D(Palette.PeachTop, Palette.PeachBottom);
-        Sprite("Table", null, PumpArt.Table, new Vector3(0, (TableTop - 9.6f) / 2 + 0.1f, 0), 0);
-        Sprite("Hose", null, PumpArt.Hose, new Vector3(0.9f, -5.45f, 0), 1);
-        Sprite("Bunting", null, PumpArt.Bunting, new Vector3(0, 6.6f, 0), 0);
-        Sprite("Nozzle", null, PumpArt.Nozzle, new Vector3(BalloonKnot.X, -5.2f, 0), 2);
+        SceneKit.Sprite("Table", null, PumpArt.Table, new Vector3(0, (TableTop - 9.6f) / 2 + 0.1f, 0), 0);
+        SceneKit.Sprite("Hose", null, PumpArt.Hose, new Vector3(0.9f, -5.45f, 0), 1);
+        SceneKit.Sprite("Bunting", null, PumpArt.Bunting, new Vector3(0, 6.6f, 0), 0);
+        SceneKit.Sprite("Nozzle", null, PumpArt.Nozzle, new Vector3(BalloonKnot.X, -5.2f, 0), 2);
 
         var balloon = new SceneObject(BallonPump.BalloonName);
         balloon.Transform.Position = BalloonKnot;
         balloon.Transform.LocalScale = new Vector3(BalloonStartScale, BalloonStartScale, 0);
         // The picture hangs above the knot, so the balloon grows up from the nozzle.
-        Sprite("Balloon Picture", balloon.Transform, PumpArt.Balloon, new Vector3(0, PumpArt.Balloon.WorldSize.Y / 2, 0), 3);
+        SceneKit.Sprite("Balloon Picture", balloon.Transform, PumpArt.Balloon, new Vector3(0, PumpArt.Balloon.WorldSize.Y / 2, 0), 3);
 
         var manager = new SceneObject("Pump Manager");
         var pumpCtl = manager.AddComponent<BallonPump>();
@@ -47,7 +47,7 @@ internal static class PumpScene
         pumpCtl.pump = pump;
         pump.AddComponent<PumpPress>().target = pumpCtl;
         pump.AddComponent<AudioSource>().Clip = Chuff;
-        new SceneObject(BallonPump.AirName).AddComponent<AudioSource>().Clip = Air;
+        SceneKit.Sound(BallonPump.AirName, Air);
 
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddController(Palette.Teal);
@@ -59,9 +59,9 @@ internal static class PumpScene
     {
         var pump = new SceneObject("Pump");
         pump.Transform.Position = PumpAt;
-        Sprite("Pump Foot", pump.Transform, PumpArt.Foot, new Vector3(0, TableTop - PumpAt.Y + 0.15f, 0), 4);
-        Sprite("Pump Barrel", pump.Transform, PumpArt.Barrel, new Vector3(0, -0.35f, 0), 5);
-        var handle = Sprite("Pump Handle", pump.Transform, PumpArt.Handle, new Vector3(0, HandleRest, 0), 3);
+        SceneKit.Sprite("Pump Foot", pump.Transform, PumpArt.Foot, new Vector3(0, TableTop - PumpAt.Y + 0.15f, 0), 4);
+        SceneKit.Sprite("Pump Barrel", pump.Transform, PumpArt.Barrel, new Vector3(0, -0.35f, 0), 5);
+        var handle = SceneKit.Sprite("Pump Handle", pump.Transform, PumpArt.Handle, new Vector3(0, HandleRest, 0), 3);
         var box = pump.AddComponent<BoxCollider2D>();
         box.Size = new Vector2(2.3f, 6.4f);
         box.Offset = new Vector2(0, 0.3f);
@@ -80,16 +80,6 @@ internal static class PumpScene
         // The clip's end reaches the pump's manager, which sits on an object of its own.
         pump.AddComponent<AnimatorEventRelay>().Target = manager;
         return pump;
-    }
-
-    private static SceneObject Sprite(string name, Transform? parent, Sprite sprite, Vector3 pos, int order)
-    {
-        var o = new SceneObject(name, parent);
-        o.Transform.LocalPosition = pos;
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.SortingOrder = order;
-        return o;
     }
 
     /// <summary>Air rushing through the hose: a soft band of noise that swells and fades.</summary>

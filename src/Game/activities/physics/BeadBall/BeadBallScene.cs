@@ -157,19 +157,8 @@ internal static class BeadBallScene
     private static ParticleSystem Sparkle(Transform ball)
     {
         var o = new SceneObject("Burst Sparkle", ball);
-        var ps = o.AddComponent<ParticleSystem>();
-        ps.PlayOnStart = false;
-        ps.Burst = 36;
-        ps.LifeMin = 0.45f;
-        ps.LifeMax = 0.9f;
-        ps.SpeedMin = 3f;
-        ps.SpeedMax = 7f;
-        ps.SizeMin = 0.1f;
-        ps.SizeMax = 0.22f;
-        ps.Gravity = 0;
-        ps.ShapeRadius = ShellRadius;
-        ps.StartColors = [Color.White, Palette.Yellow, Palette.Teal, Palette.Coral, Palette.Violet];
-        return ps;
+        return Effects.Burst(o, 36, (3f, 7f), (0.1f, 0.22f),
+            life: (0.45f, 0.9f), gravity: 0, radius: ShellRadius, colours: [Color.White, Palette.Yellow, Palette.Teal, Palette.Coral, Palette.Violet]);
     }
 
     /// <summary>The tile: the glass case with the bead-packed ball floating in it.</summary>

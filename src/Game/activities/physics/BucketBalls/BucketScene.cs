@@ -55,8 +55,7 @@ internal static class BucketScene
         UiKit.Text("Collected Caption", ct, "Collected", 44, new Vector2(600, 60), Anchor.Center(0, 680), Palette.Ink.WithAlpha(0.6f));
         var collected = UiKit.Text("Collected", ct, TriggerCount.Label(0), 100, new Vector2(600, 120), Anchor.Center(0, 590), Palette.Ink);
         // The timer runs along the top strip, between home/replay and the gear.
-        var timerBack = UiKit.Image("Timer", ct, new Vector2(440, 48), Anchor.Top(0, Bars.Top), Palette.Surface, UIShape.Pill, shadow: true);
-        timerBack.RaycastTarget = false;
+        var timerBack = UiKit.Pill("Timer", ct, new Vector2(440, 48), Anchor.Top(0, Bars.Top), Palette.Surface);
         var fill = UiKit.Image("Timer Fill", timerBack.Transform, new Vector2(420, 28), Anchor.Center(), Palette.Amber, UIShape.Pill);
         fill.Fill = FillMethod.Horizontal;
         fill.FillAmount = 0.5f;
@@ -86,8 +85,8 @@ internal static class BucketScene
         game.LossSCreen = loss;
         game.tryAgainButton = again.Owner;
 
-        new SceneObject(BallintheBuckets.WinSoundName).AddComponent<AudioSource>().Clip = BucketSounds.Win;
-        new SceneObject(BallintheBuckets.FailSoundName).AddComponent<AudioSource>().Clip = BucketSounds.Fail;
+        SceneKit.Sound(BallintheBuckets.WinSoundName, BucketSounds.Win);
+        SceneKit.Sound(BallintheBuckets.FailSoundName, BucketSounds.Fail);
 
         for (int i = 0; i < 3; i++)
         {

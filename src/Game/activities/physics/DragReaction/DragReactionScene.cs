@@ -131,17 +131,10 @@ internal static class DragReactionScene
             SceneKit.Part("Foot", pt, MeshBuilder.RoundedBox(new Vector3(0.8f, 0.9f, 0.8f), 0.3f, 2), SceneKit.Mat("Foot", Color.Hex("#3B3355"), 0.4f), new Vector3(x * r, -2.2f, -1));
         var bubbles = new SceneObject(ReactionDrag.BubblesName, pt);
         bubbles.Transform.LocalPosition = new Vector3(0, 1.7f, -2f);
-        var ps = bubbles.AddComponent<ParticleSystem>();
-        ps.PlayOnStart = false;
+        var ps = Effects.Burst(bubbles, 36, (2.5f, 6f), (0.45f, 1.0f),
+            life: (0.6f, 1.2f), gravity: 2.5f, radius: 2.6f, colours: [Potion, Color.White, Palette.Teal, Color.Hex("#B9F5E6")]);
         ps.Shape = ParticleShape.Box;
-        ps.ShapeRadius = 2.6f;
-        ps.Burst = 36;
-        ps.SpeedMin = 2.5f; ps.SpeedMax = 6f;
-        ps.SizeMin = 0.45f; ps.SizeMax = 1.0f;
-        ps.LifeMin = 0.6f; ps.LifeMax = 1.2f;
-        ps.Gravity = 2.5f;
         ps.ConeDirection = Vector3.UnitY;
-        ps.StartColors = [Potion, Color.White, Palette.Teal, Color.Hex("#B9F5E6")];
     }
 
     /// <summary>The drop zone, drawn as a soft glowing well over the cauldron with a down arrow.</summary>

@@ -76,8 +76,7 @@ internal static class TiltPocketScene
             PocketArt(i);
         }
 
-        var sound = new SceneObject(BallTriggers.SoundName).AddComponent<AudioSource>();
-        sound.Clip = Plop;
+        var sound = SceneKit.Sound(BallTriggers.SoundName, Plop);
 
         var balls = new SceneObject[Colours.Length];
         for (int i = 0; i < balls.Length; i++) balls[i] = Ball((BallColor)i);

@@ -32,32 +32,24 @@ internal static class BottleOpenerScene
     {
         SceneKit.Camera2D(Palette.PeachTop, Palette.PeachBottom);
 
-        Sprite("Crate Back", null, BottleArt.CrateBack, new Vector3(0, CrateTop + 1.2f, 0), BackOrder);
-        var front = Sprite("Crate Front", null, BottleArt.CrateFront, new Vector3(0, CrateTop - BottleArt.CrateH / 200f, 0), CrateOrder);
-        var sign = new SceneObject("Crate Sign", front.Transform);
-        sign.Transform.LocalPosition = new Vector3(0, BottleArt.CrateH / 200f - 1.05f, 0);
-        var signText = sign.AddComponent<TextLabel>();
-        signText.Text = "FIZZ & POP";
-        signText.Size = 0.62f;
-        signText.Color = Palette.Wood.Scaled(0.55f).WithAlpha(0.8f);
-        signText.SortingOrder = CrateOrder + 1;
+        SceneKit.Sprite("Crate Back", null, BottleArt.CrateBack, new Vector3(0, CrateTop + 1.2f, 0), BackOrder);
+        var front = SceneKit.Sprite("Crate Front", null, BottleArt.CrateFront, new Vector3(0, CrateTop - BottleArt.CrateH / 200f, 0), CrateOrder);
+        SceneKit.Label("Crate Sign", front.Transform, "FIZZ & POP", new Vector3(0, BottleArt.CrateH / 200f - 1.05f, 0), 0.62f, Palette.Wood.Scaled(0.55f).WithAlpha(0.8f), CrateOrder + 1);
 
         // The opener carries the manager, so its clip's pop event reaches it.
         var opener = new SceneObject("Bottle Opener");
         opener.Transform.Position = OpenerRest;
         opener.Transform.LocalEulerAngles = new Vector3(0, 0, OpenerRestAngle);
         // The picture hangs to the right of the object's origin, which is the opening that grips a cap.
-        Sprite("Opener Art", opener.Transform, BottleArt.Opener, new Vector3(BottleArt.OpenerW / 200f - 0.66f, -0.03f, 0), OpenerOrder);
+        SceneKit.Sprite("Opener Art", opener.Transform, BottleArt.Opener, new Vector3(BottleArt.OpenerW / 200f - 0.66f, -0.03f, 0), OpenerOrder);
         var animator = opener.AddComponent<Animator>();
         var manager = opener.AddComponent<BottleManager>();
         manager.openner = animator;
         AddClips(animator);
 
         new SceneObject(BottleManager.HolderName);
-        var fizz = new SceneObject(BottleManager.SoundName).AddComponent<AudioSource>();
-        fizz.Clip = BottleArt.Fizz;
-        var tick = new SceneObject("Cap Tick").AddComponent<AudioSource>();
-        tick.Clip = BottleArt.Tick;
+        var fizz = SceneKit.Sound(BottleManager.SoundName, BottleArt.Fizz);
+        var tick = SceneKit.Sound("Cap Tick", BottleArt.Tick);
 
         var row = new SceneObject("Bottles");
         var watch = row.AddComponent<BottleRow>();
@@ -67,10 +59,10 @@ internal static class BottleOpenerScene
             var slot = new SceneObject("Slot " + (i + 1), row.Transform);
             slot.Transform.LocalPosition = new Vector3((i - (Bottles - 1) / 2f) * BottleGap, BottleY, 0);
             slot.Transform.LocalEulerAngles = new Vector3(0, 0, SlotTurn);
-            var bottle = Sprite(d.Name + " Bottle", slot.Transform, BottleArt.Bottle(i), Vector3.Zero, BottleOrder);
+            var bottle = SceneKit.Sprite(d.Name + " Bottle", slot.Transform, BottleArt.Bottle(i), Vector3.Zero, BottleOrder);
             bottle.Transform.LocalEulerAngles = new Vector3(0, 0, -SlotTurn);
 
-            var cap = Sprite(d.Name + " Cap", bottle.Transform, BottleArt.Cap(d.Cap),
+            var cap = SceneKit.Sprite(d.Name + " Cap", bottle.Transform, BottleArt.Cap(d.Cap),
                 new Vector3(0, BottleArt.BottleH / 200f - 0.06f + BottleArt.CapH / 200f - 0.07f, 0), CapOrder);
             var box = cap.AddComponent<BoxCollider2D>();
             box.Size = CapTapSize;   // a finger-sized tap area down over the neck; the pop shrinks it to the cap
@@ -83,23 +75,12 @@ internal static class BottleOpenerScene
 
         var card = EndCard();
         watch.endCard = card;
-        var cheer = new SceneObject("Cheer").AddComponent<AudioSource>();
-        cheer.Clip = BottleArt.Cheer;
+        var cheer = SceneKit.Sound("Cheer", BottleArt.Cheer);
         watch.doneSound = cheer;
 
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddController(Palette.Coral);
         UiKit.Text("Hint", canvas.Transform, "Tap a cap to pop it open", 52, new Vector2(900, 80), Anchor.Top(0, -250), Palette.Ink.WithAlpha(0.65f));
-    }
-
-    private static SceneObject Sprite(string name, Transform? parent, Sprite sprite, Vector3 localPos, int order)
-    {
-        var o = new SceneObject(name, parent);
-        o.Transform.LocalPosition = localPos;
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.SortingOrder = order;
-        return o;
     }
 
     /// <summary>
@@ -162,7 +143,7 @@ internal static class BottleOpenerScene
     {
         var card = new SceneObject("End Card");
         card.Transform.Position = new Vector3(0, 1.2f, -1);
-        Sprite("Panel", card.Transform, BottleArt.Card, Vector3.Zero, CardOrder);
+        SceneKit.Sprite("Panel", card.Transform, BottleArt.Card, Vector3.Zero, CardOrder);
         Label(card, "Title", "All open!", new Vector2(0, 1.2f), 0.95f);
         Label(card, "Line", "Fill the crate again?", new Vector2(0, 0.3f), 0.5f, Palette.Ink.WithAlpha(0.7f));
         Bars.AddRetry(card.Transform, new Vector3(0, -1.1f, 0), Buttons2DKit.Pill(Palette.Coral), Color.White, CardOrder + 2, "Again");
@@ -170,16 +151,8 @@ internal static class BottleOpenerScene
         return card;
     }
 
-    private static void Label(SceneObject parent, string name, string text, Vector2 at, float size, Color? color = null)
-    {
-        var o = new SceneObject(name, parent.Transform);
-        o.Transform.LocalPosition = new Vector3(at, 0);
-        var t = o.AddComponent<TextLabel>();
-        t.Text = text;
-        t.Size = size;
-        t.Color = color ?? Palette.Ink;
-        t.SortingOrder = CardOrder + 1;
-    }
+    private static void Label(SceneObject parent, string name, string text, Vector2 at, float size, Color? color = null) =>
+        SceneKit.Label(name, parent.Transform, text, new Vector3(at, 0), size, color ?? Palette.Ink, CardOrder + 1);
 
     public static void DrawTile(Painter p) => BottleArt.DrawTile(p);
 }

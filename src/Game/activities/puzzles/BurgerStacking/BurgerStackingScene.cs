@@ -36,11 +36,11 @@ internal static class BurgerStackingScene
 
         foreach (var (x, y, s) in new[] { (-3.3f, 4.9f, 1f), (3.4f, 2.4f, 0.8f), (-2.8f, 12.2f, 1.1f), (3.2f, 14f, 0.9f), (-3.4f, 18f, 1f), (2.8f, 22f, 0.85f), (-2.6f, 26f, 1f) })
         {
-            var cloud = Sprite("Cloud", null, BurgerArt.Cloud, new Vector3(x, y, 3), CloudOrder);
+            var cloud = SceneKit.Sprite("Cloud", null, BurgerArt.Cloud, new Vector3(x, y, 3), CloudOrder);
             cloud.Transform.LocalScale = new Vector3(s, s, 1);
         }
-        Sprite("Table", null, BurgerArt.Table, new Vector3(0, BoardAt.Y - 2.4f, 2), TableOrder);
-        var board = Sprite("Board", null, BurgerArt.Board, BoardAt, BoardOrder);
+        SceneKit.Sprite("Table", null, BurgerArt.Table, new Vector3(0, BoardAt.Y - 2.4f, 2), TableOrder);
+        var board = SceneKit.Sprite("Board", null, BurgerArt.Board, BoardAt, BoardOrder);
         var bc = board.AddComponent<BoxCollider2D>();
         bc.Size = BoardSolid;
         bc.Friction = Friction;
@@ -59,7 +59,7 @@ internal static class BurgerStackingScene
         for (int i = 0; i < items.Length; i++)
         {
             var d = BurgerArt.Ingredients[i];
-            var o = Sprite(d.Name, templates.Transform, BurgerArt.Picture(i), Vector3.Zero, 2);
+            var o = SceneKit.Sprite(d.Name, templates.Transform, BurgerArt.Picture(i), Vector3.Zero, 2);
             if (i == BurgerArt.TopBun) o.Tag = ingregiantCall.TopBunTag;
             o.AddComponent<Rigidbody2D>().AngularDrag = 0.5f;
             var box = o.AddComponent<BoxCollider2D>();
@@ -73,34 +73,29 @@ internal static class BurgerStackingScene
         var mark = bite.AddComponent<BiteMark>();
         mark.shape = BurgerArt.BiteShape;
         mark.burger = burger;
-        mark.biteSound = Source("Bite Sound", BurgerArt.Bite);
+        mark.biteSound = SceneKit.Sound("Bite Sound", BurgerArt.Bite);
         mark.crumbs = crumbs;
 
         var drop = new SceneObject("Drop Point", camObj.Transform);
         drop.Transform.LocalPosition = DropLocal;
         drop.AddComponent<DropSway>();
-        var marker = Sprite("Drop Marker", drop.Transform, BurgerArt.Marker, new Vector3(0, 1.0f, 0), YumOrder - 10);
+        var marker = SceneKit.Sprite("Drop Marker", drop.Transform, BurgerArt.Marker, new Vector3(0, 1.0f, 0), YumOrder - 10);
         var call = drop.AddComponent<ingregiantCall>();
         call.items = items;
         call.mainCam = cam;
         call.camMain = camObj;
-        call.soundS = Source("Drop Sound", BurgerArt.Drop);
+        call.soundS = SceneKit.Sound("Drop Sound", BurgerArt.Drop);
         call.EatMask = bite;
         call.burger = burger;
 
-        var yum = Sprite("Yum", camObj.Transform, BurgerArt.Yum(0), YumLocal, YumOrder);
-        var word = new SceneObject("Yum Word", yum.Transform);
-        word.Transform.LocalPosition = new Vector3(0, 0.05f, 0);
-        var label = word.AddComponent<TextLabel>();
-        label.Size = 0.95f;
-        label.Color = Color.White;
-        label.SortingOrder = YumOrder + 1;
+        var yum = SceneKit.Sprite("Yum", camObj.Transform, BurgerArt.Yum(0), YumLocal, YumOrder);
+        SceneKit.Label("Yum Word", yum.Transform, "", new Vector3(0, 0.05f, 0), 0.95f, Color.White, YumOrder + 1);
         yum.SetActive(false);
         call.yum = yum;
         call.yumImage = Enumerable.Range(0, BurgerArt.YumWords.Length).Select(BurgerArt.Yum).ToArray();
         call.yumWords = BurgerArt.YumWords;
         call.yumBurst = Burst(camObj.Transform, YumLocal with { Z = 8 });
-        call.yumSound = Source("Yum Sound", BurgerArt.YumSound);
+        call.yumSound = SceneKit.Sound("Yum Sound", BurgerArt.YumSound);
 
         var canvas = UiKit.Canvas("Canvas");
         var ct = canvas.Transform;
@@ -152,54 +147,18 @@ internal static class BurgerStackingScene
         UiKit.Text(d.Name + " Label", bt, d.Name, 40, new Vector2(ButtonSize.X - 10, 50), Anchor.Center(0, -46), Palette.Ink.WithAlpha(0.8f)).RaycastTarget = false;
     }
 
-    private static AudioSource Source(string name, AudioClip clip)
-    {
-        var s = new SceneObject(name).AddComponent<AudioSource>();
-        s.Clip = clip;
-        return s;
-    }
-
-    private static SceneObject Sprite(string name, Transform? parent, Sprite sprite, Vector3 localPos, int order)
-    {
-        var o = new SceneObject(name, parent);
-        o.Transform.LocalPosition = localPos;
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.SortingOrder = order;
-        return o;
-    }
-
     private static ParticleSystem Crumbs()
     {
-        var ps = new SceneObject("Crumbs").AddComponent<ParticleSystem>();
-        ps.PlayOnStart = false;
-        ps.Sprite = BurgerArt.Crumbs;
-        ps.Burst = 14;
-        ps.SpeedMin = 1.5f; ps.SpeedMax = 4f;
-        ps.SizeMin = 0.08f; ps.SizeMax = 0.18f;
-        ps.LifeMin = 0.4f; ps.LifeMax = 0.8f;
-        ps.Gravity = -9f;
-        ps.ShapeRadius = 0.3f;
-        ps.SortingOrder = YumOrder - 20;
-        return ps;
+        return Effects.Burst(new SceneObject("Crumbs"), 14, (1.5f, 4f), (0.08f, 0.18f),
+            life: (0.4f, 0.8f), gravity: -9f, radius: 0.3f, order: YumOrder - 20, sprite: BurgerArt.Crumbs);
     }
 
     private static ParticleSystem Burst(Transform parent, Vector3 local)
     {
         var o = new SceneObject("Yum Burst", parent);
         o.Transform.LocalPosition = local;
-        var ps = o.AddComponent<ParticleSystem>();
-        ps.PlayOnStart = false;
-        ps.Sprite = BurgerArt.Crumbs;
-        ps.Burst = 32;
-        ps.SpeedMin = 2.5f; ps.SpeedMax = 6f;
-        ps.SizeMin = 0.18f; ps.SizeMax = 0.4f;
-        ps.LifeMin = 0.5f; ps.LifeMax = 0.9f;
-        ps.Gravity = -4f;
-        ps.ShapeRadius = 0.6f;
-        ps.StartColors = [Palette.Coral, Palette.Amber, Palette.Yellow, Palette.Teal, Color.White];
-        ps.SortingOrder = YumOrder + 5;
-        return ps;
+        return Effects.Burst(o, 32, (2.5f, 6f), (0.18f, 0.4f),
+            life: (0.5f, 0.9f), gravity: -4f, radius: 0.6f, colours: [Palette.Coral, Palette.Amber, Palette.Yellow, Palette.Teal, Color.White], order: YumOrder + 5, sprite: BurgerArt.Crumbs);
     }
 
     public static void DrawTile(Painter p) => BurgerArt.DrawTile(p);

@@ -81,17 +81,9 @@ internal static class CrossMatchScene
         var items = new SceneObject?[CrossMatchGame.Pairs];
         for (int i = 0; i < items.Length; i++)
         {
-            var o = new SceneObject($"{side} {i + 1}");
-            o.Transform.Position = new Vector3(x, BoardY + (1.5f - i) * RowGap, 0);
-            var sr = o.AddComponent<SpriteRenderer>();
-            sr.Sprite = CrossMatchArt.Back;
-            sr.SortingOrder = 3;
+            var o = SceneKit.Sprite($"{side} {i + 1}", null, CrossMatchArt.Back, new Vector3(x, BoardY + (1.5f - i) * RowGap, 0), 3);
             o.AddComponent<BoxCollider>();
-            var tick = new SceneObject(CrossMatchGame.TickName, o.Transform);
-            tick.Transform.LocalPosition = new Vector3(0.95f, 0.95f, 0);
-            var tr = tick.AddComponent<SpriteRenderer>();
-            tr.Sprite = CrossMatchArt.Tick;
-            tr.SortingOrder = 4;
+            var tick = SceneKit.Sprite(CrossMatchGame.TickName, o.Transform, CrossMatchArt.Tick, new Vector3(0.95f, 0.95f, 0), 4);
             tick.SetActive(false);
             items[i] = o;
         }

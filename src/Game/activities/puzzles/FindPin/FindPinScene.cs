@@ -27,17 +27,11 @@ internal static class FindPinScene
         var cam = SceneKit.Camera2D(Palette.SkyTop, Palette.SkyBottom, CameraCentre);
         cam.OrthographicSize = CameraSize;
 
-        var board = new SceneObject("Cork Board");
-        board.Transform.Position = new Vector3(BoardCentre, 1);
-        var br = board.AddComponent<SpriteRenderer>();
-        br.Sprite = PinArt.Board;
-        br.SortingOrder = BoardOrder;
+        SceneKit.Sprite("Cork Board", null, PinArt.Board, new Vector3(BoardCentre, 1), BoardOrder);
 
         new SceneObject(Pincreator.ContainerName);
 
-        var miss = new SceneObject("Miss Sound").AddComponent<AudioSource>();
-        miss.Clip = PinArt.Miss;
-        miss.Volume = 0.6f;
+        var miss = SceneKit.Sound("Miss Sound", PinArt.Miss, 0.6f);
         var templates = new SceneObject("Templates");
         templates.SetActive(false);
         var pin = new SceneObject("Pin", templates.Transform);
@@ -45,22 +39,12 @@ internal static class FindPinScene
         pin.AddComponent<CircleCollider2D>().Radius = PinArt.PinRadius;
         pin.AddComponent<PinBadge>().missSound = miss;
 
-        var chime = new SceneObject(Pincreator.ChimeName).AddComponent<AudioSource>();
-        chime.Clip = PinArt.Chime;
+        var chime = SceneKit.Sound(Pincreator.ChimeName, PinArt.Chime);
 
         var burst = new SceneObject(Pincreator.ParticleName);
         burst.Transform.Position = new Vector3(0, 0, -1);
-        var ps = burst.AddComponent<ParticleSystem>();
-        ps.PlayOnStart = false;
-        ps.Sprite = PinArt.Spark;
-        ps.Burst = 36;
-        ps.SpeedMin = 2f; ps.SpeedMax = 5.5f;
-        ps.SizeMin = 0.4f; ps.SizeMax = 0.7f;
-        ps.LifeMin = 0.5f; ps.LifeMax = 0.9f;
-        ps.Gravity = -3f;
-        ps.ShapeRadius = 0.3f;
-        ps.StartColors = [Palette.Yellow, Palette.Amber, Palette.Coral, Palette.Teal, Color.White];
-        ps.SortingOrder = BurstOrder;
+        Effects.Burst(burst, 36, (2f, 5.5f), (0.4f, 0.7f),
+            life: (0.5f, 0.9f), gravity: -3f, radius: 0.3f, colours: [Palette.Yellow, Palette.Amber, Palette.Coral, Palette.Teal, Color.White], order: BurstOrder, sprite: PinArt.Spark);
 
         var canvas = UiKit.Canvas("Canvas");
         var frame = UiKit.Image("Wanted Frame", canvas.Transform, FrameSize, FrameAt, Palette.Surface, UIShape.Rounded, shadow: true);

@@ -50,8 +50,7 @@ internal static class FruitMenuScenes
         p2.Owner.SetActive(false);
         promo.addButons = [p1.Owner, p2.Owner];
 
-        var hint = UiKit.Image("Guide Line", root, new Vector2(900, 120), Anchor.Center(0, -690), Palette.Ink.WithAlpha(0.88f), UIShape.Pill, shadow: true);
-        hint.RaycastTarget = false;
+        var hint = UiKit.Pill("Guide Line", root, new Vector2(900, 120), Anchor.Center(0, -690), Palette.Ink.WithAlpha(0.88f));
         UiKit.Text("Guide Text", hint.Transform, "Finish level 7 to open the gallery", 46, new Vector2(860, 100), Anchor.Center(0, 3), Color.White);
         hint.Owner.SetActive(false);
         gallery.Guide_Line = hint.Owner;

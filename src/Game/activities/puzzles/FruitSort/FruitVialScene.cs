@@ -39,8 +39,7 @@ internal static class FruitVialScene
         buttons.S_onImag = on.Owner;
         buttons.S_offImag = off.Owner;
 
-        var pill = UiKit.Image("Level Pill", root, new Vector2(420, 110), Anchor.Top(0, -110), Palette.Surface, UIShape.Pill, shadow: true);
-        pill.RaycastTarget = false;
+        var pill = UiKit.Pill("Level Pill", root, new Vector2(420, 110), Anchor.Top(0, -110), Palette.Surface);
         var label = UiKit.Text("Level Label", pill.Transform, "LEVEL : 1", 54, new Vector2(400, 90), Anchor.Center(0, 3));
         // The label keeps its words as the sorter writes them; the pill shows them in the house's sentence case.
         label.Color = Color.Clear;

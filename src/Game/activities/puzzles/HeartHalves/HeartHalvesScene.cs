@@ -28,17 +28,11 @@ internal static class HeartHalvesScene
     public static void Build(Scene scene)
     {
         SceneKit.Camera2D(Palette.PeachTop, Palette.PeachBottom, CameraCentre);
-        var paper = new SceneObject("Wallpaper");
-        paper.Transform.Position = new Vector3(CameraCentre, 5);
-        var pr = paper.AddComponent<SpriteRenderer>();
-        pr.Sprite = HeartArt.Wallpaper;
-        pr.SortingOrder = -10;
+        SceneKit.Sprite("Wallpaper", null, HeartArt.Wallpaper, new Vector3(CameraCentre, 5), -10);
 
         // The join plays the scene's first audio source, so it is made before every other, the bar's too.
-        var join = new SceneObject("Join Sound").AddComponent<AudioSource>();
-        join.Clip = HeartArt.Join;
-        var pick = new SceneObject("Pick Sound").AddComponent<AudioSource>();
-        pick.Clip = HeartArt.Pick;
+        var join = SceneKit.Sound("Join Sound", HeartArt.Join);
+        var pick = SceneKit.Sound("Pick Sound", HeartArt.Pick);
 
         var templates = new SceneObject("Templates");
         templates.SetActive(false);
@@ -51,17 +45,8 @@ internal static class HeartHalvesScene
         Half(heart, "Right Half", HeartArt.RightHalf, 1, true, pick);
 
         var burst = new SceneObject("Heart Burst");
-        var ps = burst.AddComponent<ParticleSystem>();
-        ps.PlayOnStart = false;
-        ps.Sprite = HeartArt.Spark;
-        ps.Burst = 28;
-        ps.SpeedMin = 2.5f; ps.SpeedMax = 6.5f;
-        ps.SizeMin = 0.45f; ps.SizeMax = 0.85f;
-        ps.LifeMin = 0.6f; ps.LifeMax = 1.0f;
-        ps.Gravity = -2.5f;
-        ps.ShapeRadius = 0.4f;
-        ps.StartColors = [Palette.Coral, Color.Hex("#FF8CC6"), Color.Hex("#FFB3D1"), Palette.Yellow, Color.White];
-        ps.SortingOrder = 30;
+        Effects.Burst(burst, 28, (2.5f, 6.5f), (0.45f, 0.85f),
+            life: (0.6f, 1.0f), gravity: -2.5f, radius: 0.4f, colours: [Palette.Coral, Color.Hex("#FF8CC6"), Color.Hex("#FFB3D1"), Palette.Yellow, Color.White], order: 30, sprite: HeartArt.Spark);
 
         var manager = new SceneObject("Heart Manager").AddComponent<HeartManager>();
         manager.heart = heart;

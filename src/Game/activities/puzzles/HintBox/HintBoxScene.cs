@@ -82,14 +82,11 @@ internal static class HintBoxScene
         }
         hb.CardsSlot = slots;
 
-        var sound = new SceneObject("Box Sound").AddComponent<AudioSource>();
-        sound.Clip = HintBoxArt.Open;
+        var sound = SceneKit.Sound("Box Sound", HintBoxArt.Open);
         hb.sound = sound;
-        var tap = new SceneObject("Card Lift Sound").AddComponent<AudioSource>();
-        tap.Clip = HintBoxArt.Lift;
+        var tap = SceneKit.Sound("Card Lift Sound", HintBoxArt.Lift);
         hb.tapSound = tap;
-        var flip = new SceneObject("Card Flip Sound").AddComponent<AudioSource>();
-        flip.Clip = HintBoxArt.Flip;
+        var flip = SceneKit.Sound("Card Flip Sound", HintBoxArt.Flip);
         flip.PlayOnStart = true;
 
         var canvas = UiKit.Canvas("Canvas");

@@ -19,18 +19,11 @@ internal static class MemoryScene
         var cam = SceneKit.Camera2D(Palette.LavenderTop, Palette.LavenderBottom);
 
         // The cards play the first audio source of the scene as their flip sound, so it comes first.
-        new SceneObject("Flip Sound").AddComponent<AudioSource>().Clip = MemoryArt.Flip;
-        new SceneObject("chime").AddComponent<AudioSource>().Clip = MemoryArt.MatchChime;
+        SceneKit.Sound("Flip Sound", MemoryArt.Flip);
+        SceneKit.Sound("chime", MemoryArt.MatchChime);
         var burst = new SceneObject("WinParticle");
         burst.Transform.Position = new Vector3(0, 7.2f, 0);
-        var ps = burst.AddComponent<ParticleSystem>();
-        ps.PlayOnStart = false;
-        ps.Burst = 40;
-        ps.SpeedMin = 3; ps.SpeedMax = 7;
-        ps.SizeMin = 0.14f; ps.SizeMax = 0.3f;
-        ps.LifeMin = 0.6f; ps.LifeMax = 0.9f;
-        ps.Gravity = -3f;
-        ps.SortingOrder = 10;
+        Effects.Burst(burst, 40, (3, 7), (0.14f, 0.3f), life: (0.6f, 0.9f), gravity: -3f, order: 10);
 
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddController(Palette.Violet);

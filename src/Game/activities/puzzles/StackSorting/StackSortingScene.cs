@@ -38,14 +38,14 @@ internal static class StackSortingScene
     public static void BuildRings(Scene scene)
     {
         SceneKit.Camera2D(Palette.SkyTop, Palette.SkyBottom, RingCamera);
-        Sprite("Table", null, Table, TableAt, TableOrder);
+        SceneKit.Sprite("Table", null, Table, TableAt, TableOrder);
         foreach (var (x, y, k) in new[] { (-3.3f, 3.4f, 1f), (3.4f, 1.2f, 0.75f), (2.6f, 5.6f, 0.6f) })
-            Sprite("Cloud", null, StackArt.Cloud, new Vector3(x, y, 3), TableOrder - 1).Transform.LocalScale = new Vector3(k, k, 1);
+            SceneKit.Sprite("Cloud", null, StackArt.Cloud, new Vector3(x, y, 3), TableOrder - 1).Transform.LocalScale = new Vector3(k, k, 1);
 
         var stand = new SceneObject("Stand");
         stand.Transform.Position = StandAt;
-        Sprite("Pole", stand.Transform, StackArt.Pole, new Vector3(0, PoleY, 1), StandOrder);
-        Sprite("Stand Base", stand.Transform, StackArt.Base, new Vector3(0, BaseY, 1), StandOrder);
+        SceneKit.Sprite("Pole", stand.Transform, StackArt.Pole, new Vector3(0, PoleY, 1), StandOrder);
+        SceneKit.Sprite("Stand Base", stand.Transform, StackArt.Base, new Vector3(0, BaseY, 1), StandOrder);
 
         var (pick, drop, back) = Sounds();
         var spots = RingSpots.ToArray();
@@ -53,7 +53,7 @@ internal static class StackSortingScene
         var rings = new SceneObject?[StackArt.RingWidths.Length];
         for (int i = 0; i < rings.Length; i++)
         {
-            var ring = Sprite("Ring " + (i + 1), null, StackArt.Ring(i), new Vector3(spots[i], 0), DragMove.RestOrder);
+            var ring = SceneKit.Sprite("Ring " + (i + 1), null, StackArt.Ring(i), new Vector3(spots[i], 0), DragMove.RestOrder);
             ring.AddComponent<BoxCollider2D>().Size = new Vector2(StackArt.RingWidths[i], StackArt.RingH) / 100f;
             var d = ring.AddComponent<DragMove>();
             d.touchPath = true;
@@ -66,8 +66,8 @@ internal static class StackSortingScene
         ctl.rings = rings;
         ctl.win = ResultCard("Win", "Well stacked!", "Biggest at the bottom, smallest on top", "Play again", Palette.Teal);
         ctl.loss = ResultCard("Loss", "Not quite!", "The biggest ring goes at the bottom", "Try again", Palette.Coral);
-        ctl.winSound = Source("Win Sound", StackArt.Win);
-        ctl.lossSound = Source("Loss Sound", StackArt.Loss);
+        ctl.winSound = SceneKit.Sound("Win Sound", StackArt.Win);
+        ctl.lossSound = SceneKit.Sound("Loss Sound", StackArt.Loss);
 
         var canvas = UiKit.Canvas("Canvas");
         UiKit.Text("Hint", canvas.Transform, "Drag the rings onto the stand", 50, new Vector2(980, 80), Anchor.Top(0, -265), Palette.Ink.WithAlpha(0.7f)).RaycastTarget = false;
@@ -78,7 +78,7 @@ internal static class StackSortingScene
     public static void BuildStacks(Scene scene)
     {
         SceneKit.Camera2D(Palette.MintTop, Palette.MintBottom, StacksCamera);
-        Sprite("Shelf", null, Shelf, new Vector3(0, FootY - 0.3f, 2), TableOrder);
+        SceneKit.Sprite("Shelf", null, Shelf, new Vector3(0, FootY - 0.3f, 2), TableOrder);
 
         // Twelve blocks, four of each colour, shuffled into three tubes; one tube starts empty.
         var colours = new List<int>();
@@ -92,7 +92,7 @@ internal static class StackSortingScene
         for (int s = 0; s < Stacks; s++)
         {
             float x = (s - (Stacks - 1) / 2f) * StackGap;
-            Sprite("Tube " + (s + 1), null, StackArt.Tube, new Vector3(x, FootY + StackArt.TubeH / 200f - 0.06f, 1), StandOrder);
+            SceneKit.Sprite("Tube " + (s + 1), null, StackArt.Tube, new Vector3(x, FootY + StackArt.TubeH / 200f - 0.06f, 1), StandOrder);
             var stack = new SceneObject("Stack " + (s + 1));
             stack.Transform.Position = new Vector3(x, 0, 0);
             for (int k = 0; k < Slots; k++)
@@ -101,7 +101,7 @@ internal static class StackSortingScene
                 slot.Transform.LocalPosition = new Vector3(0, SlotBottom + k * SlotStep, 0);
                 if (s == empty) continue;
                 int colour = colours[dealt++];
-                var block = Sprite(StackArt.BlockNames[colour] + " Block", slot.Transform, StackArt.Block(colour), Vector3.Zero, DragMove.RestOrder);
+                var block = SceneKit.Sprite(StackArt.BlockNames[colour] + " Block", slot.Transform, StackArt.Block(colour), Vector3.Zero, DragMove.RestOrder);
                 block.AddComponent<BoxCollider2D>().Size = new Vector2(StackArt.BlockW, StackArt.BlockH) / 100f;
                 var d = block.AddComponent<DragMove>();
                 (d.pickSound, d.dropSound, d.backSound) = (pick, drop, back);
@@ -117,7 +117,7 @@ internal static class StackSortingScene
         var check = new SceneObject("Sorted Check").AddComponent<SortedCheck>();
         check.stacks = containers;
         check.doneCard = ResultCard("Sorted", "All sorted!", "Every tube holds one colour", "Play again", Palette.Teal);
-        check.doneSound = Source("Sorted Sound", StackArt.Win);
+        check.doneSound = SceneKit.Sound("Sorted Sound", StackArt.Win);
         check.confetti = Confetti(new Vector3(0, ResultAt.Y - 0.4f, -1));
 
         var canvas = UiKit.Canvas("Canvas");
@@ -136,30 +136,12 @@ internal static class StackSortingScene
     }
 
     private static (AudioSource Pick, AudioSource Drop, AudioSource Back) Sounds() =>
-        (Source("Pick Sound", StackArt.Pick), Source("Drop Sound", StackArt.Drop), Source("Back Sound", StackArt.Back, 0.5f));
-
-    private static AudioSource Source(string name, AudioClip clip, float volume = 1f)
-    {
-        var s = new SceneObject(name).AddComponent<AudioSource>();
-        s.Clip = clip;
-        s.Volume = volume;
-        return s;
-    }
-
-    private static SceneObject Sprite(string name, Transform? parent, Sprite sprite, Vector3 localPos, int order)
-    {
-        var o = new SceneObject(name, parent);
-        o.Transform.LocalPosition = localPos;
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.SortingOrder = order;
-        return o;
-    }
+        (SceneKit.Sound("Pick Sound", StackArt.Pick), SceneKit.Sound("Drop Sound", StackArt.Drop), SceneKit.Sound("Back Sound", StackArt.Back, 0.5f));
 
     /// <summary>A result card above the stand, hidden until its moment, with a button that starts again.</summary>
     private static SceneObject ResultCard(string name, string title, string line, string button, Color accent)
     {
-        var card = Sprite(name, null, StackArt.Card, ResultAt, CardOrder);
+        var card = SceneKit.Sprite(name, null, StackArt.Card, ResultAt, CardOrder);
         Label(card.Transform, title, new Vector3(0, 0.72f, 0), 0.78f, accent.Scaled(0.8f));
         Label(card.Transform, line, new Vector3(0, 0.16f, 0), 0.42f, Palette.Ink.WithAlpha(0.7f));
         Bars.AddRetry(card.Transform, new Vector3(0, -0.66f, 0), StackArt.Pill, accent, CardOrder + 2, button);
@@ -167,33 +149,15 @@ internal static class StackSortingScene
         return card;
     }
 
-    private static void Label(Transform parent, string text, Vector3 at, float size, Color colour)
-    {
-        var o = new SceneObject("Label", parent);
-        o.Transform.LocalPosition = at;
-        var t = o.AddComponent<TextLabel>();
-        t.Text = text;
-        t.Size = size;
-        t.Color = colour;
-        t.SortingOrder = CardOrder + 1;
-    }
+    private static void Label(Transform parent, string text, Vector3 at, float size, Color colour) =>
+        SceneKit.Label("Label", parent, text, at, size, colour, CardOrder + 1);
 
     private static ParticleSystem Confetti(Vector3 at)
     {
         var o = new SceneObject("Confetti");
         o.Transform.Position = at;
-        var ps = o.AddComponent<ParticleSystem>();
-        ps.PlayOnStart = false;
-        ps.Sprite = StackArt.Spark;
-        ps.Burst = 36;
-        ps.SpeedMin = 2.5f; ps.SpeedMax = 6f;
-        ps.SizeMin = 0.25f; ps.SizeMax = 0.5f;
-        ps.LifeMin = 0.5f; ps.LifeMax = 0.9f;
-        ps.Gravity = -4f;
-        ps.ShapeRadius = 0.4f;
-        ps.StartColors = [Palette.Coral, Palette.Teal, Palette.Amber, Palette.Yellow, Color.White];
-        ps.SortingOrder = CardOrder + 5;
-        return ps;
+        return Effects.Burst(o, 36, (2.5f, 6f), (0.25f, 0.5f),
+            life: (0.5f, 0.9f), gravity: -4f, radius: 0.4f, colours: [Palette.Coral, Palette.Teal, Palette.Amber, Palette.Yellow, Color.White], order: CardOrder + 5, sprite: StackArt.Spark);
     }
 
     /// <summary>The play table the stand and rings sit on, its front edge near the banner.</summary>

@@ -48,17 +48,9 @@ internal static class TapEatScene
 
         var finger = new SceneObject("Crumbs");
         finger.AddComponent<MoveWithFinger>();
-        var ps = finger.AddComponent<ParticleSystem>();
-        ps.PlayOnStart = false;
-        ps.Sprite = FoodArt.Crumb;
-        ps.Burst = 14;
-        ps.SpeedMin = 1.5f; ps.SpeedMax = 4f;
-        ps.SizeMin = 0.08f; ps.SizeMax = 0.18f;
-        ps.LifeMin = 0.5f; ps.LifeMax = 0.9f;
-        ps.Gravity = -9f;
-        ps.ShapeRadius = 0.25f;
+        var ps = Effects.Burst(finger, 14, (1.5f, 4f), (0.08f, 0.18f),
+            life: (0.5f, 0.9f), gravity: -9f, radius: 0.25f, order: CrumbOrder, sprite: FoodArt.Crumb);
         ps.ShrinkOut = false;
-        ps.SortingOrder = CrumbOrder;
         ps.TriggerColliders.Add(plateZone);
         finger.AddComponent<ParticleTrigger>();
 

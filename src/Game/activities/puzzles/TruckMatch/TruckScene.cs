@@ -71,9 +71,9 @@ internal static class TruckScene
     {
         var cam = SceneKit.Camera2D(Palette.MintTop, Palette.MintBottom);
 
-        Sound("click", _click ??= SoundRecipes.Click(91));
-        Sound("Happy", _happy ??= SoundRecipes.Chime(92));
-        Sound("Sad", TruckArt.SadTone);
+        SceneKit.Sound("click", _click ??= SoundRecipes.Click(91));
+        SceneKit.Sound("Happy", _happy ??= SoundRecipes.Chime(92));
+        SceneKit.Sound("Sad", TruckArt.SadTone);
 
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddController(Palette.Teal);
@@ -104,8 +104,6 @@ internal static class TruckScene
         wl.lossScreen = EndCard("Loss Screen", "Out of stars", "Look closely and try again", "Retry", Palette.Coral, false);
     }
 
-    private static void Sound(string name, AudioClip clip) => new SceneObject(name).AddComponent<AudioSource>().Clip = clip;
-
     /// <summary>Short rows get bigger trucks so every row fills the band: three trucks as big as six take room.</summary>
     private static float Scale(int count) => count switch { <= 3 => 1.55f, 4 => 1.4f, 5 => 1.15f, _ => 1f };
 
@@ -124,11 +122,7 @@ internal static class TruckScene
         root.Transform.Position = new Vector3(-TruckLogic.RowX, 0, 0);
         for (int i = 0; i < l.Trucks; i++)
         {
-            var bay = new SceneObject("Bay " + (i + 1), root.Transform);
-            bay.Transform.LocalPosition = new Vector3(TruckLogic.RowX, RowY(i, l.Trucks), 0.1f);
-            var br = bay.AddComponent<SpriteRenderer>();
-            br.Sprite = TruckArt.Bay;
-            br.SortingOrder = 0;
+            var bay = SceneKit.Sprite("Bay " + (i + 1), root.Transform, TruckArt.Bay, new Vector3(TruckLogic.RowX, RowY(i, l.Trucks), 0.1f), 0);
             bay.Transform.LocalScale = new Vector3(Scale(l.Trucks), Scale(l.Trucks), 1);
         }
         for (int i = 0; i < l.Trucks; i++)
@@ -197,11 +191,7 @@ internal static class TruckScene
         var pr = panel.AddComponent<SpriteRenderer>();
         pr.Sprite = TruckArt.Card;
         pr.SortingOrder = 41;
-        var badge = new SceneObject("Badge", card.Transform);
-        badge.Transform.LocalPosition = new Vector3(0, 2.9f, 0);
-        var bgr = badge.AddComponent<SpriteRenderer>();
-        bgr.Sprite = next ? TruckArt.Star : TruckArt.Cab(Palette.Coral);
-        bgr.SortingOrder = 42;
+        SceneKit.Sprite("Badge", card.Transform, next ? TruckArt.Star : TruckArt.Cab(Palette.Coral), new Vector3(0, 2.9f, 0), 42);
         Label(card, "Title", title, new Vector2(0, 1.35f), 1.0f, Palette.Ink);
         Label(card, "Line", line, new Vector2(0, 0.35f), 0.5f, Palette.Ink.WithAlpha(0.7f));
 
@@ -214,16 +204,8 @@ internal static class TruckScene
         return card;
     }
 
-    private static void Label(SceneObject parent, string name, string text, Vector2 at, float size, Color color)
-    {
-        var o = new SceneObject(name, parent.Transform);
-        o.Transform.LocalPosition = new Vector3(at, 0);
-        var t = o.AddComponent<TextLabel>();
-        t.Text = text;
-        t.Size = size;
-        t.Color = color;
-        t.SortingOrder = 43;
-    }
+    private static void Label(SceneObject parent, string name, string text, Vector2 at, float size, Color color) =>
+        SceneKit.Label(name, parent.Transform, text, new Vector3(at, 0), size, color, 43);
 
     public const int PictureCount = TruckArt.PictureCount;
 

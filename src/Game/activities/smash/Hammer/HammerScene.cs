@@ -115,17 +115,9 @@ internal static class HammerScene
         var dir = Vector3.Normalize(new Vector3(0.55f, 0.18f, -0.8f));
         const float HandleLength = 1.5f;
         var stick = SceneKit.Part("Mallet Handle", hammer, MeshBuilder.Cylinder(0.075f, HandleLength, 16), handle, new Vector3(0, HeadLength / 2, 0) + dir * (HandleLength / 2 + HeadRadius - 0.05f));
-        stick.Transform.LocalRotation = FromTo(Vector3.UnitY, dir);
+        stick.Transform.LocalRotation = SceneKit.FromTo(Vector3.UnitY, dir);
         var g = SceneKit.Part("Mallet Grip", hammer, MeshBuilder.Cylinder(0.095f, 0.5f, 16), grip, new Vector3(0, HeadLength / 2, 0) + dir * (HandleLength + HeadRadius - 0.3f));
-        g.Transform.LocalRotation = FromTo(Vector3.UnitY, dir);
-    }
-
-    private static Quaternion FromTo(Vector3 from, Vector3 to)
-    {
-        var axis = Vector3.Cross(from, to);
-        float d = Vector3.Dot(from, to);
-        if (axis.LengthSquared() < 1e-8f) return d > 0 ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
-        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(Math.Clamp(d, -1f, 1f)));
+        g.Transform.LocalRotation = SceneKit.FromTo(Vector3.UnitY, dir);
     }
 
     private static AudioClip MakeKnock()

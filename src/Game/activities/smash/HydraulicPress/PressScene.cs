@@ -92,8 +92,8 @@ internal static class PressScene
         fire.LifeMin = 0.45f; fire.LifeMax = 0.9f; fire.Gravity = 1.5f; fire.ShapeRadius = 0.6f;
         fireball.SetActive(false);
 
-        Sound("GlassBreakSound", SmashSounds.Crack);
-        Sound("GlassBreak", SmashSounds.Shatter);
+        SceneKit.Sound("GlassBreakSound", SmashSounds.Crack);
+        SceneKit.Sound("GlassBreak", SmashSounds.Shatter);
 
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddUISystems(Palette.Violet);
@@ -106,8 +106,6 @@ internal static class PressScene
         hp.GlassSet = set;
         hp.speed = HeadSpeed;
     }
-
-    private static void Sound(string name, AudioClip clip) => new SceneObject(name).AddComponent<AudioSource>().Clip = clip;
 
     /// <summary>
     /// Thirteen glasses with a drink each, front row first; each glass's first child is its broken
@@ -196,12 +194,9 @@ internal static class PressScene
         var templates = new SceneObject("Templates");
         templates.SetActive(false);
         var fx = new SceneObject("Break Particles", templates.Transform);
-        var ps = fx.AddComponent<ParticleSystem>();
-        ps.PlayOnStart = false;
         // A burst of soft circles in the gem's colours that spreads about a gem's width and settles.
-        ps.Burst = 32; ps.MaxParticles = 40; ps.SpeedMin = 2.5f; ps.SpeedMax = 6.5f; ps.SizeMin = 0.2f; ps.SizeMax = 0.46f;
-        ps.LifeMin = 0.45f; ps.LifeMax = 0.85f; ps.Gravity = -5f; ps.ShapeRadius = 0.35f;
-        ps.SortingOrder = 1000;
+        var ps = Effects.Burst(fx, 32, (2.5f, 6.5f), (0.2f, 0.46f), life: (0.45f, 0.85f), gravity: -5f, radius: 0.35f, order: 1000);
+        ps.MaxParticles = 40;
 
         var jewels = _jewels ??= [.. Enumerable.Range(0, JewelColours.Length).Select(DrawJewel)];
         var toy = new SceneObject("Jewels");
@@ -213,8 +208,7 @@ internal static class PressScene
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddController(Palette.Violet);
         UiKit.Text("Hint", canvas.Transform, "Pick a gem, then tap it to crack it", 48, new Vector2(980, 70), Anchor.Bottom(0, Layout.ToyBottom + 250), Palette.Ink.WithAlpha(0.65f));
-        var tray = UiKit.Image("Jewel Tray", canvas.Transform, new Vector2(1000, 190), Anchor.Bottom(0, Layout.ToyBottom + 105), Palette.Surface, UIShape.Pill, shadow: true);
-        tray.RaycastTarget = false;
+        var tray = UiKit.Pill("Jewel Tray", canvas.Transform, new Vector2(1000, 190), Anchor.Bottom(0, Layout.ToyBottom + 105), Palette.Surface);
         for (int k = 0; k < jewels.Length; k++)
         {
             int num = k + 1; // buttons count jewel kinds from 1

@@ -45,16 +45,9 @@ internal static class PunchingBagScene
 
         var burst = new SceneObject("Hit Burst");
         burst.Transform.Position = Vector3.Zero;
-        var ps = burst.AddComponent<ParticleSystem>();
-        ps.PlayOnStart = false;
-        ps.Burst = 32;
+        var ps = Effects.Burst(burst, 32, (1.4f, 3.4f), (0.12f, 0.26f),
+            life: (0.4f, 0.8f), gravity: -3.5f, radius: 0.12f, colours: [Palette.Yellow, Palette.Amber, Color.White, Palette.Coral]);
         ps.Shape = ParticleShape.Sphere;
-        ps.ShapeRadius = 0.12f;
-        ps.SpeedMin = 1.4f; ps.SpeedMax = 3.4f;
-        ps.LifeMin = 0.4f; ps.LifeMax = 0.8f;
-        ps.SizeMin = 0.12f; ps.SizeMax = 0.26f;
-        ps.Gravity = -3.5f;
-        ps.StartColors = [Palette.Yellow, Palette.Amber, Color.White, Palette.Coral];
 
         var pb = bag.AddComponent<punchBag>();
         pb.sound = source;
@@ -103,7 +96,7 @@ internal static class PunchingBagScene
             var along = rim;
             float len = along.Length();
             var link = SceneKit.Part("Bag Chain", bag, MeshBuilder.Cylinder(0.022f, len, 8), metal, rim / 2);
-            link.Transform.LocalRotation = FromTo(Vector3.UnitY, Vector3.Normalize(along));
+            link.Transform.LocalRotation = SceneKit.FromTo(Vector3.UnitY, Vector3.Normalize(along));
         }
 
         // The bag: a soft cylinder with domed ends, darker bands at both ends and a cream stripe.
@@ -114,14 +107,6 @@ internal static class PunchingBagScene
         SceneKit.Part("Bottom Band", bag, MeshBuilder.Cylinder(BagRadius + 0.012f, 0.32f, 48), dark, new Vector3(0, bottom + 0.28f, 0));
         SceneKit.Part("Stripe", bag, MeshBuilder.Cylinder(BagRadius + 0.018f, 0.26f, 48), cream, new Vector3(0, mid + 0.45f, 0));
         SceneKit.Part("Stripe Low", bag, MeshBuilder.Cylinder(BagRadius + 0.018f, 0.08f, 48), cream, new Vector3(0, mid + 0.15f, 0));
-    }
-
-    private static Quaternion FromTo(Vector3 from, Vector3 to)
-    {
-        var axis = Vector3.Cross(from, to);
-        float d = Vector3.Dot(from, to);
-        if (axis.LengthSquared() < 1e-8f) return d > 0 ? Quaternion.Identity : Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
-        return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.Acos(Math.Clamp(d, -1f, 1f)));
     }
 
     private static AudioClip MakeThump()

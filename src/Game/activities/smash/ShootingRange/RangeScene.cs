@@ -74,8 +74,7 @@ internal static class RangeScene
         }
 
         // Dart counter.
-        var pill = UiKit.Image("Dart Pill", ct, new Vector2(300, 120), Anchor.Top(0, -300), Palette.Surface, UIShape.Pill, shadow: true);
-        pill.RaycastTarget = false;
+        var pill = UiKit.Pill("Dart Pill", ct, new Vector2(300, 120), Anchor.Top(0, -300), Palette.Surface);
         var dart = UiKit.Image("Dart Icon", pill.Transform, new Vector2(90, 90), Anchor.Center(-70, 0), Color.White);
         dart.Sprite = _dart; dart.RaycastTarget = false;
         var label = UiKit.Text("Bullets", pill.Transform, "18", 64, new Vector2(140, 100), Anchor.Center(40, 4));

@@ -165,8 +165,7 @@ internal static class ToiletScene
 
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddUISystems(Palette.Blue);
-        var meter = UiKit.Image("Smash Meter", canvas.Transform, new Vector2(720, 84), Anchor.Top(0, -290), Palette.Surface, UIShape.Pill, shadow: true);
-        meter.RaycastTarget = false;
+        var meter = UiKit.Pill("Smash Meter", canvas.Transform, new Vector2(720, 84), Anchor.Top(0, -290), Palette.Surface);
         var fill = UiKit.Image("Smash Fill", meter.Transform, new Vector2(690, 56), Anchor.Center(), Palette.Coral, UIShape.Pill);
         fill.Fill = FillMethod.Horizontal;
         fill.FillAmount = 0;

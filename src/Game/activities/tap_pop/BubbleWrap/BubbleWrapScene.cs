@@ -47,8 +47,7 @@ internal static class BubbleWrapScene
 
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddButtonNavigation(Palette.Teal);
-        var pill = UiKit.Image("Score Pill", canvas.Transform, new Vector2(520, 130), Anchor.Top(0, -330), Palette.Surface, UIShape.Pill, shadow: true);
-        pill.RaycastTarget = false;
+        var pill = UiKit.Pill("Score Pill", canvas.Transform, new Vector2(520, 130), Anchor.Top(0, -330), Palette.Surface);
         var label = UiKit.Text("Score", pill.Transform, "Click : 0", 64, new Vector2(500, 110), Anchor.Center(0, 4));
         UiKit.Text("Hint", canvas.Transform, "Hold and slide to pop", 48, new Vector2(900, 80), Layout.Hint, Palette.Ink.WithAlpha(0.55f));
 

@@ -62,8 +62,7 @@ internal static class FingerprintUnlockScene
         UiKit.Text("Unlocked", home.Transform, "Unlocked!", 72, new Vector2(480, 100), Anchor.Center(0, top - 230));
         home.Owner.SetActive(false);
 
-        var scanner = new SceneObject(MobileUnlockActivity.ScannerName).AddComponent<AudioSource>();
-        scanner.Clip = UnlockClips.Hum;
+        var scanner = SceneKit.Sound(MobileUnlockActivity.ScannerName, UnlockClips.Hum);
         scanner.Loop = true;
         scanner.Volume = HumVolume;
 

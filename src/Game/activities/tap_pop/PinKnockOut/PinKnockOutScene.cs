@@ -56,11 +56,9 @@ internal static class PinKnockOutScene
 
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddUISystems(Palette.Teal);
-        var pill = UiKit.Image("Count Pill", canvas.Transform, new Vector2(420, 120), Anchor.Top(0, -300), Palette.Surface, UIShape.Pill, shadow: true);
-        pill.RaycastTarget = false;
+        var pill = UiKit.Pill("Count Pill", canvas.Transform, new Vector2(420, 120), Anchor.Top(0, -300), Palette.Surface);
         var count2 = UiKit.Text("Count", pill.Transform, "", 56, new Vector2(400, 100), Anchor.Center(0, 4));
-        var hintPill = UiKit.Image("Hint Pill", canvas.Transform, new Vector2(900, 104), Anchor.Bottom(0, 250), Palette.Surface.WithAlpha(0.92f), UIShape.Pill, shadow: true);
-        hintPill.RaycastTarget = false;
+        var hintPill = UiKit.Pill("Hint Pill", canvas.Transform, new Vector2(900, 104), Anchor.Bottom(0, 250), Palette.Surface.WithAlpha(0.92f));
         var hint = UiKit.Text("Hint", hintPill.Transform, PinCounter.PlayHint, 48, new Vector2(860, 80), Anchor.Center(0, 3), Palette.Ink.WithAlpha(0.8f));
         var counter = toy.AddComponent<PinCounter>();
         counter.pins = pins.ToArray();
