@@ -230,7 +230,7 @@ public sealed unsafe class LitShader : IDisposable
     public LitShader()
     {
         // The house light (two directional lights, perspective) is what most scenes use.
-        foreach (int k in new[] { 0, Textured, VertexColors, Textured | VertexColors })
+        foreach (int k in new[] { 0, Textured, VertexColors, Textured | VertexColors, Unlit, Unlit | Textured })
             VariantFor(k | (1 << LightShift) | (1 << (LightShift + 2)));
     }
 
