@@ -123,11 +123,11 @@ public sealed unsafe class LitShader : IDisposable
         #endif
         uniform vec4 lightVec[2];   // xyz: towards the light (w 0) or its position (w 1)
         uniform vec4 lightCol[2];   // rgb: colour × intensity × the share ambient leaves, a: range
-        uniform vec3 lightSpec[2];  // colour × intensity
+        uniform vec3 lightShine[2];  // colour × intensity
         uniform vec3 ambientTerm;   // the ambient tint × ambient
         uniform vec4 viewInfo;      // xyz: camera position, or view direction (orthographic)
         uniform float shininess;
-        uniform float specStrength;
+        uniform float shineStrength;
         uniform vec3 emission;      // colour × strength
         out vec4 finalColor;
         void addLight(int i, bool point, vec3 n, vec3 v, inout vec3 diffuse, inout vec3 specular)
@@ -149,7 +149,7 @@ public sealed unsafe class LitShader : IDisposable
             diffuse += lightCol[i].rgb * (wrap * atten);
             // A select rather than a branch: the software rasteriser runs both sides of a branch anyway.
             vec3 h = normalize(l + v);
-            specular += lightSpec[i] * (pow(max(dot(n, h), 0.0), shininess) * atten * (ndl > 0.0 ? 1.0 : 0.0));
+            specular += lightShine[i] * (pow(max(dot(n, h), 0.0), shininess) * atten * (ndl > 0.0 ? 1.0 : 0.0));
         }
         void main()
         {
@@ -180,7 +180,7 @@ public sealed unsafe class LitShader : IDisposable
             #ifdef LIGHT1
             addLight(1, LIGHT1, n, v, diffuse, specular);
             #endif
-            vec3 lit = base.rgb * (ambientTerm + diffuse) + specular * specStrength;
+            vec3 lit = base.rgb * (ambientTerm + diffuse) + specular * shineStrength;
             finalColor = vec4(lit + emission, base.a);
             #endif
         }
@@ -205,8 +205,8 @@ public sealed unsafe class LitShader : IDisposable
         public bool Valid;
         /// <summary>The frame whose camera and lights it last received.</summary>
         public int SceneVersion = -1;
-        public int ViewProj, Uv, AmbientTerm, View, Shininess, SpecStrength, Emission;
-        public readonly int[] LightVec = new int[MaxLights], LightCol = new int[MaxLights], LightSpec = new int[MaxLights];
+        public int ViewProj, Uv, AmbientTerm, View, Shininess, ShineStrength, Emission;
+        public readonly int[] LightVec = new int[MaxLights], LightCol = new int[MaxLights], LightShine = new int[MaxLights];
         /// <summary>The instance attributes the variant reads (an unlit one has no use for normals).</summary>
         public (uint Loc, int Size, int Type, bool Norm, int Offset)[] Attributes = [];
         public Surface Current;
@@ -221,7 +221,7 @@ public sealed unsafe class LitShader : IDisposable
     // The frame's camera and lights, handed to each variant the first time it draws in the frame.
     private Matrix4x4 _viewProjection;
     private readonly Vector4[] _lightVec = new Vector4[MaxLights], _lightCol = new Vector4[MaxLights];
-    private readonly Vector3[] _lightSpec = new Vector3[MaxLights];
+    private readonly Vector3[] _lightShine = new Vector3[MaxLights];
     private int _lightCount, _sceneKey, _sceneVersion;
     private Vector3 _ambientTerm;
     private Vector4 _view;
@@ -267,13 +267,13 @@ public sealed unsafe class LitShader : IDisposable
         v.AmbientTerm = GetShaderLocation(sh, "ambientTerm");
         v.View = GetShaderLocation(sh, "viewInfo");
         v.Shininess = GetShaderLocation(sh, "shininess");
-        v.SpecStrength = GetShaderLocation(sh, "specStrength");
+        v.ShineStrength = GetShaderLocation(sh, "shineStrength");
         v.Emission = GetShaderLocation(sh, "emission");
         for (int i = 0; i < MaxLights; i++)
         {
             v.LightVec[i] = GetShaderLocation(sh, $"lightVec[{i}]");
             v.LightCol[i] = GetShaderLocation(sh, $"lightCol[{i}]");
-            v.LightSpec[i] = GetShaderLocation(sh, $"lightSpec[{i}]");
+            v.LightShine[i] = GetShaderLocation(sh, $"lightShine[{i}]");
         }
         v.Valid = sh.Id != 0 && v.ViewProj >= 0;
         var attributes = new List<(uint, int, int, bool, int)>();
@@ -303,7 +303,7 @@ public sealed unsafe class LitShader : IDisposable
             var (vec, col) = FrameLight(lightVec[i], lightCol[i], ambient);
             _lightVec[i] = vec;
             _lightCol[i] = col;
-            _lightSpec[i] = new Vector3(lightCol[i].X, lightCol[i].Y, lightCol[i].Z);
+            _lightShine[i] = new Vector3(lightCol[i].X, lightCol[i].Y, lightCol[i].Z);
             key |= (lightVec[i].W > 0.5f ? 2 : 1) << (LightShift + 2 * i);
         }
         _sceneKey = key;
@@ -340,10 +340,10 @@ public sealed unsafe class LitShader : IDisposable
         Rlgl.SetUniformMatrix(v.ViewProj, _viewProjection);
         for (int i = 0; i < _lightCount; i++)
         {
-            var a = _lightVec[i]; var b = _lightCol[i]; var c = _lightSpec[i];
+            var a = _lightVec[i]; var b = _lightCol[i]; var c = _lightShine[i];
             Rlgl.SetUniform(v.LightVec[i], &a, (int)ShaderUniformDataType.Vec4, 1);
             Rlgl.SetUniform(v.LightCol[i], &b, (int)ShaderUniformDataType.Vec4, 1);
-            Rlgl.SetUniform(v.LightSpec[i], &c, (int)ShaderUniformDataType.Vec3, 1);
+            Rlgl.SetUniform(v.LightShine[i], &c, (int)ShaderUniformDataType.Vec3, 1);
         }
         var ambient = _ambientTerm;
         var view = _view;
@@ -412,7 +412,7 @@ public sealed unsafe class LitShader : IDisposable
         {
             var (shininess, strength) = Highlight(s.Gloss);
             Rlgl.SetUniform(v.Shininess, &shininess, (int)ShaderUniformDataType.Float, 1);
-            Rlgl.SetUniform(v.SpecStrength, &strength, (int)ShaderUniformDataType.Float, 1);
+            Rlgl.SetUniform(v.ShineStrength, &strength, (int)ShaderUniformDataType.Float, 1);
         }
         if (all || s.Emission != c.Emission)
         {
