@@ -32,6 +32,8 @@ public sealed unsafe class GpuCache : IDisposable
         /// <summary>A sphere around the mesh in its own space (endless for a mesh bent by blend shapes).</summary>
         public Vector3 BoundsCenter;
         public float BoundsRadius;
+        /// <summary>The mesh's box in its own space.</summary>
+        public Vector3 BoundsMin, BoundsMax;
         /// <summary>Per part: the engine vertex behind each GPU vertex (for blend-shape refreshes).</summary>
         public int[][] Remap = [];
         public int Version;
@@ -178,6 +180,8 @@ public sealed unsafe class GpuCache : IDisposable
             foreach (var c in m.Colors) if (Draw2D.ToRay(c).A != 255) { e.SeeThroughColors = true; break; }
         var (bmin, bmax) = m.LocalBounds;
         e.BoundsCenter = (bmin + bmax) / 2;
+        e.BoundsMin = bmin;
+        e.BoundsMax = bmax;
         // Blend shapes may move vertices past the mesh's own bounds: such a mesh is never left out.
         e.BoundsRadius = dynamic ? float.PositiveInfinity : Vector3.Distance(bmin, bmax) / 2;
         // A bent mesh may turn inside out, so only fixed shapes are trusted to be closed.

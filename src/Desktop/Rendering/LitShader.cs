@@ -121,16 +121,16 @@ public sealed unsafe class LitShader : IDisposable
         #ifdef VERTEX_COLORS
         in vec4 fragColor;
         #endif
-        uniform vec4 lightVec[2];   // xyz: direction of travel (w 0) or position (w 1)
-        uniform vec4 lightCol[2];   // rgb: colour × intensity, a: range
-        uniform float ambient;
-        uniform vec3 ambientTint;
+        uniform vec4 lightVec[2];   // xyz: towards the light (w 0) or its position (w 1)
+        uniform vec4 lightCol[2];   // rgb: colour × intensity × the share ambient leaves, a: range
+        uniform vec3 lightShine[2];  // colour × intensity
+        uniform vec3 ambientTerm;   // the ambient tint × ambient
         uniform vec4 viewInfo;      // xyz: camera position, or view direction (orthographic)
-        uniform float gloss;
-        uniform vec4 emission;
-        uniform int unlit;
+        uniform float shininess;
+        uniform float shineStrength;
+        uniform vec3 emission;      // colour × strength
         out vec4 finalColor;
-        void addLight(int i, bool point, vec3 n, vec3 v, float shininess, inout vec3 diffuse, inout vec3 specular)
+        void addLight(int i, bool point, vec3 n, vec3 v, inout vec3 diffuse, inout vec3 specular)
         {
             vec3 l;
             float atten = 1.0;
@@ -143,15 +143,13 @@ public sealed unsafe class LitShader : IDisposable
                 atten = clamp(1.0 - dist / r, 0.0, 1.0);
                 atten *= atten;
             }
-            else l = -normalize(lightVec[i].xyz);
+            else l = lightVec[i].xyz;
             float ndl = dot(n, l);
             float wrap = clamp((ndl + 0.3) / 1.3, 0.0, 1.0);   // soft terminator, toy-like
-            diffuse += lightCol[i].rgb * wrap * atten;
-            if (ndl > 0.0)
-            {
-                vec3 h = normalize(l + v);
-                specular += lightCol[i].rgb * pow(max(dot(n, h), 0.0), shininess) * gloss * 0.45 * atten;
-            }
+            diffuse += lightCol[i].rgb * (wrap * atten);
+            // A select rather than a branch: the software rasteriser runs both sides of a branch anyway.
+            vec3 h = normalize(l + v);
+            specular += lightShine[i] * (pow(max(dot(n, h), 0.0), shininess) * atten * (ndl > 0.0 ? 1.0 : 0.0));
         }
         void main()
         {
@@ -164,7 +162,9 @@ public sealed unsafe class LitShader : IDisposable
             #ifdef VERTEX_COLORS
             base *= fragColor;
             #endif
-            if (unlit == 1) { finalColor = vec4(base.rgb + emission.rgb * emission.a, base.a); return; }
+            #ifdef UNLIT
+            finalColor = vec4(base.rgb + emission, base.a);
+            #else
             vec3 n = normalize(fragNormal);
             #ifdef ORTHOGRAPHIC
             vec3 v = -normalize(viewInfo.xyz);
@@ -174,21 +174,21 @@ public sealed unsafe class LitShader : IDisposable
             if (dot(n, v) < 0.0) n = -n;   // two-sided, so open or mirrored meshes still light well
             vec3 diffuse = vec3(0.0);
             vec3 specular = vec3(0.0);
-            float shininess = mix(12.0, 72.0, clamp(gloss, 0.0, 1.0));
             #ifdef LIGHT0
-            addLight(0, LIGHT0, n, v, shininess, diffuse, specular);
+            addLight(0, LIGHT0, n, v, diffuse, specular);
             #endif
             #ifdef LIGHT1
-            addLight(1, LIGHT1, n, v, shininess, diffuse, specular);
+            addLight(1, LIGHT1, n, v, diffuse, specular);
             #endif
-            vec3 lit = base.rgb * (ambientTint * ambient + diffuse * (1.0 - ambient)) + specular;
-            finalColor = vec4(lit + emission.rgb * emission.a, base.a);
+            vec3 lit = base.rgb * (ambientTerm + diffuse) + specular * shineStrength;
+            finalColor = vec4(lit + emission, base.a);
+            #endif
         }
         """;
 
     private const int GlFloat = 0x1406, GlUnsignedByte = 0x1401;
-    // Variant key bits: per draw, the texture and vertex colours; per frame, the camera and the lights.
-    private const int Textured = 1, VertexColors = 2, Orthographic = 4, LightShift = 3;
+    // Variant key bits: per draw, the texture, vertex colours and unlit; per frame, the camera and the lights.
+    private const int Textured = 1, VertexColors = 2, Orthographic = 4, LightShift = 3, Unlit = 1 << 7;
 
     private static readonly (string Name, int Size, int Type, bool Norm, int Offset)[] InstanceAttributes =
     [
@@ -205,8 +205,9 @@ public sealed unsafe class LitShader : IDisposable
         public bool Valid;
         /// <summary>The frame whose camera and lights it last received.</summary>
         public int SceneVersion = -1;
-        public int ViewProj, Uv, Ambient, AmbientTint, View, Gloss, Emission, Unlit;
-        public readonly int[] LightVec = new int[MaxLights], LightCol = new int[MaxLights];
+        public int ViewProj, Uv, AmbientTerm, View, Shininess, ShineStrength, Emission;
+        public readonly int[] LightVec = new int[MaxLights], LightCol = new int[MaxLights], LightShine = new int[MaxLights];
+        /// <summary>The instance attributes the variant reads (an unlit one has no use for normals).</summary>
         public (uint Loc, int Size, int Type, bool Norm, int Offset)[] Attributes = [];
         public Surface Current;
         public bool HaveSurface;
@@ -220,16 +221,16 @@ public sealed unsafe class LitShader : IDisposable
     // The frame's camera and lights, handed to each variant the first time it draws in the frame.
     private Matrix4x4 _viewProjection;
     private readonly Vector4[] _lightVec = new Vector4[MaxLights], _lightCol = new Vector4[MaxLights];
+    private readonly Vector3[] _lightShine = new Vector3[MaxLights];
     private int _lightCount, _sceneKey, _sceneVersion;
-    private float _ambient;
-    private Vector3 _ambientTint;
+    private Vector3 _ambientTerm;
     private Vector4 _view;
     private bool _failed;
 
     public LitShader()
     {
         // The house light (two directional lights, perspective) is what most scenes use.
-        foreach (int k in new[] { 0, Textured, VertexColors, Textured | VertexColors })
+        foreach (int k in new[] { 0, Textured, VertexColors, Textured | VertexColors, Unlit, Unlit | Textured })
             VariantFor(k | (1 << LightShift) | (1 << (LightShift + 2)));
     }
 
@@ -241,12 +242,13 @@ public sealed unsafe class LitShader : IDisposable
         if ((key & Textured) != 0) defines += "#define TEXTURED\n";
         if ((key & VertexColors) != 0) defines += "#define VERTEX_COLORS\n";
         if ((key & Orthographic) != 0) defines += "#define ORTHOGRAPHIC\n";
+        if ((key & Unlit) != 0) defines += "#define UNLIT\n";
         for (int i = 0; i < MaxLights; i++)
         {
             int light = (key >> (LightShift + 2 * i)) & 3;
             if (light != 0) defines += $"#define LIGHT{i} {(light == 2 ? "true" : "false")}\n";
         }
-        v = Build(defines);
+        v = Build(defines, key);
         _variants[key] = v;
         if (!v.Valid && !_failed)
         {
@@ -256,32 +258,34 @@ public sealed unsafe class LitShader : IDisposable
         return v;
     }
 
-    private static Variant Build(string defines)
+    private static Variant Build(string defines, int key)
     {
         var v = new Variant { Shader = LoadShaderFromMemory(defines + Vs, defines + Fs) };
         var sh = v.Shader;
         v.ViewProj = GetShaderLocation(sh, "viewProjection");
         v.Uv = GetShaderLocation(sh, "uvTransform");
-        v.Ambient = GetShaderLocation(sh, "ambient");
-        v.AmbientTint = GetShaderLocation(sh, "ambientTint");
+        v.AmbientTerm = GetShaderLocation(sh, "ambientTerm");
         v.View = GetShaderLocation(sh, "viewInfo");
-        v.Gloss = GetShaderLocation(sh, "gloss");
+        v.Shininess = GetShaderLocation(sh, "shininess");
+        v.ShineStrength = GetShaderLocation(sh, "shineStrength");
         v.Emission = GetShaderLocation(sh, "emission");
-        v.Unlit = GetShaderLocation(sh, "unlit");
         for (int i = 0; i < MaxLights; i++)
         {
             v.LightVec[i] = GetShaderLocation(sh, $"lightVec[{i}]");
             v.LightCol[i] = GetShaderLocation(sh, $"lightCol[{i}]");
+            v.LightShine[i] = GetShaderLocation(sh, $"lightShine[{i}]");
         }
         v.Valid = sh.Id != 0 && v.ViewProj >= 0;
-        v.Attributes = new (uint, int, int, bool, int)[InstanceAttributes.Length];
+        var attributes = new List<(uint, int, int, bool, int)>();
         for (int i = 0; i < InstanceAttributes.Length; i++)
         {
             var (name, size, type, norm, offset) = InstanceAttributes[i];
             int loc = GetShaderLocationAttrib(sh, name);
-            if (loc < 0) v.Valid = false;
-            v.Attributes[i] = ((uint)Math.Max(loc, 0), size, type, norm, offset);
+            // The compiler drops what a variant never reads: only the normals may go (unlit).
+            if (loc < 0) { if (!name.StartsWith("instanceNormal", StringComparison.Ordinal) || (key & Unlit) == 0) v.Valid = false; continue; }
+            attributes.Add(((uint)loc, size, type, norm, offset));
         }
+        v.Attributes = attributes.ToArray();
         return v;
     }
 
@@ -293,18 +297,41 @@ public sealed unsafe class LitShader : IDisposable
         _viewProjection = Matrix4x4.Transpose(viewProjection);
         _lightCount = Math.Min(count, MaxLights);
         int key = view.W > 0.5f ? Orthographic : 0;
+        // What is the same for every pixel of the frame is worked out here once, not per pixel.
         for (int i = 0; i < _lightCount; i++)
         {
-            _lightVec[i] = lightVec[i];
-            _lightCol[i] = lightCol[i];
+            var (vec, col) = FrameLight(lightVec[i], lightCol[i], ambient);
+            _lightVec[i] = vec;
+            _lightCol[i] = col;
+            _lightShine[i] = new Vector3(lightCol[i].X, lightCol[i].Y, lightCol[i].Z);
             key |= (lightVec[i].W > 0.5f ? 2 : 1) << (LightShift + 2 * i);
         }
         _sceneKey = key;
-        _ambient = ambient;
-        _ambientTint = ambientTint;
+        _ambientTerm = ambientTint * ambient;
         _view = view;
         _sceneVersion++;
     }
+
+    /// <summary>
+    /// A light as the shader takes it: a directional light's way towards it as a unit vector (a point
+    /// light keeps its position), and its diffuse colour already scaled by the share ambient leaves.
+    /// </summary>
+    public static (Vector4 Vec, Vector4 Col) FrameLight(Vector4 lightVec, Vector4 lightCol, float ambient)
+    {
+        var vec = lightVec;
+        if (lightVec.W <= 0.5f)
+        {
+            var d = new Vector3(lightVec.X, lightVec.Y, lightVec.Z);
+            float len = d.Length();
+            vec = len > 1e-12f ? new Vector4(-d / len, 0) : Vector4.Zero;
+        }
+        float k = 1 - ambient;
+        return (vec, new Vector4(lightCol.X * k, lightCol.Y * k, lightCol.Z * k, lightCol.W));
+    }
+
+    /// <summary>The specular exponent and strength of a surface's gloss.</summary>
+    public static (float Shininess, float Strength) Highlight(float gloss) =>
+        (12f + (72f - 12f) * Math.Clamp(gloss, 0f, 1f), gloss * 0.45f);
 
     /// <summary>Uploads the frame's camera and lights to a variant that has not had them yet.</summary>
     private void UploadScene(Variant v)
@@ -313,15 +340,14 @@ public sealed unsafe class LitShader : IDisposable
         Rlgl.SetUniformMatrix(v.ViewProj, _viewProjection);
         for (int i = 0; i < _lightCount; i++)
         {
-            var a = _lightVec[i]; var b = _lightCol[i];
+            var a = _lightVec[i]; var b = _lightCol[i]; var c = _lightShine[i];
             Rlgl.SetUniform(v.LightVec[i], &a, (int)ShaderUniformDataType.Vec4, 1);
             Rlgl.SetUniform(v.LightCol[i], &b, (int)ShaderUniformDataType.Vec4, 1);
+            Rlgl.SetUniform(v.LightShine[i], &c, (int)ShaderUniformDataType.Vec3, 1);
         }
-        var ambient = _ambient;
-        var tint = _ambientTint;
+        var ambient = _ambientTerm;
         var view = _view;
-        Rlgl.SetUniform(v.Ambient, &ambient, (int)ShaderUniformDataType.Float, 1);
-        Rlgl.SetUniform(v.AmbientTint, &tint, (int)ShaderUniformDataType.Vec3, 1);
+        Rlgl.SetUniform(v.AmbientTerm, &ambient, (int)ShaderUniformDataType.Vec3, 1);
         Rlgl.SetUniform(v.View, &view, (int)ShaderUniformDataType.Vec4, 1);
         v.SceneVersion = _sceneVersion;
         // A new frame may also have new uniforms elsewhere; the surface is uploaded afresh.
@@ -357,7 +383,7 @@ public sealed unsafe class LitShader : IDisposable
         if (count <= 0) return;
         bool textured = surface.TextureId != _whiteTexture;
         bool colors = mesh.VboId != null && mesh.VboId[Raylib_cs.Mesh.VboIdIndexColors] != 0;
-        var v = VariantFor(_sceneKey | (textured ? Textured : 0) | (colors ? VertexColors : 0));
+        var v = VariantFor(_sceneKey | (textured ? Textured : 0) | (colors ? VertexColors : 0) | (surface.Unlit ? Unlit : 0));
         if (!v.Valid) return;
         if (v != _active) { Rlgl.EnableShader(v.Shader.Id); _active = v; UploadScene(v); }
         Use(v, surface, textured);
@@ -382,9 +408,17 @@ public sealed unsafe class LitShader : IDisposable
         if (textured && s.TextureId != _boundTexture) { Rlgl.EnableTexture(s.TextureId); _boundTexture = s.TextureId; }
         // Untextured variants have no uv uniform (location −1), which GL ignores.
         if (all || s.UvTransform != c.UvTransform) { var uv = s.UvTransform; Rlgl.SetUniform(v.Uv, &uv, (int)ShaderUniformDataType.Vec4, 1); }
-        if (all || s.Gloss != c.Gloss) { var g = s.Gloss; Rlgl.SetUniform(v.Gloss, &g, (int)ShaderUniformDataType.Float, 1); }
-        if (all || s.Emission != c.Emission) { var e = s.Emission; Rlgl.SetUniform(v.Emission, &e, (int)ShaderUniformDataType.Vec4, 1); }
-        if (all || s.Unlit != c.Unlit) { int u = s.Unlit ? 1 : 0; Rlgl.SetUniform(v.Unlit, &u, (int)ShaderUniformDataType.Int, 1); }
+        if (all || s.Gloss != c.Gloss)
+        {
+            var (shininess, strength) = Highlight(s.Gloss);
+            Rlgl.SetUniform(v.Shininess, &shininess, (int)ShaderUniformDataType.Float, 1);
+            Rlgl.SetUniform(v.ShineStrength, &strength, (int)ShaderUniformDataType.Float, 1);
+        }
+        if (all || s.Emission != c.Emission)
+        {
+            var e = new Vector3(s.Emission.X, s.Emission.Y, s.Emission.Z) * s.Emission.W;
+            Rlgl.SetUniform(v.Emission, &e, (int)ShaderUniformDataType.Vec3, 1);
+        }
         v.Current = s;
         v.HaveSurface = true;
     }

@@ -228,7 +228,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         float radius = e.BoundsRadius * MaxScale(model);
         // Wholly outside the view: nothing of it would reach a pixel.
         if (!InView(center, radius)) return false;
-        var cull = allSolid ? CullFor(e, model, center, radius) : FaceCull.None;
+        var cull = allSolid ? CullFor(e, model) : FaceCull.None;
         for (int p = 0; p < n; p++)
         {
             ref var part = ref _parts[p];
@@ -240,13 +240,14 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     /// <summary>
     /// Back faces of a closed, wholly opaque mesh are hidden behind its front faces when the camera is
-    /// outside it, so they can be skipped. The whole bounding sphere must lie past the near plane: then
-    /// the camera is outside and no clipped opening shows the inside.
+    /// outside it, so they can be skipped. The mesh's box must lie past the near plane: then the camera
+    /// is outside and no clipped opening shows the inside. (Its bounding sphere would keep a large far
+    /// wall from skipping them: the sphere of a wide, thin box reaches almost to the camera.)
     /// </summary>
-    private FaceCull CullFor(GpuCache.MeshEntry e, in Matrix4x4 model, Vector3 center, float radius)
+    private FaceCull CullFor(GpuCache.MeshEntry e, in Matrix4x4 model)
     {
         if (e.Orientation == 0) return FaceCull.None;
-        if (Vector3.Dot(center - _camPos, _camFwd) - radius <= _near * 1.01f + 1e-4f) return FaceCull.None;
+        if (!ViewBounds.BeyondNear(e.BoundsMin, e.BoundsMax, model, _camPos, _camFwd, _near)) return FaceCull.None;
         return MeshTopology.CullsCounterClockwise(e.Orientation, model.GetDeterminant(), _viewProjDet) ? FaceCull.CounterClockwise : FaceCull.Clockwise;
     }
 
