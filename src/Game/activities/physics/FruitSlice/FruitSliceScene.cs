@@ -1,5 +1,6 @@
 using System.Numerics;
 using Unwind.Engine;
+using Unwind.Engine.Audio;
 using Unwind.Game.Kit;
 
 namespace Unwind.Game.Activities.PhysicsPlay.FruitSlice;
@@ -35,6 +36,11 @@ internal static class FruitSliceScene
         ("Watermelon", Color.Hex("#FF8C97"), Fruits.MelonC),
     ];
 
+    private static AudioClip? _slice;
+    /// <summary>The slice: a short blade swish with a wet pop of the fruit parting just after it.</summary>
+    private static AudioClip SliceClip => _slice ??= AudioClip.FromSamples("fruitslice-slice",
+        Synth.Mix((SoundRecipes.Swoosh(61).Samples, 0, 0.7f), (SoundRecipes.Pop(62).Samples, AudioMixer.SampleRate * 3 / 100, 0.55f)));
+
     public static void Build(Scene scene)
     {
         SceneKit.Camera3D(CamPos, CamPos + Vector3.UnitZ, Fov, Palette.PeachTop, Palette.PeachBottom);
@@ -66,6 +72,10 @@ internal static class FruitSliceScene
         spawner.fruitList = fruit;
         spawner.label = label;
         spawner.juice = ps;
+        var slice = spawnerObj.AddComponent<AudioSource>();
+        slice.Clip = SliceClip;
+        slice.Volume = 0.8f;
+        spawner.sliceSound = slice;
         new SceneObject("Lines Handler").AddComponent<LinesHandler>();
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Unwind.Engine;
+using Unwind.Engine.Audio;
 
 namespace Unwind.Game.Activities.PhysicsPlay.FruitSlice;
 
@@ -22,6 +23,9 @@ public sealed class FruitSpawner : Behaviour
     public UIText? label;
     public ParticleSystem? juice;
     public const int JuicePerSplit = 14;
+    /// <summary>Each split answers with a juicy slice from this source; a quick stroke through many fruit sounds a few at most.</summary>
+    public AudioSource? sliceSound;
+    public const int MaxSliceVoices = 4;
 
     /// <summary>Parked whole fruit, one stack per template.</summary>
     private Stack<DestorryAfter>[] _parked = [];
@@ -116,6 +120,12 @@ public sealed class FruitSpawner : Behaviour
         {
             label.Text = sliced < _labels.Length ? _labels[sliced] : "Sliced: " + sliced;
             label.Transform.TweenPunchScale(new Vector3(0.2f), 0.3f, 5);
+        }
+        if (sliceSound?.Clip != null && sliceSound.OneShotCount < MaxSliceVoices)
+        {
+            // A small step in pitch from one slice to the next, so a run of them does not drone.
+            sliceSound.Pitch = 0.92f + 0.08f * (sliced % 3);
+            sliceSound.PlayOneShot(sliceSound.Clip);
         }
         if (juice == null) return;
         if (fruit.GetComponent<FruitLook>() is { juice.Length: > 0 } look) juice.StartColors = look.juice;

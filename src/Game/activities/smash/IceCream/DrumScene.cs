@@ -18,6 +18,11 @@ internal static class DrumScene
     public static readonly Vector3 Axle = new(0, 2.5f, 0);
     private const float DrumRadius = 1.25f, DrumLength = 2.3f;
     private const int Slats = 10, Balls = 18;
+    /// <summary>The prize balls: loose inside the drum, so they settle at its bottom and tumble as it turns.</summary>
+    public const float BallRadius = 0.2f, BallMass = 0.1f;
+    /// <summary>The drum's unseen shell: walls round the inside of the slats, closed at both ends, so no ball slips out between them.</summary>
+    private const int ShellWalls = 16;
+    private const float ShellThickness = 0.2f;
 
     private static AudioClip? _rumble;
     private static AudioClip Rumble => _rumble ??= MakeRumble();
@@ -40,6 +45,8 @@ internal static class DrumScene
         source.Loop = true;
         source.Volume = 0.6f;
         drum.AddComponent<rotDrum>();
+        Shell(drum);
+        PrizeBalls();
 
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddUISystems(Palette.Teal);
@@ -58,7 +65,66 @@ internal static class DrumScene
         }
     }
 
-    /// <summary>Two coloured end wheels joined by white slats, bright balls inside and a crank on one end.</summary>
+    /// <summary>
+    /// The drum's walls ride on a kinematic body of their own that follows the drum's angle each physics step;
+    /// it reaches each new angle by velocity within the step, so the walls sweep the balls up the side and they
+    /// roll back down. The drum itself keeps no body, so its angle stays exactly where the finger left it.
+    /// </summary>
+    private static void Shell(SceneObject drum)
+    {
+        var shell = new SceneObject("Drum Shell");
+        shell.Transform.Position = drum.Transform.Position;
+        shell.Transform.Rotation = drum.Transform.Rotation;
+        var body = shell.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        shell.AddComponent<DrumShell>().drum = drum.Transform;
+        float inner = DrumRadius - 0.08f, mid = inner + ShellThickness / 2;
+        float width = 2 * (inner + ShellThickness) * MathF.Tan(MathF.PI / ShellWalls) + 0.04f;
+        for (int i = 0; i < ShellWalls; i++)
+        {
+            float a = i * 360f / ShellWalls;
+            var dir = new Vector3(MathF.Cos(a * MathX.Deg2Rad), 0, MathF.Sin(a * MathX.Deg2Rad));
+            var wall = new SceneObject("Drum Wall", shell.Transform);
+            wall.Transform.LocalPosition = dir * mid;
+            wall.Transform.LocalEulerAngles = new Vector3(0, -a + 90, 0);
+            var box = wall.AddComponent<BoxCollider>();
+            box.Size = new Vector3(width, DrumLength + 0.2f, ShellThickness);
+            box.Friction = 0.6f;
+        }
+        foreach (var y in new[] { -1f, 1f })
+        {
+            var cap = new SceneObject("Drum Cap", shell.Transform);
+            cap.Transform.LocalPosition = new Vector3(0, y * (DrumLength / 2 - 0.05f + ShellThickness / 2), 0);
+            cap.AddComponent<BoxCollider>().Size = new Vector3(2 * DrumRadius, ShellThickness, 2 * DrumRadius);
+        }
+    }
+
+    /// <summary>Bright balls dropped in loose above the drum's floor; they come to rest in a heap at its bottom.</summary>
+    private static void PrizeBalls()
+    {
+        var rnd = new Random(12);
+        var mesh = MeshBuilder.Sphere(BallRadius, 18, 9);
+        for (int i = 0; i < Balls; i++)
+        {
+            // The drum's axle runs along world x; the balls start in a loose cloud in its lower half.
+            float x = (float)(rnd.NextDouble() * 1.7 - 0.85);
+            float a = (float)((200 + rnd.NextDouble() * 140) * MathX.Deg2Rad);
+            float r = (float)(0.25 + rnd.NextDouble() * 0.6);
+            var at = Axle + new Vector3(x, MathF.Sin(a) * r, MathF.Cos(a) * r);
+            var c = Palette.Accents[i % Palette.Accents.Length];
+            var ball = SceneKit.Part("Prize Ball", null, mesh, SceneKit.Mat("Prize Ball", c, 0.75f), at);
+            var sc = ball.AddComponent<SphereCollider>();
+            sc.Radius = BallRadius;
+            sc.Bounciness = 0.25f;
+            sc.Friction = 0.5f;
+            var rb = ball.AddComponent<Rigidbody>();
+            rb.Mass = BallMass;
+            rb.AngularDrag = 0.3f;
+        }
+    }
+
+    /// <summary>Two coloured end wheels joined by white slats, and a crank on one end.</summary>
     private static void BuildDrum(Transform d)
     {
         var end = SceneKit.Mat("Drum End", Palette.Coral, 0.45f);
@@ -74,17 +140,6 @@ internal static class DrumScene
             float a = i * 360f / Slats;
             var dir = new Vector3(MathF.Cos(a * MathX.Deg2Rad), 0, MathF.Sin(a * MathX.Deg2Rad));
             SceneKit.Part("Slat", d, MeshBuilder.RoundedBox(new Vector3(0.16f, DrumLength, 0.1f), 0.04f), slat, dir * (DrumRadius - 0.06f), new Vector3(0, -a + 90, 0));
-        }
-        // Balls scattered inside the drum, fixed to it, so they go round as it turns.
-        var rnd = new Random(12);
-        for (int i = 0; i < Balls; i++)
-        {
-            float a = (float)(rnd.NextDouble() * 360);
-            float r = (float)(0.3 + rnd.NextDouble() * 0.65);
-            float y = (float)(rnd.NextDouble() * 1.8 - 0.9);
-            var c = Palette.Accents[i % Palette.Accents.Length];
-            SceneKit.Part("Prize Ball", d, MeshBuilder.Sphere(0.2f, 18, 9), SceneKit.Mat("Prize Ball", c, 0.75f),
-                new Vector3(MathF.Cos(a * MathX.Deg2Rad) * r, y, MathF.Sin(a * MathX.Deg2Rad) * r));
         }
         var crank = SceneKit.Mat("Crank", Palette.Blue, 0.5f);
         SceneKit.Part("Crank Arm", d, MeshBuilder.RoundedBox(new Vector3(0.7f, 0.12f, 0.14f), 0.05f), crank, new Vector3(0.35f, -(DrumLength / 2 + 0.6f), 0));
@@ -122,5 +177,22 @@ internal static class DrumScene
         p.FillCircle(150, 137, 10, Palette.Yellow);
         p.Line(238, 137, 270, 110, 10, Palette.Blue);
         p.FillCircle(270, 110, 9, Palette.Yellow);
+    }
+}
+
+/// <summary>Turns the drum's unseen shell with the drum, one physics step at a time.</summary>
+public sealed class DrumShell : Behaviour
+{
+    public Transform? drum;
+    private Quaternion _sent;
+
+    protected override void OnStart() => _sent = drum?.Rotation ?? Quaternion.Identity;
+
+    protected override void OnFixedUpdate()
+    {
+        // Only a turn moves the shell: a still drum lets the heap fall asleep.
+        if (drum == null || drum.Rotation == _sent || GetComponent<Rigidbody>() is not { } body) return;
+        _sent = drum.Rotation;
+        body.MoveRotation(_sent);
     }
 }

@@ -223,6 +223,7 @@ public class FruitSliceTests
         Assert.Equal(1, Spawner().sliced);
         Assert.Equal("Sliced: 1", g.Find("Sliced").GetComponent<UIText>()!.Text);
         Assert.True(Spawner().juice!.ParticleCount > 0);
+        Assert.Equal(1, Spawner().sliceSound!.OneShotCount);
         // Back through the line: half 1's box meets it again, and nothing splits twice.
         var rb = fruit.GetComponent<Rigidbody>()!;
         for (int pass = 0; pass < 3; pass++)
@@ -234,6 +235,25 @@ public class FruitSliceTests
         Assert.Equal(1, Count("body"));
         Assert.Equal(1, Spawner().sliced);
         Assert.Empty(g.Errors);
+    }
+
+    [Fact]
+    public void Each_split_sounds_a_slice_and_a_burst_of_splits_sounds_a_few_at_most()
+    {
+        using var g = Open();
+        var s = Spawner();
+        var sound = s.sliceSound;
+        Assert.NotNull(sound);
+        Assert.NotNull(sound.Clip);
+        var fruit = new List<DestorryAfter>();
+        for (int i = 0; i < 8; i++) { s.SpawnFruit(); fruit.Add(Flying()[^1]); }
+        foreach (var f in fruit) s.Sliced(f);
+        Assert.Equal(8, s.sliced);
+        Assert.Equal(FruitSpawner.MaxSliceVoices, sound.OneShotCount);
+        g.StepSeconds(1.5f);
+        Assert.Equal(0, sound.OneShotCount);
+        s.Sliced(fruit[0]);
+        Assert.Equal(1, sound.OneShotCount);
     }
 
     [Fact]

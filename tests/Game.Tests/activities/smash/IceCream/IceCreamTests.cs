@@ -100,6 +100,39 @@ public class IceCreamTests
         Assert.Empty(g.Errors);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(90)]   // a quarter turn or so: the heap is carried up the side
+    [InlineData(300)]  // five seconds: well over a whole turn
+    public void The_prize_balls_lie_loose_in_a_heap_at_the_drums_bottom_and_stay_inside_it_as_it_turns(int heldFrames)
+    {
+        using var g = Open(DrumScene.Name);
+        g.StepSeconds(1.5f); // dropped in loose, they settle
+        if (heldFrames > 0)
+        {
+            g.Input.Press(new Vector2(540, 900)).Idle(heldFrames);
+            g.Play(0);
+            g.Input.Release();
+            g.Play(0);
+        }
+        g.StepSeconds(1.5f);
+        var balls = SceneObject.FindAll<SphereCollider>().Where(c => c.Owner.Name == "Prize Ball").Select(c => c.Owner).ToList();
+        Assert.Equal(18, balls.Count);
+        float meanHeight = 0;
+        foreach (var b in balls)
+        {
+            var d = b.Transform.Position - DrumScene.Axle;
+            Assert.True(MathF.Abs(d.X) < 2.3f / 2, $"a ball left the drum's end: {d}");
+            Assert.True(MathF.Sqrt(d.Y * d.Y + d.Z * d.Z) < 1.25f - DrumScene.BallRadius + 0.05f, $"a ball left the drum's side: {d}");
+            Assert.NotNull(b.GetComponent<Rigidbody>());
+            Assert.Null(b.Transform.Parent);
+            meanHeight += d.Y / balls.Count;
+        }
+        // Resting balls fall back to the bottom, whatever angle the drum was left at.
+        Assert.True(meanHeight < -0.6f, $"the heap sits at {meanHeight} from the axle");
+        Assert.Empty(g.Errors);
+    }
+
     [Fact]
     public void The_drum_turns_seventy_degrees_a_second_about_its_axle_only_while_held_and_pauses_its_sound()
     {
