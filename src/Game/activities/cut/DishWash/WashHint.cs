@@ -7,7 +7,7 @@ namespace Unwind.Game.Activities.Cut.DishWash;
 public sealed class WashHint : Behaviour
 {
     public const string StartHint = "Press Start to soap the sponge", SoapingHint = "Soaping the sponge…",
-        RubHint = "Rub across the plate to wipe it", CleanHint = "Sparkling clean!";
+        RubHint = "Swipe on and off the plate to scrub", CleanHint = "Sparkling clean!";
 
     public UIText? hint;
     public Scotch_controler? wash;

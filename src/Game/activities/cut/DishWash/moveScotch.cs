@@ -32,7 +32,8 @@ public sealed class moveScotch : Behaviour
 
     protected override void OnUpdate()
     {
-        if (Input.PointerHeld)
+        // A press on the bar or its panel works the bar; the sponge stays where it is.
+        if (Input.PointerHeld && !Input.PressIsOnUi)
         {
             var cam = Camera.Main;
             if (cam != null)

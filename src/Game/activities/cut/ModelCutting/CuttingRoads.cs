@@ -44,7 +44,8 @@ public sealed class CuttingRoads : Behaviour
 
     protected override void OnUpdate()
     {
-        if (Input.PointerPressed) ispress = true;
+        // A press on the bar (its menu button, its panel) is the bar's own, not a turn of the tower.
+        if (Input.PointerPressed && !Input.PressIsOnUi) ispress = true;
         if (Input.PointerReleased) ispress = false;
         else if (ispress)
         {

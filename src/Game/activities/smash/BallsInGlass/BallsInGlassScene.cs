@@ -65,7 +65,7 @@ internal static class BallsInGlassScene
         label.RaycastTarget = false;
         canvas.AddComponent<PotCounter>().label = label;
         UiKit.Image("Hint Pill", ct, new Vector2(940, 150), Layout.Hint.Moved(0, 30), Palette.Surface.WithAlpha(0.92f), UIShape.Pill, shadow: true).RaycastTarget = false;
-        UiKit.Text("Hint", ct, "Lift a ball over the rim and drop it in.", 48, new Vector2(1000, 64), Layout.Hint.Moved(0, 60), Palette.Ink.WithAlpha(0.7f)).RaycastTarget = false;
+        UiKit.Text("Hint", ct, "Slide a ball out, then lift it over the rim.", 48, new Vector2(1000, 64), Layout.Hint.Moved(0, 60), Palette.Ink.WithAlpha(0.7f)).RaycastTarget = false;
         UiKit.Text("Hint 2", ct, "Don't bump the glass!", 44, new Vector2(1000, 60), Layout.Hint, Palette.Coral.Scaled(0.9f)).RaycastTarget = false;
     }
 

@@ -93,8 +93,11 @@ internal static class BulbBreakScene
                 Lights[i].Color.Scaled(0.92f), () => { pb.changeLight(num); click.PlayOneShot(Bars.ClickSound); }, SwatchSize);
             b.Owner.GetComponent<UIImage>()!.Roundness = 0.5f;
         }
+        // On a pill, so the bulbs falling past go behind the hint instead of through its letters.
+        UiKit.Image("Hint Pill", canvas.Transform, new Vector2(860, 96), Anchor.Top(0, Layout.ToyTop - Layout.Height - 20),
+            Palette.Surface.WithAlpha(0.92f), UIShape.Pill, shadow: true).RaycastTarget = false;
         UiKit.Text("Hint", canvas.Transform, "Pick a light · tap the hanging bulb", 48, new Vector2(960, 70),
-            Anchor.Top(0, Layout.ToyTop - Layout.Height - 20), Palette.Ink.WithAlpha(0.6f));
+            Anchor.Top(0, Layout.ToyTop - Layout.Height - 20), Palette.Ink.WithAlpha(0.7f)).RaycastTarget = false;
     }
 
     /// <summary>A soft lavender wall with a skirting board, a warm floor and the stage's shadow.</summary>

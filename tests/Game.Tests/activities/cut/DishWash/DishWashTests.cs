@@ -256,6 +256,22 @@ public class DishWashTests
         Assert.Equal(at.X, w.Sponge.Transform.Position.X, 2); // it moves only while held
     }
 
+    [Theory]
+    [InlineData("Settings")]
+    [InlineData("Sound")] // on the bar's panel, opened by the press before
+    public void A_press_on_the_bar_or_its_panel_leaves_the_sponge_where_it_is(string button)
+    {
+        using var w = Open();
+        Soap(w);
+        if (button != "Settings") { w.G.TapUi("Settings"); w.G.StepSeconds(0.5f); Assert.True(w.G.Find(button).ActiveInHierarchy); }
+        var before = w.Sponge.Transform.Position;
+        var at = w.G.Find(button).GetComponent<UIRect>()!.ScreenRect.Center;
+        w.G.Input.Hold(at, 20);
+        w.G.Play();
+        Assert.Equal(before, w.Sponge.Transform.Position);
+        Assert.Equal(0, w.Sponge.count);
+    }
+
     [Fact]
     public void Without_its_bottle_or_plate_the_wash_still_runs_and_says_what_is_missing()
     {

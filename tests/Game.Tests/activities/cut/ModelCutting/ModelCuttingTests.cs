@@ -239,4 +239,23 @@ public class ModelCuttingTests
         Assert.True(HoldUntil(g, () => c.count == 0 && Log.Entries.Any(e => e.Message.Contains("no model template"))) > 0);
         Assert.Empty(g.Errors);
     }
+    [Fact]
+    public void A_press_held_on_the_bar_settings_button_turns_nothing_and_cuts_nothing()
+    {
+        var (g, c) = Open();
+        using var _ = g;
+        var holder = c.Transform.Parent!;
+        var menu = g.Find("Settings").GetComponent<UIRect>()!.ScreenRect.Center;
+        g.Input.Hold(menu, 60);
+        g.Play();
+        Assert.False(c.ispress);
+        Assert.Equal(0f, TurnedDegrees(holder), 1);
+        Assert.Equal(0, c.count);
+
+        // The next press on the toy itself turns it as ever.
+        g.Input.Hold(Finger, 30);
+        g.Play();
+        Assert.Equal(30f, TurnedDegrees(holder), 1);
+        Assert.Empty(g.Errors);
+    }
 }
