@@ -223,6 +223,27 @@ public class BulbBoardTests
         Assert.True(bulb.IsDestroyed);
     }
 
+    [Fact]
+    public void A_tap_on_the_bars_panel_over_a_bulb_bursts_nothing()
+    {
+        var (g, _) = Open();
+        using var __ = g;
+        g.TapUi("Settings");
+        g.StepSeconds(0.5f);
+        var close = g.Find("Close").GetComponent<UIRect>()!.ScreenRect.Center;
+        // The panel's close button lies over a bulb: the tap ray alone would reach it.
+        Assert.True(Physics.Raycast(Camera.Main!.ScreenPointToRay(close), out var hit, 100f));
+        Assert.NotNull(hit.Collider.Owner.GetComponent<DestoryObject>());
+        g.Input.Tap(close);
+        g.Play();
+        Assert.All(SceneObject.FindAll<DestoryObject>(), b => Assert.Equal(1, b.health));
+
+        // A tap on the bulb itself still bursts it.
+        g.Input.Tap(g.ScreenOf(hit.Collider.Owner.Transform.Position));
+        g.Play(0);
+        Assert.Equal(0, hit.Collider.Owner.GetComponent<DestoryObject>()!.health);
+    }
+
     [Theory]
     // health, taps, sound switch, vibration switch → broken, sound, pulses
     [InlineData(1, 1, true, true, true, true, 1)]
