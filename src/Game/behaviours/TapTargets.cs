@@ -42,7 +42,8 @@ public sealed class RayClick : Behaviour
 
     protected override void OnUpdate()
     {
-        if (!Input.PointerPressed || !TapRay.Cast(out var hit)) return;
+        // A press on the bar or a panel over the toy is the UI's own.
+        if (!Input.PointerPressed || Input.PressIsOnUi || !TapRay.Cast(out var hit)) return;
         if (hit.Collider.Owner.GetComponent<iDestroyOrClick>() is not { } target) { Log.Info("Hit nothing"); return; }
         target.ApplyDamage(1);
         // This sound ignores the bar's sound switch.
@@ -55,6 +56,7 @@ public sealed class RayDrag : Behaviour
 {
     protected override void OnUpdate()
     {
+        if (Input.PressIsOnUi) return; // the bar's or a panel's press, held or not
         if (Input.PointerPressed) DoAction();
         if (Input.PointerHeld) DoAction();
     }

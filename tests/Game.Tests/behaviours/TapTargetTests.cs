@@ -2,6 +2,7 @@ using System.Numerics;
 using Unwind.Engine;
 using Unwind.Engine.Audio;
 using Unwind.Game.Behaviours;
+using Unwind.Game.Kit;
 using Unwind.Game.Platform;
 using Unwind.Game.Shell;
 using Unwind.Game.Tests.Support;
@@ -86,6 +87,31 @@ public class TapTargetTests
         Assert.Equal("0", t.mytext!.Text);
         Assert.Equal(1, s.Voices(Pop));
         Assert.Single(Log.Entries, e => e.Message == "Destory me Now");
+    }
+
+    // A panel over the toy (the bar's settings) takes its own presses: the target beneath is not tapped.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_press_on_ui_over_a_target_taps_nothing(bool held)
+    {
+        using var s = new Stage();
+        if (held) new SceneObject("Taps").AddComponent<RayDrag>();
+        else new SceneObject("Taps").AddComponent<RayClick>();
+        var t = Target(new Vector3(1, 1, 0), 3);
+        var canvas = UiKit.Canvas("Canvas");
+        var at = s.ScreenOf(new Vector3(1, 1, 0));
+        var panel = UiKit.Image("Panel", canvas.Transform, new Vector2(300, 300), Anchor.Bottom(at.X - 540, at.Y - 150), Palette.Surface);
+        panel.RaycastTarget = true;
+        s.Step();
+        s.Input.Hold(at, 4);
+        s.Play(extra: 1);
+        Assert.Equal(0, t.clicks);
+        panel.Owner.SetActive(false);
+        s.Step();
+        s.Input.Tap(at);
+        s.Play(extra: 1);
+        Assert.True(t.clicks > 0);
     }
 
     [Fact]
