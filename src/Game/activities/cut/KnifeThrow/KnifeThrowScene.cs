@@ -28,8 +28,8 @@ internal static class KnifeThrowScene
         SceneKit.Camera2D(Palette.SkyTop, Palette.SkyBottom);
         var look = Rng.Range(0, KnifeThrowArt.Looks.Length);
 
-        Sprite("Log", null, KnifeThrowArt.Log, new Vector3(FruitCentre, 0), LogOrder);
-        Sprite("Fruit Shadow", null, KnifeThrowArt.FruitShadow, new Vector3(FruitCentre + new Vector2(0.06f, -0.1f), 0), ShadowOrder);
+        SceneKit.Sprite("Log", null, KnifeThrowArt.Log, new Vector3(FruitCentre, 0), LogOrder);
+        SceneKit.Sprite("Fruit Shadow", null, KnifeThrowArt.FruitShadow, new Vector3(FruitCentre + new Vector2(0.06f, -0.1f), 0), ShadowOrder);
 
         var fruit = new SceneObject("Fruit");
         fruit.Transform.Position = new Vector3(FruitCentre, 0);
@@ -38,24 +38,15 @@ internal static class KnifeThrowScene
         trigger.IsTrigger = true;
         fruit.AddComponent<TriggerFruit>();
         fruit.AddComponent<RotaeInShapes>();
-        var art = Sprite("Fruit Art", fruit.Transform, KnifeThrowArt.Fruit(look), Vector3.Zero, FruitOrder);
+        var art = SceneKit.Sprite("Fruit Art", fruit.Transform, KnifeThrowArt.Fruit(look), Vector3.Zero, FruitOrder);
         art.AddComponent<FruitWobble>();
-        Sprite("Fruit Shine", null, KnifeThrowArt.Shine, new Vector3(FruitCentre, 0), ShineOrder);
+        SceneKit.Sprite("Fruit Shine", null, KnifeThrowArt.Shine, new Vector3(FruitCentre, 0), ShineOrder);
 
         var juice = new SceneObject("Splash Particle");
         juice.Transform.Position = new Vector3(FruitCentre.X, FruitCentre.Y - FruitRadius + 0.1f, 0);
-        var splash = juice.AddComponent<ParticleSystem>();
-        splash.PlayOnStart = false;
-        splash.Burst = 36;
+        var splash = Effects.Burst(juice, 36, speed: (2f, 6.5f), size: (0.14f, 0.38f), life: (0.4f, 0.85f), gravity: -14f,
+            radius: 0.3f, colours: KnifeThrowArt.Looks[look].Juice, order: JuiceOrder);
         splash.MaxParticles = 90;
-        splash.LifeMin = 0.4f; splash.LifeMax = 0.85f;
-        splash.SpeedMin = 2f; splash.SpeedMax = 6.5f;
-        splash.SizeMin = 0.14f; splash.SizeMax = 0.38f;
-        splash.Gravity = -14f;
-        splash.Shape = ParticleShape.Sphere;
-        splash.ShapeRadius = 0.3f;
-        splash.StartColors = KnifeThrowArt.Looks[look].Juice;
-        splash.SortingOrder = JuiceOrder;
 
         // The template stays active under the inactive holder; each new knife is a copy of it, made active.
         var templates = new SceneObject("Templates");
@@ -63,21 +54,19 @@ internal static class KnifeThrowScene
         var template = Knife("Knife", templates.Transform);
         Knife("Knife", null);
 
-        new SceneObject(KnifHit.ThrowSoundObject).AddComponent<AudioSource>().Clip = KnifeThrowArt.Throw;
-        new SceneObject(FruitSliceCreator.SplashSoundObject).AddComponent<AudioSource>().Clip = KnifeThrowArt.Splash;
+        SceneKit.Sound(KnifHit.ThrowSoundObject, KnifeThrowArt.Throw);
+        SceneKit.Sound(FruitSliceCreator.SplashSoundObject, KnifeThrowArt.Splash);
 
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddController(Palette.Coral);
-        var pill = UiKit.Image("Hits Pill", canvas.Transform, new Vector2(300, 120), Anchor.Top(0, -300), Palette.Surface, UIShape.Pill, shadow: true);
-        pill.RaycastTarget = false;
+        var pill = UiKit.Pill("Hits Pill", canvas.Transform, new Vector2(300, 120), Anchor.Top(0, -300), Palette.Surface);
         var icon = new SceneObject("Hits Icon", pill.Transform);
         UiKit.Place(icon, new Vector2(46, 80), Anchor.Left(62, 0));
         var iconImage = icon.AddComponent<UIImage>();
         iconImage.Sprite = KnifeThrowArt.Icon;
         iconImage.RaycastTarget = false;
         var hits = UiKit.Text("Hits", pill.Transform, "0", 64, new Vector2(180, 100), Anchor.Center(28, 4));
-        var hintPill = UiKit.Image("Hint Pill", canvas.Transform, new Vector2(720, 96), Layout.Hint, Palette.Surface.WithAlpha(0.92f), UIShape.Pill, shadow: true);
-        hintPill.RaycastTarget = false;
+        var hintPill = UiKit.Pill("Hint Pill", canvas.Transform, new Vector2(720, 96), Layout.Hint, Palette.Surface.WithAlpha(0.92f));
         UiKit.Text("Hint", hintPill.Transform, "Tap anywhere to throw", 48, new Vector2(700, 80), Anchor.Center(0, 3), Palette.Ink.WithAlpha(0.8f));
 
         var creator = new SceneObject("Fruit Slice Creator").AddComponent<FruitSliceCreator>();
@@ -88,7 +77,7 @@ internal static class KnifeThrowScene
 
     private static SceneObject Knife(string name, Transform? parent)
     {
-        var knife = Sprite(name, parent, KnifeThrowArt.Knife, new Vector3(KnifeRest, 0), KnifeOrder);
+        var knife = SceneKit.Sprite(name, parent, KnifeThrowArt.Knife, new Vector3(KnifeRest, 0), KnifeOrder);
         knife.Tag = TriggerFruit.KnifeTag;
         knife.AddComponent<BoxCollider2D>().Size = KnifeBox;
         var body = knife.AddComponent<Rigidbody2D>();
@@ -97,16 +86,6 @@ internal static class KnifeThrowScene
         body.FreezeRotation = true;
         knife.AddComponent<KnifHit>().throwFOrce = ThrowForce;
         return knife;
-    }
-
-    private static SceneObject Sprite(string name, Transform? parent, Sprite sprite, Vector3 localPos, int order)
-    {
-        var o = new SceneObject(name, parent);
-        o.Transform.LocalPosition = localPos;
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.SortingOrder = order;
-        return o;
     }
 
     public static void DrawTile(Painter p) => KnifeThrowArt.DrawTile(p);
