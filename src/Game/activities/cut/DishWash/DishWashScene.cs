@@ -26,7 +26,7 @@ internal static class DishWashScene
     public static void Build(Scene scene)
     {
         SceneKit.Camera2D(Palette.SkyTop, Palette.SkyBottom);
-        Sprite("Counter", null, DishArt.Counter, new Vector3(0, CounterTop - DishArt.CounterH / 200f + 0.1f, 0), CounterOrder);
+        SceneKit.Sprite("Counter", null, DishArt.Counter, new Vector3(0, CounterTop - DishArt.CounterH / 200f + 0.1f, 0), CounterOrder);
 
         // The plate: a world canvas whose picture carries the four stains, hidden until the plate picks them.
         var plateCanvasObj = UiKit.Canvas("Plate Canvas", PlateOrder);
@@ -54,13 +54,13 @@ internal static class DishWashScene
         plate.plateImage = pictures;
 
         // The sponge as first shown, its liquid layer hidden on it.
-        var sponge = Sprite("Scotch", null, DishArt.Sponge, SpongeStart, SpongeOrder);
-        var liquid = Sprite("Liquid", sponge.Transform, DishArt.Liquid, new Vector3(0, 0.02f, 0), LiquidOrder);
+        var sponge = SceneKit.Sprite("Scotch", null, DishArt.Sponge, SpongeStart, SpongeOrder);
+        var liquid = SceneKit.Sprite("Liquid", sponge.Transform, DishArt.Liquid, new Vector3(0, 0.02f, 0), LiquidOrder);
         liquid.GetComponent<SpriteRenderer>()!.Color = Color.White.WithAlpha(0);
         liquid.SetActive(false);
 
-        var bottle = Sprite("Bottle", null, DishArt.Bottle, BottleStart, BottleOrder);
-        var stream = Sprite("Stream", bottle.Transform, DishArt.Stream, new Vector3(0, 2.1f, 0), StreamOrder);
+        var bottle = SceneKit.Sprite("Bottle", null, DishArt.Bottle, BottleStart, BottleOrder);
+        var stream = SceneKit.Sprite("Stream", bottle.Transform, DishArt.Stream, new Vector3(0, 2.1f, 0), StreamOrder);
         stream.SetActive(false);
         var glug = bottle.AddComponent<AudioSource>();
         glug.Clip = DishArt.Glug;
@@ -68,7 +68,7 @@ internal static class DishWashScene
         // The turned sponge does the scrubbing: a trigger that follows the finger.
         var turned = new SceneObject("Scotch Turn");
         turned.Transform.Position = SpongeStart;
-        var look = Sprite("Sponge Look", turned.Transform, DishArt.SpongeTurned, Vector3.Zero, SpongeOrder);
+        var look = SceneKit.Sprite("Sponge Look", turned.Transform, DishArt.SpongeTurned, Vector3.Zero, SpongeOrder);
         var box = turned.AddComponent<BoxCollider>();
         box.IsTrigger = true;
         box.Size = SpongeBox;
@@ -77,16 +77,9 @@ internal static class DishWashScene
         var scrub = turned.AddComponent<moveScotch>();
         scrub.plate = plateObj;
         scrub.scratchSound = scratch;
-        var foam = new SceneObject("Foam", turned.Transform).AddComponent<ParticleSystem>();
-        foam.PlayOnStart = false;
-        foam.Burst = 0;
+        var foam = Effects.Burst(new SceneObject("Foam", turned.Transform), 0, speed: (0.6f, 1.8f), size: (0.12f, 0.3f), gravity: 1.2f,
+            radius: 0.6f, colours: [Color.White, Color.Hex("#DDF3FA"), Color.Hex("#BFE7F2")], order: FoamOrder);
         foam.MaxParticles = 60;
-        foam.StartColors = [Color.White, Color.Hex("#DDF3FA"), Color.Hex("#BFE7F2")];
-        foam.SizeMin = 0.12f; foam.SizeMax = 0.3f;
-        foam.SpeedMin = 0.6f; foam.SpeedMax = 1.8f;
-        foam.Gravity = 1.2f;
-        foam.ShapeRadius = 0.6f;
-        foam.SortingOrder = FoamOrder;
         var feedback = turned.AddComponent<ScrubFeedback>();
         feedback.sponge = scrub;
         feedback.look = look.Transform;
@@ -105,15 +98,8 @@ internal static class DishWashScene
 
         var sparkle = new SceneObject("Sparkles");
         sparkle.Transform.Position = plateMovement.Middle;
-        var sparkles = sparkle.AddComponent<ParticleSystem>();
-        sparkles.PlayOnStart = false;
-        sparkles.Burst = 36;
-        sparkles.ShapeRadius = 2.6f;
-        sparkles.SpeedMin = 0.4f; sparkles.SpeedMax = 1.6f;
-        sparkles.Gravity = 0.6f;
-        sparkles.SizeMin = 0.1f; sparkles.SizeMax = 0.26f;
-        sparkles.StartColors = [Color.White, Palette.Yellow, Color.Hex("#BFE7F2")];
-        sparkles.SortingOrder = SparkleOrder;
+        var sparkles = Effects.Burst(sparkle, 36, speed: (0.4f, 1.6f), size: (0.1f, 0.26f), gravity: 0.6f, radius: 2.6f,
+            colours: [Color.White, Palette.Yellow, Color.Hex("#BFE7F2")], order: SparkleOrder);
         var cheer = sparkle.AddComponent<AudioSource>();
         cheer.Clip = DishArt.Sparkle;
 
@@ -123,8 +109,7 @@ internal static class DishWashScene
         // Pressed once it has done its work: it pops away.
         start.AddListener(() => start.Transform.TweenScale(0f, 0.25f).SetEase(Ease.InBack));
         // The hint sits under the bar, clear of the plate, so the start button has the counter to itself.
-        var hintPill = UiKit.Image("Hint Pill", canvas.Transform, new Vector2(860, 96), Anchor.Top(0, -270), Palette.Surface.WithAlpha(0.92f), UIShape.Pill, shadow: true);
-        hintPill.RaycastTarget = false;
+        var hintPill = UiKit.Pill("Hint Pill", canvas.Transform, new Vector2(860, 96), Anchor.Top(0, -270), Palette.Surface.WithAlpha(0.92f));
         var hint = UiKit.Text("Hint", hintPill.Transform, WashHint.StartHint, 48, new Vector2(840, 80), Anchor.Center(0, 3), Palette.Ink.WithAlpha(0.8f));
         var hints = washObj.AddComponent<WashHint>();
         hints.hint = hint;
@@ -132,16 +117,6 @@ internal static class DishWashScene
         hints.sponge = scrub;
         hints.sparkles = sparkles;
         hints.cheer = cheer;
-    }
-
-    private static SceneObject Sprite(string name, Transform? parent, Sprite sprite, Vector3 localPos, int order)
-    {
-        var o = new SceneObject(name, parent);
-        o.Transform.LocalPosition = localPos;
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.SortingOrder = order;
-        return o;
     }
 
     public static void DrawTile(Painter p) => DishArt.DrawTile(p);
