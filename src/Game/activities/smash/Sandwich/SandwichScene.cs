@@ -37,13 +37,13 @@ internal static class SandwichScene
     {
         SceneKit.Camera2D(Palette.MintTop, Palette.MintBottom);
 
-        Sprite("Table Cloth", null, ClothArt, new Vector3(0, 0.4f, 2), -10);
-        Sprite("Plate", null, PlateArt, SliceAt with { Z = 1.5f, Y = SliceAt.Y - 0.15f }, -6);
-        Sprite("Bread Slice", null, SliceArt(top: false), SliceAt, -4);
+        SceneKit.Sprite("Table Cloth", null, ClothArt, new Vector3(0, 0.4f, 2), -10);
+        SceneKit.Sprite("Plate", null, PlateArt, SliceAt with { Z = 1.5f, Y = SliceAt.Y - 0.15f }, -6);
+        SceneKit.Sprite("Bread Slice", null, SliceArt(top: false), SliceAt, -4);
 
         var templates = new SceneObject("Templates");
         templates.SetActive(false);
-        var smear = Sprite("Jam Smear", templates.Transform, JamSmear(0), Vector3.Zero, -2);
+        var smear = SceneKit.Sprite("Jam Smear", templates.Transform, JamSmear(0), Vector3.Zero, -2);
 
         var spots = new SceneObject("Bread Spots");
         spots.Transform.Position = SliceAt with { Z = 0.4f };
@@ -59,7 +59,7 @@ internal static class SandwichScene
 
         var sandwich = new SceneObject("Sandwich Top");
         sandwich.Transform.Position = SliceAt with { Z = -0.5f, Y = SliceAt.Y + 0.12f };
-        var top = Sprite("Top Slice", sandwich.Transform, SliceArt(top: true), TopWaits, 8);
+        var top = SceneKit.Sprite("Top Slice", sandwich.Transform, SliceArt(top: true), TopWaits, 8);
 
         var knife = new SceneObject("Knife");
         knife.Transform.Position = KnifeRest;
@@ -68,7 +68,7 @@ internal static class SandwichScene
         // The knife is 4.8 units long and 1 tall; the screen is 10.8 by 19.2, less the bar and the banner.
         bounds.min = new Vector2(-5.4f + 2.6f, (Layout.ToyBottom - 960f) / 100f + 0.6f);
         bounds.max = new Vector2(5.4f - 2.6f, (Layout.ToyTop - 960f) / 100f - 0.6f);
-        var pic = Sprite("Knife Picture", knife.Transform, KnifeArt(-1), Vector3.Zero, 12);
+        var pic = SceneKit.Sprite("Knife Picture", knife.Transform, KnifeArt(-1), Vector3.Zero, 12);
         var blade = new SceneObject("Blade", knife.Transform);
         blade.Transform.LocalPosition = new Vector3(-1.2f, 0, 0);
         // A round spreading area: circles meet the spots and the knife by distance alone, which costs nothing each step.
@@ -90,17 +90,8 @@ internal static class SandwichScene
         cs.PlayOnStart = false;
         var win = new SceneObject(ColliderCheck.WinParticleObject);
         win.Transform.Position = SliceAt with { Z = -1f };
-        var ps = win.AddComponent<ParticleSystem>();
-        ps.PlayOnStart = false;
-        ps.Burst = 40;
-        ps.Shape = ParticleShape.Sphere;
-        ps.ShapeRadius = 1.2f;
-        ps.SpeedMin = 3f; ps.SpeedMax = 7f;
-        ps.LifeMin = 0.6f; ps.LifeMax = 1.1f;
-        ps.SizeMin = 0.14f; ps.SizeMax = 0.3f;
-        ps.Gravity = -7f;
-        ps.StartColors = [Palette.Coral, Palette.Amber, Palette.Yellow, Palette.Violet, Color.White];
-        ps.SortingOrder = 20;
+        Effects.Burst(win, 40, speed: (3f, 7f), size: (0.14f, 0.3f), life: (0.6f, 1.1f), gravity: -7f, radius: 1.2f,
+            colours: [Palette.Coral, Palette.Amber, Palette.Yellow, Palette.Violet, Color.White], order: 20);
 
         var picker = new SceneObject("Jam Picker");
         var jam = picker.AddComponent<BreadJam>();
@@ -111,8 +102,7 @@ internal static class SandwichScene
 
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddController(Palette.Coral);
-        var track = UiKit.Image("Fill Track", canvas.Transform, new Vector2(640, 54), Anchor.Top(0, Layout.ToyTop - Layout.Height - 50), Palette.Surface, UIShape.Pill, shadow: true);
-        track.RaycastTarget = false;
+        var track = UiKit.Pill("Fill Track", canvas.Transform, new Vector2(640, 54), Anchor.Top(0, Layout.ToyTop - Layout.Height - 50), Palette.Surface);
         var bar = UiKit.Image("Fill Bar", track.Transform, new Vector2(616, 34), Anchor.Center(0, 0), Jams[0].Color, UIShape.Pill);
         bar.Fill = FillMethod.Horizontal;
         bar.FillAmount = 0;
@@ -133,16 +123,6 @@ internal static class SandwichScene
             b.Owner.GetComponent<UIImage>()!.Roundness = 0.5f;
         }
         UiKit.Text("Hint", canvas.Transform, "Pick a jam, then spread it with the knife", 48, new Vector2(1000, 70), Layout.Hint, Palette.Ink.WithAlpha(0.6f));
-    }
-
-    private static SceneObject Sprite(string name, Transform? parent, Sprite sprite, Vector3 at, int order)
-    {
-        var o = new SceneObject(name, parent);
-        o.Transform.LocalPosition = at;
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.SortingOrder = order;
-        return o;
     }
 
     // ---- art ----
