@@ -25,20 +25,18 @@ internal static class TreeDecoratingScene
     public static void Build(Scene scene)
     {
         SceneKit.Camera2D(Palette.SkyTop, Palette.SkyBottom, CameraCentre);
-        Sprite("Backdrop", null, TreeArt.Backdrop, new Vector3(CameraCentre, 5), -20, new Vector2(10.8f, 20f));
-        Sprite("Snow", null, TreeArt.Snow, new Vector3(0, -5.05f, 0), 1);
-        Sprite("Tree", null, TreeArt.Tree, new Vector3(0, -0.96f, 0), 2);
-        Sprite("Top Star", null, TreeArt.TopStar, new Vector3(0, 3.32f, 0), 3);
+        var backdrop = SceneKit.Sprite("Backdrop", null, TreeArt.Backdrop, new Vector3(CameraCentre, 5), -20);
+        backdrop.GetComponent<SpriteRenderer>()!.Size = new Vector2(10.8f, 20f);
+        SceneKit.Sprite("Snow", null, TreeArt.Snow, new Vector3(0, -5.05f, 0), 1);
+        SceneKit.Sprite("Tree", null, TreeArt.Tree, new Vector3(0, -0.96f, 0), 2);
+        SceneKit.Sprite("Top Star", null, TreeArt.TopStar, new Vector3(0, 3.32f, 0), 3);
         new SceneObject(DragNInstance.HolderName);
 
-        var sound = new SceneObject(DragNInstance.SoundName).AddComponent<AudioSource>();
-        sound.Clip = TreeArt.Chime;
-        sound.Volume = 0.8f;
-        var pick = new SceneObject("Pick Sound").AddComponent<AudioSource>();
-        pick.Clip = TreeArt.Pick;
-        pick.Volume = 0.6f;
+        SceneKit.Sound(DragNInstance.SoundName, TreeArt.Chime, 0.8f);
+        var pick = SceneKit.Sound("Pick Sound", TreeArt.Pick, 0.6f);
 
-        Sprite("Shelf", null, TreeArt.Shelf, new Vector3(0, ShelfY, 0), 4, new Vector2(10.4f, 2.7f));
+        var shelf = SceneKit.Sprite("Shelf", null, TreeArt.Shelf, new Vector3(0, ShelfY, 0), 4);
+        shelf.GetComponent<SpriteRenderer>()!.Size = new Vector2(10.4f, 2.7f);
         var pages = TreeArt.Pages;
         var bars = new SceneObject?[pages.Length];
         for (int pg = 0; pg < pages.Length; pg++)
@@ -48,7 +46,7 @@ internal static class TreeDecoratingScene
             {
                 var slot = new SceneObject("Slot " + (i + 1), page.Transform);
                 slot.Transform.Position = new Vector3(SlotX[i], ShelfY + 0.08f, 0);
-                var deco = Sprite("Decoration " + (pg + 1) + "-" + (i + 1), slot.Transform, pages[pg][i], Vector3.Zero, DragNInstance.Order);
+                var deco = SceneKit.Sprite("Decoration " + (pg + 1) + "-" + (i + 1), slot.Transform, pages[pg][i], Vector3.Zero, DragNInstance.Order);
                 deco.Transform.LocalScale = new Vector3(DecorationScale);
                 deco.AddComponent<CircleCollider2D>().Radius = 0.68f;
                 deco.AddComponent<DragNInstance>().pickSound = pick;
@@ -61,8 +59,7 @@ internal static class TreeDecoratingScene
         manager.bars = bars;
 
         var canvas = UiKit.Canvas("Canvas");
-        var hintPill = UiKit.Image("Hint Pill", canvas.Transform, new Vector2(820, 100), Anchor.Top(0, -290), Color.White.WithAlpha(0.85f), UIShape.Pill, shadow: true);
-        hintPill.RaycastTarget = false;
+        var hintPill = UiKit.Pill("Hint Pill", canvas.Transform, new Vector2(820, 100), Anchor.Top(0, -290), Color.White.WithAlpha(0.85f));
         UiKit.Text("Hint", hintPill.Transform, "Drag decorations onto the tree", 48, new Vector2(780, 80), Anchor.Center(0, 3), Palette.Ink.WithAlpha(0.8f)).RaycastTarget = false;
         UiKit.IconButton("Left Arrow", canvas.Transform, TreeArt.Arrow(left: true), Anchor.BottomLeft(72, ShelfScreenY), Palette.Coral, manager.LeftHandle, 92);
         UiKit.IconButton("Right Arrow", canvas.Transform, TreeArt.Arrow(left: false), Anchor.BottomRight(-72, ShelfScreenY), Palette.Coral, manager.RightHandle, 92);
@@ -76,17 +73,6 @@ internal static class TreeDecoratingScene
             dots.dots.Add(dot);
         }
         Bars.AddController(Palette.Teal);
-    }
-
-    private static SceneObject Sprite(string name, Transform? parent, Sprite sprite, Vector3 localPosition, int order, Vector2? size = null)
-    {
-        var o = new SceneObject(name, parent);
-        o.Transform.LocalPosition = localPosition;
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = sprite;
-        sr.SortingOrder = order;
-        sr.Size = size;
-        return o;
     }
 
     /// <summary>Tile picture: the round pine hung with baubles, a star on top.</summary>
