@@ -94,8 +94,8 @@ internal static class BulbBreakScene
             b.Owner.GetComponent<UIImage>()!.Roundness = 0.5f;
         }
         // On a pill, so the bulbs falling past go behind the hint instead of through its letters.
-        UiKit.Image("Hint Pill", canvas.Transform, new Vector2(860, 96), Anchor.Top(0, Layout.ToyTop - Layout.Height - 20),
-            Palette.Surface.WithAlpha(0.92f), UIShape.Pill, shadow: true).RaycastTarget = false;
+        UiKit.Pill("Hint Pill", canvas.Transform, new Vector2(860, 96), Anchor.Top(0, Layout.ToyTop - Layout.Height - 20),
+            Palette.Surface.WithAlpha(0.92f));
         UiKit.Text("Hint", canvas.Transform, "Pick a light · tap the hanging bulb", 48, new Vector2(960, 70),
             Anchor.Top(0, Layout.ToyTop - Layout.Height - 20), Palette.Ink.WithAlpha(0.7f)).RaycastTarget = false;
     }
@@ -180,11 +180,7 @@ internal static class BulbBreakScene
         cam.Owner.AddComponent<RayClick>();
         Resources.Register(DestoryObject.OffSprite, OffBulb);
 
-        var wall = new SceneObject("Board");
-        wall.Transform.Position = new Vector3(0, 0.2f, 1);
-        var wsr = wall.AddComponent<SpriteRenderer>();
-        wsr.Sprite = BoardArt;
-        wsr.SortingOrder = -5;
+        SceneKit.Sprite("Board", null, BoardArt, new Vector3(0, 0.2f, 1), -5);
 
         var glass = new SceneObject(DestoryObject.BreakSoundObject);
         var gs = glass.AddComponent<AudioSource>();
@@ -195,11 +191,7 @@ internal static class BulbBreakScene
         var bulbs = new List<DestoryObject>();
         foreach (var y in BoardRows)
         {
-            var wire = new SceneObject("Wire");
-            wire.Transform.Position = new Vector3(0, y + 1.9f, 0.5f);
-            var ws = wire.AddComponent<SpriteRenderer>();
-            ws.Sprite = WireArt;
-            ws.SortingOrder = -2;
+            SceneKit.Sprite("Wire", null, WireArt, new Vector3(0, y + 1.9f, 0.5f), -2);
             foreach (var x in BoardColumns)
                 bulbs.Add(BoardBulb(n++, new Vector3(x, y, 0)));
         }
@@ -217,18 +209,8 @@ internal static class BulbBreakScene
     /// <summary>The card that comes when the board is empty: a line and a button for a fresh string of bulbs.</summary>
     private static SceneObject EndCard()
     {
-        var card = new SceneObject("End Card");
-        card.Transform.Position = new Vector3(0, 0.2f, -1);
-        var sr = card.AddComponent<SpriteRenderer>();
-        sr.Sprite = CardArt;
-        sr.SortingOrder = 20;
-        var line = new SceneObject("Line", card.Transform);
-        line.Transform.LocalPosition = new Vector3(0, 0.75f, 0);
-        var t = line.AddComponent<TextLabel>();
-        t.Text = "All burst!";
-        t.Size = 0.9f;
-        t.Color = Palette.Ink;
-        t.SortingOrder = 21;
+        var card = SceneKit.Sprite("End Card", null, CardArt, new Vector3(0, 0.2f, -1), 20);
+        SceneKit.Label("Line", card.Transform, "All burst!", new Vector3(0, 0.75f, 0), 0.9f, Palette.Ink, 21);
         Bars.AddRetry(card.Transform, new Vector3(0, -0.6f, 0), Buttons2DKit.Pill(Palette.Blue), Color.White, 22, "Again");
         card.SetActive(false);
         return card;
@@ -242,24 +224,12 @@ internal static class BulbBreakScene
 
     private static DestoryObject BoardBulb(int i, Vector3 at)
     {
-        var o = new SceneObject("Bulb " + (i + 1));
-        o.Transform.Position = at;
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = LitBulb(i % BoardLights.Length);
-        sr.SortingOrder = 2;
+        var o = SceneKit.Sprite("Bulb " + (i + 1), null, LitBulb(i % BoardLights.Length), at, 2);
         o.AddComponent<BoxCollider>();
         var burst = new SceneObject("Burst", o.Transform);
         burst.Transform.LocalPosition = new Vector3(0, -0.35f, -0.1f);
-        var ps = burst.AddComponent<ParticleSystem>();
-        ps.PlayOnStart = false;
-        ps.Burst = 30;
-        ps.Shape = ParticleShape.Sphere;
-        ps.ShapeRadius = 0.4f;
-        ps.SpeedMin = 2.5f; ps.SpeedMax = 6f;
-        ps.LifeMin = 0.45f; ps.LifeMax = 0.9f;
-        ps.SizeMin = 0.1f; ps.SizeMax = 0.24f;
-        ps.Gravity = -9f;
-        ps.StartColors = [Color.White, Color.Hex("#DDF1FF"), BoardLights[i % BoardLights.Length], Palette.Yellow];
+        var ps = Effects.Burst(burst, 30, speed: (2.5f, 6f), size: (0.1f, 0.24f), life: (0.45f, 0.9f), gravity: -9f, radius: 0.4f,
+            colours: [Color.White, Color.Hex("#DDF1FF"), BoardLights[i % BoardLights.Length], Palette.Yellow]);
         var d = o.AddComponent<DestoryObject>();
         d.breakParticles = [ps];
         return d;
