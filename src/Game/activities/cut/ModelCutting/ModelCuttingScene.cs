@@ -67,24 +67,16 @@ internal static class ModelCuttingScene
 
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddUISystems(Palette.Violet);
-        var pill = UiKit.Image("Count Pill", canvas.Transform, new Vector2(380, 120), Anchor.Top(0, -300), Palette.Surface, UIShape.Pill, shadow: true);
-        pill.RaycastTarget = false;
+        var pill = UiKit.Pill("Count Pill", canvas.Transform, new Vector2(380, 120), Anchor.Top(0, -300), Palette.Surface);
         var label = UiKit.Text("Count", pill.Transform, "", 56, new Vector2(360, 100), Anchor.Center(0, 4));
-        var hintPill = UiKit.Image("Hint Pill", canvas.Transform, new Vector2(820, 96), Layout.Hint, Palette.Surface.WithAlpha(0.92f), UIShape.Pill, shadow: true);
-        hintPill.RaycastTarget = false;
+        var hintPill = UiKit.Pill("Hint Pill", canvas.Transform, new Vector2(820, 96), Layout.Hint, Palette.Surface.WithAlpha(0.92f));
         UiKit.Text("Hint", hintPill.Transform, "Hold anywhere to turn the tower", 48, new Vector2(800, 80), Anchor.Center(0, 3), Palette.Ink.WithAlpha(0.8f));
         var progress = cutterObj.AddComponent<CutProgress>();
         progress.label = label;
 
-        var crumbs = new SceneObject("Crumbs", cutterObj.Transform).AddComponent<ParticleSystem>();
-        crumbs.PlayOnStart = false;
-        crumbs.Burst = 0;
+        var crumbs = Effects.Burst(new SceneObject("Crumbs", cutterObj.Transform), 0, speed: (1.5f, 4f), size: (0.22f, 0.45f), life: (0.35f, 0.7f),
+            gravity: -9f, colours: [Palette.Yellow, Palette.Amber, Color.Hex("#FFF1DC"), Color.Hex("#FF9E9E")]);
         crumbs.MaxParticles = 90;
-        crumbs.StartColors = [Palette.Yellow, Palette.Amber, Color.Hex("#FFF1DC"), Color.Hex("#FF9E9E")];
-        crumbs.SizeMin = 0.22f; crumbs.SizeMax = 0.45f;
-        crumbs.SpeedMin = 1.5f; crumbs.SpeedMax = 4f;
-        crumbs.Gravity = -9f;
-        crumbs.LifeMin = 0.35f; crumbs.LifeMax = 0.7f;
         var puff = cutterObj.AddComponent<CutCrumbs>();
         puff.cutter = cutter;
         puff.crumbs = crumbs;
