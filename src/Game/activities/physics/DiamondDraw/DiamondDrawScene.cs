@@ -59,12 +59,9 @@ internal static class DiamondDrawScene
         var press = BuildPress();
         var crush = new SceneObject("Crush Sparks");
         crush.Transform.Position = new Vector3(0, 0, WallZ - 0.4f);
-        var cps = crush.AddComponent<ParticleSystem>();
-        cps.PlayOnStart = false;
-        cps.Burst = 30; cps.MaxParticles = 2 * dimondCreator.MaxDimonds + 60;
-        cps.StartColors = [Color.White, Color.Hex("#BDF3FA"), Palette.Yellow, Color.Hex("#FFC7E6")];
-        cps.SpeedMin = 2f; cps.SpeedMax = 6f; cps.SizeMin = 0.1f; cps.SizeMax = 0.26f;
-        cps.LifeMin = 0.4f; cps.LifeMax = 0.8f; cps.Gravity = -7f; cps.ShapeRadius = 3f;
+        var cps = Effects.Burst(crush, 30, speed: (2f, 6f), size: (0.1f, 0.26f), life: (0.4f, 0.8f), gravity: -7f, radius: 3f,
+            colours: [Color.White, Color.Hex("#BDF3FA"), Palette.Yellow, Color.Hex("#FFC7E6")]);
+        cps.MaxParticles = 2 * dimondCreator.MaxDimonds + 60;
 
         var breakObj = new SceneObject("Break Sound");
         var brk = breakObj.AddComponent<AudioSource>();
