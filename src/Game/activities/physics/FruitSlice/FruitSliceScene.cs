@@ -60,12 +60,9 @@ internal static class FruitSliceScene
         UiKit.Text("Hint", ct, "Draw a line through the fruit", 50, new Vector2(960, 70), Layout.Hint, Palette.Ink.WithAlpha(0.75f));
 
         var juice = new SceneObject("Juice");
-        var ps = juice.AddComponent<ParticleSystem>();
-        ps.PlayOnStart = false;
-        ps.Burst = 0; ps.MaxParticles = 240;
-        ps.SpeedMin = 1.5f; ps.SpeedMax = 5f; ps.SizeMin = 0.1f; ps.SizeMax = 0.24f;
-        ps.LifeMin = 0.35f; ps.LifeMax = 0.7f; ps.Gravity = -9f; ps.ShapeRadius = 0.3f;
-        ps.SortingOrder = LinesHandler.SortingOrder - 1;
+        var ps = Effects.Burst(juice, 0, speed: (1.5f, 5f), size: (0.1f, 0.24f), life: (0.35f, 0.7f), gravity: -9f, radius: 0.3f,
+            order: LinesHandler.SortingOrder - 1);
+        ps.MaxParticles = 240;
 
         var spawnerObj = new SceneObject("Fruit Spawner");
         var spawner = spawnerObj.AddComponent<FruitSpawner>();
