@@ -97,12 +97,9 @@ internal static class TileWalkerScene
 
         var confetti = new SceneObject("Confetti", root.Transform);
         confetti.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
-        var ps = confetti.AddComponent<ParticleSystem>();
-        ps.PlayOnStart = false;
-        ps.Burst = 40; ps.MaxParticles = 60;
-        ps.StartColors = [Palette.Coral, Palette.Amber, Palette.Teal, Palette.Blue, Palette.Violet, Palette.Yellow];
-        ps.SpeedMin = 3f; ps.SpeedMax = 7f; ps.SizeMin = 0.18f; ps.SizeMax = 0.34f;
-        ps.LifeMin = 0.6f; ps.LifeMax = 0.9f; ps.Gravity = -6f; ps.ShapeRadius = 1.2f;
+        var ps = Effects.Burst(confetti, 40, speed: (3f, 7f), size: (0.18f, 0.34f), life: (0.6f, 0.9f), gravity: -6f, radius: 1.2f,
+            colours: [Palette.Coral, Palette.Amber, Palette.Teal, Palette.Blue, Palette.Violet, Palette.Yellow]);
+        ps.MaxParticles = 60;
         board.confetti = ps;
         return board;
     }
