@@ -61,16 +61,8 @@ internal static class CanKnockDownScene
         cd.CanSets = sets;
 
         var puff = new SceneObject("Can Puff");
-        var ps = puff.AddComponent<ParticleSystem>();
-        ps.PlayOnStart = false;
-        ps.Burst = 16;
-        ps.ShapeRadius = 0.2f;
-        ps.SpeedMin = 0.6f; ps.SpeedMax = 1.8f;
-        ps.LifeMin = 0.35f; ps.LifeMax = 0.7f;
-        ps.SizeMin = 0.1f; ps.SizeMax = 0.2f;
-        ps.Gravity = -2f;
-        ps.StartColors = [Color.White, Palette.Yellow, Palette.MintTop];
-        cd.puff = ps;
+        cd.puff = Effects.Burst(puff, 16, speed: (0.6f, 1.8f), size: (0.1f, 0.2f), life: (0.35f, 0.7f), gravity: -2f, radius: 0.2f,
+            colours: [Color.White, Palette.Yellow, Palette.MintTop]);
 
         Bat();
 
