@@ -63,8 +63,7 @@ internal static class CashFlickScene
 
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddUISystems(Palette.Teal);
-        var hintPill = UiKit.Image("Hint Pill", canvas.Transform, new Vector2(760, 104), Layout.Hint, Palette.Surface.WithAlpha(0.92f), UIShape.Pill, shadow: true);
-        hintPill.RaycastTarget = false;
+        var hintPill = UiKit.Pill("Hint Pill", canvas.Transform, new Vector2(760, 104), Layout.Hint, Palette.Surface.WithAlpha(0.92f));
         UiKit.Text("Hint", hintPill.Transform, "Flick up to throw a note", 48, new Vector2(720, 80), Anchor.Center(0, 3), Palette.Ink.WithAlpha(0.8f)).RaycastTarget = false;
     }
 
