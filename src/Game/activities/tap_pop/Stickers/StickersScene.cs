@@ -49,8 +49,7 @@ internal static class StickersScene
         var view = viewport.Owner.GetComponent<UIScrollView>()!;
 
         var canvas = UiKit.Canvas("Canvas");
-        var hintPill = UiKit.Image("Hint Pill", canvas.Transform, new Vector2(780, 96), Anchor.Top(0, -300), Color.White.WithAlpha(0.85f), UIShape.Pill, shadow: true);
-        hintPill.RaycastTarget = false;
+        var hintPill = UiKit.Pill("Hint Pill", canvas.Transform, new Vector2(780, 96), Anchor.Top(0, -300), Color.White.WithAlpha(0.85f));
         UiKit.Text("Hint", hintPill.Transform, "Peel a sticker off the tray", 48, new Vector2(740, 76), Anchor.Center(0, 3), Kit.Palette.Ink.WithAlpha(0.8f)).RaycastTarget = false;
         var arrows = viewport.Owner.AddComponent<PaletteArrows>();
         arrows.view = view;
