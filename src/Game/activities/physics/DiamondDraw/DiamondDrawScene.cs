@@ -63,9 +63,7 @@ internal static class DiamondDrawScene
             colours: [Color.White, Color.Hex("#BDF3FA"), Palette.Yellow, Color.Hex("#FFC7E6")]);
         cps.MaxParticles = 2 * dimondCreator.MaxDimonds + 60;
 
-        var breakObj = new SceneObject("Break Sound");
-        var brk = breakObj.AddComponent<AudioSource>();
-        brk.Clip = Crunch;
+        var brk = SceneKit.Sound("Break Sound", Crunch);
 
         var creatorObj = new SceneObject("Diamond Creator");
         var draw = creatorObj.AddComponent<AudioSource>();

@@ -182,10 +182,7 @@ internal static class BulbBreakScene
 
         SceneKit.Sprite("Board", null, BoardArt, new Vector3(0, 0.2f, 1), -5);
 
-        var glass = new SceneObject(DestoryObject.BreakSoundObject);
-        var gs = glass.AddComponent<AudioSource>();
-        gs.Clip = Burst;
-        gs.PlayOnStart = false;
+        SceneKit.Sound(DestoryObject.BreakSoundObject, Burst);
 
         int n = 0;
         var bulbs = new List<DestoryObject>();

@@ -84,10 +84,7 @@ internal static class SandwichScene
         check.Knife = knife;
         check.TopBread = top;
 
-        var chime = new SceneObject(ColliderCheck.ChimeObject);
-        var cs = chime.AddComponent<AudioSource>();
-        cs.Clip = Chime;
-        cs.PlayOnStart = false;
+        SceneKit.Sound(ColliderCheck.ChimeObject, Chime);
         var win = new SceneObject(ColliderCheck.WinParticleObject);
         win.Transform.Position = SliceAt with { Z = -1f };
         Effects.Burst(win, 40, speed: (3f, 7f), size: (0.14f, 0.3f), life: (0.6f, 1.1f), gravity: -7f, radius: 1.2f,
