@@ -139,41 +139,38 @@ internal static class ContactNotify
     {
         // Resting contacts are reported every step; skip the work when nobody handles them.
         if (!AnyListens(self, TriggerNames[(int)phase])) return;
-        var list = _scratch!;
-        // A copy, since callbacks may add or remove components; rented, so a trigger held every step allocates nothing.
-        int n = list.Count;
-        var targets = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
-        list.CopyTo(targets);
-        try
+        Each(_scratch!, other, phase, static (comp, o, p) =>
         {
-            for (int i = 0; i < n; i++)
+            switch (p)
             {
-                var comp = targets[i];
-                if (comp.IsDestroyed) continue;
-                try
-                {
-                    switch (phase)
-                    {
-                        case ContactPhase.Enter: comp.OnTriggerEnter(other); break;
-                        case ContactPhase.Stay: comp.OnTriggerStay(other); break;
-                        default: comp.OnTriggerExit(other); break;
-                    }
-                }
-                catch (Exception e) { Lifecycle.Report(comp, e); }
+                case ContactPhase.Enter: comp.OnTriggerEnter(o); break;
+                case ContactPhase.Stay: comp.OnTriggerStay(o); break;
+                default: comp.OnTriggerExit(o); break;
             }
-        }
-        finally
-        {
-            Array.Clear(targets, 0, n);
-            System.Buffers.ArrayPool<Component>.Shared.Return(targets);
-        }
+        });
     }
 
     public static void Collide(Collision collision, ContactPhase phase)
     {
         var list = _scratch ??= new List<Component>();
         Receivers(collision.Collider, list);
-        // A copy, since callbacks may add or remove components; rented, as for triggers.
+        Each(list, collision, phase, static (comp, c, p) =>
+        {
+            switch (p)
+            {
+                case ContactPhase.Enter: comp.OnCollisionEnter(c); break;
+                case ContactPhase.Stay: comp.OnCollisionStay(c); break;
+                default: comp.OnCollisionExit(c); break;
+            }
+        });
+    }
+
+    /// <summary>
+    /// Calls <paramref name="call"/> on each live component of <paramref name="list"/>, through a copy, since callbacks may
+    /// add or remove components; the copy is rented, so a contact held every step allocates nothing.
+    /// </summary>
+    private static void Each<T>(List<Component> list, T arg, ContactPhase phase, Action<Component, T, ContactPhase> call)
+    {
         int n = list.Count;
         var targets = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
         list.CopyTo(targets);
@@ -183,15 +180,7 @@ internal static class ContactNotify
             {
                 var comp = targets[i];
                 if (comp.IsDestroyed) continue;
-                try
-                {
-                    switch (phase)
-                    {
-                        case ContactPhase.Enter: comp.OnCollisionEnter(collision); break;
-                        case ContactPhase.Stay: comp.OnCollisionStay(collision); break;
-                        default: comp.OnCollisionExit(collision); break;
-                    }
-                }
+                try { call(comp, arg, phase); }
                 catch (Exception e) { Lifecycle.Report(comp, e); }
             }
         }
