@@ -45,14 +45,28 @@ public class MoveWithGyro : Behaviour
 
     protected override void OnUpdate()
     {
-        var a = Input.Acceleration;
-        dirX = a.X * moveSpeed;
-        dirY = a.Y * moveSpeed * 2;
+        (dirX, dirY) = GyroTilt.Read(moveSpeed);
     }
 
     protected override void OnFixedUpdate()
     {
-        if (!isMoveAllow || rb == null) return;
+        if (isMoveAllow && rb != null) GyroTilt.Step(rb, dirX, dirY, moveSpeed);
+    }
+}
+
+/// <summary>The tilt arithmetic both gyro controls share.</summary>
+internal static class GyroTilt
+{
+    /// <summary>This frame's push from the tilt: sideways as read, forwards twice as hard.</summary>
+    public static (float X, float Y) Read(float moveSpeed)
+    {
+        var a = Input.Acceleration;
+        return (a.X * moveSpeed, a.Y * moveSpeed * 2);
+    }
+
+    /// <summary>One physics step: the push added to the roll in x and z, the vertical speed cleared.</summary>
+    public static void Step(Rigidbody rb, float dirX, float dirY, float moveSpeed)
+    {
         var v = rb.Velocity;
         rb.Velocity = new Vector3((v.X + dirX) * moveSpeed, 0, (v.Z + dirY) * moveSpeed);
     }
@@ -77,18 +91,14 @@ public sealed class BallMovemnetWithGyro : Behaviour
 
     protected override void OnUpdate()
     {
-        var a = Input.Acceleration;
-        dirX = a.X * moveSpeed;
-        dirY = a.Y * moveSpeed * 2;
+        (dirX, dirY) = GyroTilt.Read(moveSpeed);
         if (isWin) Log.Info("Win");
         if (isWrong) Log.Info("Wrong");
     }
 
     protected override void OnFixedUpdate()
     {
-        if (!isMoveAllow || rb == null) return;
-        var v = rb.Velocity;
-        rb.Velocity = new Vector3((v.X + dirX) * moveSpeed, 0, (v.Z + dirY) * moveSpeed);
+        if (isMoveAllow && rb != null) GyroTilt.Step(rb, dirX, dirY, moveSpeed);
     }
 }
 
