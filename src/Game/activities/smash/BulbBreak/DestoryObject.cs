@@ -17,8 +17,6 @@ public sealed class DestoryObject : Behaviour, iDestroyOrClick
 
     public void ApplyDamage(int value)
     {
-        // The tap ray meets bulbs under the bar's panel too; a press on the bar is the bar's own.
-        if (Input.PointerPressed && Input.PressIsOnUi) return;
         health -= value;
         if (health > 0) return;
         Destroy(Owner, GoneAfter);
