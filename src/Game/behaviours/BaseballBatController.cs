@@ -1,4 +1,6 @@
+using System.Numerics;
 using Unwind.Engine;
+using Unwind.Engine.Audio;
 using Unwind.Game.Feedback;
 
 namespace Unwind.Game.Behaviours;
@@ -31,8 +33,8 @@ public sealed class BaseballBatController : Behaviour
     {
         isDragging = true;
         if (!pressFeedback) return;
-        Transform.TweenPunchScale(new System.Numerics.Vector3(0.08f), 0.18f, 4);
-        GetComponent<Unwind.Engine.Audio.AudioSource>()?.Play();
+        Transform.TweenPunchScale(new Vector3(0.08f), 0.18f, 4);
+        GetComponent<AudioSource>()?.Play();
         AddVibrations.SelectionVibrate();
     }
 
