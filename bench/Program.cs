@@ -5,7 +5,8 @@ using Unwind.Engine;
 using Unwind.Game;
 
 // Headless frame cost and allocation of every scene, plus engine micro-figures.
-// Usage: dotnet run -c Release --project bench [-- OUT.json]
+// Usage: dotnet run -c Release --project bench [-- OUT.json] [--scenes A,B,...]
+// With --scenes only those scene rows are measured (no cold start or micro-figures): a quick look at one toy.
 // A cold start is measured in a process of its own (no code compiled, nothing painted yet):
 // "--cold-start N" starts the launch catalogue with N tiles, steps one frame and prints the milliseconds.
 // Set for a cold-start child, so that it can only measure and print.
@@ -21,15 +22,24 @@ if (coldAt >= 0 || Environment.GetEnvironmentVariable(ChildVariable) == "1")
 }
 // Windowed drawing figures (the real backend, under Xvfb): dotnet run -c Release --project bench -- --draw [options]
 if (args.Length > 0 && args[0] == "--draw") return DrawRuns.Run(args[1..]);
-var outPath = args.Length > 0 ? args[0] : "bench-results.json";
+var scenesAt = Array.IndexOf(args, "--scenes");
+string[]? only = scenesAt >= 0 && scenesAt + 1 < args.Length ? args[scenesAt + 1].Split(',', StringSplitOptions.RemoveEmptyEntries) : null;
+var rest = args.Where((_, i) => scenesAt < 0 || (i != scenesAt && i != scenesAt + 1)).ToArray();
+var outPath = rest.Length > 0 ? rest[0] : "bench-results.json";
 Log.ToConsole = false;
 const float Dt = 1f / 60f;
+if (only != null)
+    foreach (var name in only.Where(n => GameApp.BuildList.Scenes.All(d => d.Name != n)))
+    {
+        Console.Error.WriteLine($"no scene named {name}; --list-scenes on the game lists them");
+        return 2;
+    }
 
-var coldMs = ColdStartInNewProcess(0);
-var cold80Ms = ColdStartInNewProcess(80);
+var coldMs = only == null ? ColdStartInNewProcess(0) : 0;
+var cold80Ms = only == null ? ColdStartInNewProcess(80) : 0;
 
 var rows = new List<SceneRow>();
-foreach (var def in GameApp.BuildList.Scenes)
+foreach (var def in GameApp.BuildList.Scenes.Where(d => only == null || only.Contains(d.Name)))
 {
     var input = new ScriptedInput();
     var host = GameApp.Start(new GameOptions { Seed = 1, StartScene = def.Name }, input);
@@ -53,12 +63,13 @@ foreach (var def in GameApp.BuildList.Scenes)
     GameApp.Stop(host);
 }
 
-var micro = new Dictionary<string, double>
+var micro = new Dictionary<string, double>();
+if (only == null)
 {
-    ["cold_start_to_first_frame_ms"] = coldMs,
-    ["cold_start_80_tiles_to_first_frame_ms"] = cold80Ms,
-};
-foreach (var (name, value) in Micro.All()) micro[name] = value;
+    micro["cold_start_to_first_frame_ms"] = coldMs;
+    micro["cold_start_80_tiles_to_first_frame_ms"] = cold80Ms;
+    foreach (var (name, value) in Micro.All()) micro[name] = value;
+}
 
 Console.WriteLine($"{"scene",-16} {"idle mean",10} {"idle p99",9} {"idle B/f",9} {"input mean",11} {"input p99",10} {"input B/f",10} {"switch ms",10} {"loads",6} {"KiB/load",9}");
 foreach (var r in rows)

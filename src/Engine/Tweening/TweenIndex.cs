@@ -35,6 +35,13 @@ internal sealed class TweenIndex
     private readonly Dictionary<object, List<Entry>> _byId = new();
     private readonly Stack<List<Entry>> _spare = new();
 
+    /// <summary>Room for this many more keys: spare lists (each with room for a few tweens) and dictionary space.</summary>
+    internal void Reserve(int keys)
+    {
+        while (_spare.Count < keys) _spare.Push(new List<Entry>(4));
+        _byRef.EnsureCapacity(_byRef.Count + keys);
+    }
+
     /// <summary>Puts the tween under its current target, owners and id (dropping what it was under before).</summary>
     internal void Reindex(TweenCore c)
     {

@@ -42,6 +42,19 @@ public sealed partial class TweenManager
     /// <summary>Cores waiting in the pool (for tests and soak checks).</summary>
     internal int PooledCount => _pool.Count;
 
+    /// <summary>
+    /// Readies room for a burst of <paramref name="tweens"/> tweens running at once, each on its own target
+    /// (pooled runs, the running list, and the index's lists for a target and its object), so the burst
+    /// allocates only its handles. Room already there counts; nothing is ever given back.
+    /// </summary>
+    public void Reserve(int tweens)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(tweens);
+        while (_pool.Count < tweens) _pool.Push(new TweenCore());
+        _active.EnsureCapacity(_active.Count + tweens);
+        Index.Reserve(tweens * TweenIndex.FirstSlots);
+    }
+
     internal TweenCore Rent(TweenKind kind, float duration)
     {
         if (!(duration >= 0) || float.IsInfinity(duration))

@@ -38,6 +38,9 @@ public static class Tweens
         return M.NewTween(c);
     }
 
+    /// <summary>Readies room for a burst of this many tweens at once (see <see cref="TweenManager.Reserve"/>).</summary>
+    public static void Reserve(int tweens) => M.Reserve(tweens);
+
     /// <summary>Kills every tween with this target or id (for an object: also on its transform and components); returns how many.</summary>
     public static int Kill(object targetOrId, bool complete = false) => M.Kill(targetOrId, complete);
 

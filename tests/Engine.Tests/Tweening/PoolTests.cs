@@ -82,4 +82,32 @@ public class PoolTests
         Assert.Equal(0, after - before);
         Assert.Equal(made / 8 * 6, Tweens.ActiveCount);
     }
+
+    [Fact]
+    public void A_reserved_burst_allocates_only_its_handles()
+    {
+        using var host = TweenKit.Host();
+        const int Pieces = 400;
+        var pieces = new Transform[Pieces];
+        for (int i = 0; i < Pieces; i++) pieces[i] = new SceneObject("speck").Transform;
+        host.Tweens.Reserve(2 * Pieces);
+        host.Tweens.Reserve(Pieces);
+        Assert.Equal(2 * Pieces, host.Tweens.PooledCount);
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        foreach (var t in pieces)
+        {
+            t.TweenScale(0f, 0.5f);
+            t.TweenLocalPosition(new Vector3(0, 0, 1), 0.5f);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        // A handle is a reference and a generation; a pooled run alone is several times that.
+        Assert.True(bytes <= 2 * Pieces * 48, $"{bytes} B for {2 * Pieces} tweens");
+        Assert.Equal(0, host.Tweens.PooledCount);
+        host.Run(0.5f);
+        Assert.All(pieces, t => Assert.Equal(Vector3.Zero, t.LocalScale));
+        Assert.Equal(2 * Pieces, host.Tweens.PooledCount);
+        Assert.Throws<ArgumentOutOfRangeException>(() => host.Tweens.Reserve(-1));
+    }
 }

@@ -277,6 +277,10 @@ internal static class WallPaintScene
                 speck.IsTrigger = true;
             }
 
+        // Each swallowed speck runs two tweens for half a second; a quick sweep swallows hundreds at once.
+        // Room for half the rug in one go keeps the first sweep from growing the tween pool frame by frame.
+        Tweens.Reserve(DustSide * DustSide);
+
         var tool = new SceneObject("Cleaning Tool");
         tool.Transform.Position = new Vector3(0, 0.12f, -DustArea / 2 - 0.2f);
         var follow = tool.AddComponent<FollowPointer>();
