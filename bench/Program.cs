@@ -53,11 +53,18 @@ foreach (var def in GameApp.BuildList.Scenes.Where(d => only == null || only.Con
         if (rng.Next(2) == 0) input.Drag(p, new Vector2(rng.Next(40, 1040), rng.Next(200, 1700)), rng.Next(5, 30));
         else input.Tap(p);
     });
-    // A scene switch: from this scene to itself.
-    var sw = Stopwatch.StartNew();
-    host.Scenes.LoadNow(def.Name);
-    host.Step(Dt);
-    var switchMs = sw.Elapsed.TotalMilliseconds;
+    // A scene switch: from this scene to itself, the median of three (one switch alone may meet a collection
+    // of garbage the earlier scenes left, or another process on a shared machine).
+    var switches = new double[3];
+    for (int k = 0; k < switches.Length; k++)
+    {
+        var sw = Stopwatch.StartNew();
+        host.Scenes.LoadNow(def.Name);
+        host.Step(Dt);
+        switches[k] = sw.Elapsed.TotalMilliseconds;
+    }
+    Array.Sort(switches);
+    var switchMs = switches[1];
     rows.Add(new SceneRow(def.Name, idle.Mean, idle.P99, idle.BytesPerFrame, busy.Mean, busy.P99, busy.BytesPerFrame, switchMs,
         busy.Loads, busy.KibPerLoad));
     GameApp.Stop(host);
