@@ -45,7 +45,6 @@ public sealed class LocalAdService : IAdService
         return names.Count == 0 ? "BubbleWrap" : names[Rng.Range(0, names.Count)];
     }
 
-    internal string RandomToy() => Catalogue.Title(RandomToyScene());
 
     public void ShowConsentPopup(Action onClosed) => _layer?.ShowConsent(onClosed);
     public void ShowAppOpenAd()
@@ -59,7 +58,11 @@ public sealed class LocalAdService : IAdService
         _layer.FirstVisit = false;
         _layer.ShowCard(toy, title, "Today's pick: " + Catalogue.Title(toy), 3f, null);
     }
-    public void ShowBanner(BannerPosition position) => _layer?.ShowBanner(position, "New in the box: " + RandomToy());
+    public void ShowBanner(BannerPosition position)
+    {
+        var toy = RandomToyScene();
+        _layer?.ShowBanner(position, toy, "New in the box: " + Catalogue.Title(toy));
+    }
     public void HideBanner() => _layer?.HideBanner();
     public void ShowInterstitial()
     {
@@ -231,7 +234,7 @@ internal sealed class AdLayer : Behaviour
         if (Owner.GetComponent<Canvas>() is { } c) c.Modal = on;
     }
 
-    public void ShowBanner(BannerPosition pos, string text)
+    public void ShowBanner(BannerPosition pos, string toy, string text)
     {
         HideBanner();
         var top = pos == BannerPosition.Top;
@@ -239,7 +242,11 @@ internal sealed class AdLayer : Behaviour
         img.Roundness = 0.4f;
         img.RaycastTarget = false;
         UiKit.Text("Banner Text", img.Transform, text, 44, new Vector2(900, 90), Anchor.Center(30, 0));
-        UiKit.Image("Banner Dot", img.Transform, new Vector2(70, 70), Anchor.Left(70, 0), Palette.Amber, UIShape.Circle);
+        // The toy it names, as its tile shows it: a little picture says more than a dot.
+        var icon = UiKit.Image("Banner Icon", img.Transform, new Vector2(92, 92), Anchor.Left(72, 0), Color.White, UIShape.Rounded);
+        icon.Roundness = 0.3f;
+        icon.Sprite = Catalogue.TileSprite(toy);
+        icon.RaycastTarget = false;
         _banner = img.Owner;
     }
 

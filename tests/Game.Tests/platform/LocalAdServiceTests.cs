@@ -68,6 +68,10 @@ public class LocalAdServiceTests
         var banner = SceneObject.Find("Banner")!;
         Assert.NotNull(banner);
         Assert.True(banner.GetComponent<UIRect>()!.ScreenRect.Center.Y < 300, "the banner sits at the bottom");
+        // It names a toy of the box and shows that toy's tile beside the name.
+        var named = TextOf("Banner Text")["New in the box: ".Length..];
+        var toy = Unwind.Game.Shell.Catalogue.Toys.Single(t => t.Title == named);
+        Assert.Same(Unwind.Game.Shell.Catalogue.TileSprite(toy.Scene), SceneObject.Find("Banner Icon")!.GetComponent<UIImage>()!.Sprite);
         Assert.Equal("Selection", g.Scene); // the consent panel keeps the catalogue where it is
 
         PressUi(g, "Consent Accept");
@@ -184,6 +188,21 @@ public class LocalAdServiceTests
         Assert.True(Log.Contains("App State changed to : Foreground"));
         Assert.Same(card, Card());
         Assert.StartsWith("Try ", TextOf("Ad Title"));
+    }
+
+    [Fact]
+    public void Closing_the_first_visits_card_presses_nothing_on_the_catalogue_beneath_its_close_control()
+    {
+        using var g = new TestGame(localServices: true);
+        Assert.True(g.StepUntil(() => SceneObject.Find("Consent Accept") != null, 120));
+        PressUi(g, "Consent Accept");
+        Assert.True(g.StepUntil(() => Card() != null, 180), "no app-open card after the consent");
+        var nav = SceneObject.FindFirst<Unwind.Game.Shell.CatalogueNavigator>()!;
+        float scroll = nav.Scroll;
+        CloseCard(g);
+        g.StepSeconds(1);
+        Assert.Equal(scroll, nav.Scroll);
+        Assert.Equal("Selection", g.Scene);
     }
 
     [Fact]
