@@ -201,14 +201,7 @@ public sealed partial class Physics3DWorld
             var nb = world.CreateRigidBody();
             var e = new BodyEntry { Component = rb, Native = nb, Stamp = _stamp };
             nb.Tag = e;
-            nb.Position = rb.Transform.Position;
-            nb.Orientation = J(rb.Transform.Rotation);
-            nb.Velocity = rb.Velocity;
-            nb.AngularVelocity = rb.AngularVelocity;
-            e.SyncedPos = rb.Transform.Position;
-            e.SyncedRot = rb.Transform.Rotation;
-            e.SyncedVel = rb.Velocity;
-            e.SyncedAngVel = rb.AngularVelocity;
+            StartFromComponent(e);
             rb.NativeBody = e;
             _bodyEntries.Add(e);
         }
@@ -286,6 +279,21 @@ public sealed partial class Physics3DWorld
         _parkedBodies.Add(e);
     }
 
+    /// <summary>The native body takes its object's pose and its component's velocities, and both sides count as in step.</summary>
+    private static void StartFromComponent(BodyEntry e)
+    {
+        var rb = e.Component;
+        var nb = e.Native;
+        nb.Position = rb.Transform.Position;
+        nb.Orientation = J(rb.Transform.Rotation);
+        nb.Velocity = rb.Velocity;
+        nb.AngularVelocity = rb.AngularVelocity;
+        e.SyncedPos = rb.Transform.Position;
+        e.SyncedRot = rb.Transform.Rotation;
+        e.SyncedVel = rb.Velocity;
+        e.SyncedAngVel = rb.AngularVelocity;
+    }
+
     /// <summary>Back in play where its object is now, with its component's velocities, as a new body would start.</summary>
     private void Unpark(BodyEntry e)
     {
@@ -295,14 +303,7 @@ public sealed partial class Physics3DWorld
         var nb = e.Native;
         nb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         nb.SetActivationState(true);
-        nb.Position = rb.Transform.Position;
-        nb.Orientation = J(rb.Transform.Rotation);
-        nb.Velocity = rb.Velocity;
-        nb.AngularVelocity = rb.AngularVelocity;
-        e.SyncedPos = rb.Transform.Position;
-        e.SyncedRot = rb.Transform.Rotation;
-        e.SyncedVel = rb.Velocity;
-        e.SyncedAngVel = rb.AngularVelocity;
+        StartFromComponent(e);
         e.HasTarget = false;
         e.AppliedMass = float.NaN;
         _bodyEntries.Add(e);
