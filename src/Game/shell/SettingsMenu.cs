@@ -140,3 +140,36 @@ public sealed class SettingsMenuItem : Behaviour
         settingsMenu?.OnItemClick(index);
     }
 }
+
+/// <summary>
+/// The tray behind a settings menu's column: it fades in while the menu is folded out and out as it folds
+/// away. While it shows it takes the presses that fall between the items, so none reaches what lies beneath.
+/// </summary>
+public sealed class SettingsTray : Behaviour
+{
+    public SettingsMenu? menu;
+    public float fadeSeconds = 0.25f;
+    public float shownAlpha = 0.92f;
+    private UIImage? _img;
+
+    protected override void OnStart()
+    {
+        _img = GetComponent<UIImage>();
+        Apply(0);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (_img == null || menu == null) return;
+        float target = menu.IsExpanded ? shownAlpha : 0;
+        float step = shownAlpha * Time.UnscaledDeltaTime / MathF.Max(0.01f, fadeSeconds);
+        Apply(_img.Alpha < target ? MathF.Min(target, _img.Alpha + step) : MathF.Max(target, _img.Alpha - step));
+    }
+
+    private void Apply(float alpha)
+    {
+        if (_img == null) return;
+        _img.Alpha = alpha;
+        _img.RaycastTarget = menu is { IsExpanded: true };
+    }
+}

@@ -30,8 +30,16 @@ internal static class SettingsMenuKit
     /// <summary>A gear at the top right whose home, sound and vibration items fold out downwards.</summary>
     public static SettingsMenu SettingsMenu(Transform canvas, Color accent, Vector2? anchor = null, Vector2? offset = null, Sprite? mainIcon = null)
     {
+        var at = anchor ?? new Vector2(1, 1);
+        var off = offset ?? new Vector2(-110, -110);
+        // A tray behind the folded-out column, so its items read as one menu over whatever lies beneath;
+        // made first, so it is drawn under the menu.
+        var tray = UiKit.Image("Settings Tray", canvas, new Vector2(TileSize + 50, TileSize + 50 - Spacing.Y * 3),
+            new Anchor(at, off + new Vector2(0, (TileSize + 50) / 2)), Palette.Surface, UIShape.Rounded, shadow: true);
+        tray.Rect.Pivot = new Vector2(0.5f, 1);
+        tray.Roundness = 0.5f;
         var root = new SceneObject("Settings Menu", canvas);
-        UiKit.Place(root, new Vector2(TileSize, TileSize), new Anchor(anchor ?? new Vector2(1, 1), offset ?? new Vector2(-110, -110)));
+        UiKit.Place(root, new Vector2(TileSize, TileSize), new Anchor(at, off));
         // The menu comes first so each item finds it on its parent when created.
         var menu = root.AddComponent<SettingsMenu>();
         var main = mainIcon ?? Icons.Gear;
@@ -51,6 +59,8 @@ internal static class SettingsMenuKit
         menu.expandFadeDuration = 0.25f;
         menu.collapseFadeDuration = 0.2f;
         menu.isRotateButton = true;
+        var follow = tray.Owner.AddComponent<SettingsTray>();
+        follow.menu = menu;
         return menu;
     }
 

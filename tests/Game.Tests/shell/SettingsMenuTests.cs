@@ -145,4 +145,40 @@ public class SettingsMenuTests
         s.Step();
         Assert.Equal((0, 0), (main.ListenerCount, item.ListenerCount));
     }
+
+    [Fact]
+    public void On_home_a_tray_shows_behind_the_folded_out_column_and_keeps_presses_between_items_from_the_shelf()
+    {
+        using var g = new TestGame("Home");
+        g.Step(2);
+        var menu = SceneObject.FindFirst<SettingsMenu>()!;
+        var tray = g.Find("Settings Tray").GetComponent<UIImage>()!;
+        var nav = SceneObject.FindFirst<CatalogueNavigator>()!;
+        var chip = g.Find("Group " + Catalogue.Groups[0].Title).GetComponent<UIRect>()!.ScreenRect;
+        var trayRect = tray.Rect.ScreenRect;
+        // The first group's chip lies under the column, between the sound and vibration items.
+        var between = new Vector2(trayRect.Center.X, chip.Center.Y);
+        Assert.True(chip.Contains(between) && trayRect.Contains(between));
+        Assert.Equal(0f, tray.Alpha);
+        Assert.False(tray.RaycastTarget);
+
+        g.TapUi("Settings Main");
+        g.StepSeconds(0.5f);
+        Assert.True(menu.IsExpanded);
+        Assert.True(tray.Alpha > 0.9f);
+        foreach (var item in menu.menuItems)
+            Assert.True(trayRect.Contains(item!.Owner.GetComponent<UIRect>()!.ScreenRect.Center), item.Name + " outside the tray");
+        nav.ScrollToGroup(2);
+        float scrolled = nav.Scroll;
+        g.Input.Tap(between);
+        g.Play();
+        Assert.Equal(scrolled, nav.Scroll);
+
+        g.TapUi("Settings Main");
+        g.StepSeconds(0.5f);
+        Assert.Equal(0f, tray.Alpha);
+        g.Input.Tap(between);
+        g.Play();
+        Assert.Equal(0f, nav.Scroll);
+    }
 }
