@@ -94,6 +94,14 @@ internal sealed class AdLayer : Behaviour
     private bool _rewardEarned;
     private bool _grantsReward;
     private float _appOpenIn = -1;
+    private SceneObject? _fading;
+    private float _fadeLeft;
+
+    /// <summary>
+    /// A card that closes by itself fades for this long and takes presses meanwhile: a player reaching for
+    /// its close control as it goes must not press what lies beneath.
+    /// </summary>
+    public const float FadeSeconds = 0.3f;
 
     /// <summary>Seconds after the consent closes before an app-open card that fell due under it shows.</summary>
     public const float AppOpenAfterConsentSeconds = 1f;
@@ -117,6 +125,12 @@ internal sealed class AdLayer : Behaviour
             Service?.RaiseState(focused ? AppState.Foreground : AppState.Background);
         }
         if (_appOpenIn >= 0 && (_appOpenIn -= dt) < 0) Service?.ShowAppOpenAd();
+        if (_fading != null)
+        {
+            _fadeLeft -= dt;
+            if (_fadeLeft <= 0) DropFading();
+            else if (_fading.GetComponent<UIGroup>() is { } fade) fade.Alpha = _fadeLeft / FadeSeconds;
+        }
         if (_card == null) return;
         // Esc closes a card that can be closed, before anything beneath may read it (the pacer's input is hidden meanwhile).
         if (Owner.Host.Input.GetKeyDown(Key.Escape) && _cardClose is { } x && x.Owner.ActiveSelf)
@@ -136,12 +150,13 @@ internal sealed class AdLayer : Behaviour
             else if (_countdown != null) _countdown.Text = (_grantsReward ? "Reward in " : "Ends in ") + (int)MathF.Ceiling(left);
         }
         if (_cardClose != null && !_cardClose.Owner.ActiveSelf && _cardTime > 0.8f) _cardClose.Owner.SetActive(true);
-        if (_cardAuto > 0 && _cardTime >= _cardAuto) CloseCard();
+        if (_cardAuto > 0 && _cardTime >= _cardAuto) Close(fade: true);
     }
 
     public void ShowConsent(Action onClosed)
     {
         CloseCard();
+        DropFading();
         var root = Panel("Consent Panel", out var card, new Vector2(900, 760));
         UiKit.Text("Consent Title", card.Transform, "Your privacy", 88, new Vector2(800, 120), Anchor.Top(0, -110));
         UiKit.Text("Consent Body", card.Transform,
@@ -161,6 +176,7 @@ internal sealed class AdLayer : Behaviour
     public void ShowCard(string toy, string title, string body, float autoClose, Action? onClose)
     {
         if (_card != null) return; // one card at a time
+        DropFading();
         var root = Panel("Ad Card", out var card, new Vector2(900, 1100));
         _cardBody = card;
         var art = UiKit.Image("Ad Art", card.Transform, new Vector2(760, 520), Anchor.Top(0, -340), Palette.LavenderTop);
@@ -210,14 +226,23 @@ internal sealed class AdLayer : Behaviour
         return root;
     }
 
-    public void CloseCard()
+    public void CloseCard() => Close(fade: false);
+
+    private void Close(bool fade)
     {
         if (_card == null) return;
         var done = _rewardDone;
         var earned = _rewardEarned;
-        SceneObject.Destroy(_card);
+        DropFading();
+        if (fade)
+        {
+            _fading = _card;
+            _fading.AddComponent<UIGroup>();
+            _fadeLeft = FadeSeconds;
+        }
+        else SceneObject.Destroy(_card);
         _card = null;
-        SetModal(false);
+        SetModal(_fading != null);
         _cardTime = 0;
         _cardAuto = 0;
         _rewardDone = null;
@@ -228,7 +253,15 @@ internal sealed class AdLayer : Behaviour
         done?.Invoke(earned);
     }
 
-    /// <summary>While a card is up it takes every press and key: nothing under it reacts.</summary>
+    private void DropFading()
+    {
+        if (_fading == null) return;
+        SceneObject.Destroy(_fading);
+        _fading = null;
+        SetModal(_card != null);
+    }
+
+    /// <summary>While a card is up (or fading) it takes every press and key: nothing under it reacts.</summary>
     private void SetModal(bool on)
     {
         if (Owner.GetComponent<Canvas>() is { } c) c.Modal = on;

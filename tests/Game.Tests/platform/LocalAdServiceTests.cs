@@ -95,7 +95,7 @@ public class LocalAdServiceTests
                 Assert.True(g.StepUntil(() => Card() != null, 180), "no app-open card on a later launch");
                 Assert.Null(SceneObject.Find("Consent Panel"));
                 Assert.Equal("Welcome back to Unwind", TextOf("Ad Title"));
-                g.StepSeconds(3.2f); // the app-open card goes by itself
+                g.StepSeconds(3.2f + AdLayer.FadeSeconds); // the app-open card goes by itself, fading out
                 Assert.Null(Card());
                 Assert.Null(SceneObject.Find("Consent Panel"));
             }
@@ -203,6 +203,29 @@ public class LocalAdServiceTests
         g.StepSeconds(1);
         Assert.Equal(scroll, nav.Scroll);
         Assert.Equal("Selection", g.Scene);
+    }
+
+    [Fact]
+    public void A_press_just_as_the_app_open_card_closes_by_itself_opens_nothing_beneath_it()
+    {
+        using var g = new TestGame(localServices: true);
+        Assert.True(g.StepUntil(() => SceneObject.Find("Consent Accept") != null, 120));
+        PressUi(g, "Consent Accept");
+        Assert.True(g.StepUntil(() => Card() != null, 180), "no app-open card after the consent");
+        var layer = SceneObject.FindFirst<AdLayer>()!;
+        var tile = g.Find("BubbleWrap").GetComponent<UIRect>()!.ScreenRect.Center;
+        Assert.True(g.StepUntil(() => !layer.ShowingCard, 400), "the app-open card stays up");
+
+        // The player reached for the close control as the card went: the press lands on the fading card.
+        g.Input.Tap(tile);
+        g.Play();
+        Assert.Equal("Selection", g.Scene);
+        g.StepSeconds(AdLayer.FadeSeconds);
+        Assert.Null(Card());
+
+        g.Input.Tap(tile);
+        g.Play();
+        Assert.Equal("BubbleWrap", g.Scene);
     }
 
     [Fact]
