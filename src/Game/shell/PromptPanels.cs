@@ -22,7 +22,7 @@ public static class PromptPanels
         host.AddComponent<UIRect>().Stretch = true;
         var review = host.AddComponent<inAppReviewS>();
         var panel = Panel("Rate Us Panel", host.Transform, new Vector2(900, 820), out var card);
-        UiKit.Text("Rate Us Title", card, "Enjoying Unwind?", 88, new Vector2(800, 120), Anchor.Top(0, -130));
+        UiKit.Text("Rate Us Title", card, "Enjoying Unwind?", 76, new Vector2(620, 120), Anchor.Top(0, -140));
         UiKit.Text("Rate Us Body", card, "A few stars help other people find a calm little toy box.", 50,
             new Vector2(760, 220), new Anchor(Center, new Vector2(0, 60)));
         UiKit.Button("Rate Us Later", card, "Later", new Vector2(340, 140), Anchor.Bottom(-190, 130), Palette.Metal, review.maybrLater);
@@ -46,7 +46,7 @@ public static class PromptPanels
         var panel = Panel("Feedback Panel", canvas, new Vector2(940, 1240), out var card);
         panel.SetActive(false);
         var fb = panel.AddComponent<feedback>();
-        UiKit.Text("Feedback Title", card, "Tell us what you think", 88, new Vector2(840, 120), Anchor.Top(0, -130));
+        UiKit.Text("Feedback Title", card, "Tell us what you think", 72, new Vector2(640, 120), Anchor.Top(0, -140));
         UiKit.Text("Feedback Body", card, "What do you enjoy, and what would make Unwind calmer still?", 46,
             new Vector2(800, 130), Anchor.Top(0, -260));
         fb.username = Field("Feedback Name", card, "Your name", new Vector2(800, 130), new Vector2(0, 190), multiline: false, limit: 60).Owner;
