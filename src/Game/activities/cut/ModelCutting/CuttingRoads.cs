@@ -75,7 +75,11 @@ public sealed class CuttingRoads : Behaviour
         sound.Play();
 
         var removal = chunk?.GetComponent<DestoryingObject>();
-        if (removal != null) removal.Enabled = true;
+        if (removal != null)
+        {
+            removal.Cutter = this;
+            removal.Enabled = true;
+        }
         else if (chunk != null) Log.Warn("model cutting: chunk " + chunk.Name + " has no DestoryingObject; it stays");
 
         AddVibrations.LightVibrate();
@@ -111,11 +115,21 @@ public sealed class CuttingRoads : Behaviour
         else Log.Warn("model cutting: no parent for new models; the model stays where it came in");
         _modelPieces = PiecesOf(model);
         var colour = new Color(r, g, b, 1);
-        foreach (var chunk in model.Transform.Children)
+        // Chunks that share one material in the template share one coloured copy of it in the clone: the same
+        // look as a copy each, without a hundred materials per model.
+        Material? shared = null, copy = null;
+        for (int i = 0; i < model.Transform.ChildCount; i++)
         {
-            var renderer = chunk.Owner.GetComponent<MeshRenderer>();
-            if (renderer != null) renderer.Material.Color = colour;
-            else Log.Warn("model cutting: chunk " + chunk.Owner.Name + " has no mesh renderer to colour");
+            var chunk = model.Transform.GetChild(i).Owner;
+            var renderer = chunk.GetComponent<MeshRenderer>();
+            if (renderer == null) Log.Warn("model cutting: chunk " + chunk.Name + " has no mesh renderer to colour");
+            else if (copy != null && renderer.SharedMaterial == shared) renderer.SharedMaterial = copy;
+            else
+            {
+                var from = renderer.SharedMaterial;
+                renderer.Material.Color = colour;
+                if (copy == null) { shared = from; copy = renderer.Material; }
+            }
         }
         yield return Wait.Seconds(SlideWait);
         if (IsAlive(model)) model.Transform.TweenLocalPosition(ModelPlace, SlideTime);
@@ -125,7 +139,8 @@ public sealed class CuttingRoads : Behaviour
     public static int PiecesOf(SceneObject model)
     {
         int n = model.CompareTag(PieceTag) ? 1 : 0;
-        foreach (var child in model.Transform.Children) n += PiecesOf(child.Owner);
+        var t = model.Transform;
+        for (int i = 0; i < t.ChildCount; i++) n += PiecesOf(t.GetChild(i).Owner); // by index: no enumerator per object of a 250-object model
         return n;
     }
 }

@@ -11,15 +11,19 @@ public sealed class DestoryingObject : Behaviour
 {
     public const float Delay = 1f;
 
+    /// <summary>The cutter that enabled it, told of the pieces that go uncut (no search of the scene per chunk).</summary>
+    internal CuttingRoads? Cutter { get; set; }
+
     protected override void OnStart() => Invoke(Remove, Delay);
 
     private void Remove()
     {
         int uncut = 0;
-        foreach (var piece in Transform.Children)
+        for (int i = 0; i < Transform.ChildCount; i++)
         {
-            if (!piece.Owner.CompareTag(CuttingRoads.PieceTag)) continue;
-            piece.Owner.Tag = CuttingRoads.CutTag;
+            var piece = Transform.GetChild(i).Owner;
+            if (!piece.CompareTag(CuttingRoads.PieceTag)) continue;
+            piece.Tag = CuttingRoads.CutTag;
             uncut++;
         }
         var model = Transform.Parent?.Owner;
@@ -27,14 +31,14 @@ public sealed class DestoryingObject : Behaviour
 
         if (uncut > 0)
         {
-            var cutter = SceneObject.FindFirst<CuttingRoads>();
+            var cutter = Cutter != null && IsAlive(Cutter.Owner) ? Cutter : SceneObject.FindFirst<CuttingRoads>();
             if (cutter != null) cutter.CountRemoved(uncut);
             else Log.Warn("model cutting: no cutter to count " + uncut + " pieces that went uncut");
         }
 
         if (model == null) return;
-        foreach (var other in model.Transform.Children)
-            if (IsAlive(other.Owner)) return;
+        for (int i = 0; i < model.Transform.ChildCount; i++)
+            if (IsAlive(model.Transform.GetChild(i).Owner)) return;
         Destroy(model);
     }
 }

@@ -35,14 +35,15 @@ internal static class RubberBulbScene
             [(0, 1), (1, 2), (3, 4), (4, 5), (6, 7), (7, 8), (9, 10), (10, 11), (1, 4), (4, 7), (7, 10)]),
     ];
 
-    // The bulbs: each hangs on its cord from above the frame; the shelf under them catches the glass.
+    // The bulbs: each hangs on its cord from above the frame; the shelf under them catches the glass. The outer
+    // ones stand far enough in that their glow is whole on the screen.
     private const float GlassRadius = 0.5f, SocketAt = GlassRadius * 0.92f + 0.15f, CordTop = 4.8f, ShelfTop = -2.2f, ShelfZ = -0.2f;
     private static readonly Vector3 ShelfSize = new(8f, 3f, 4.6f);
     private static readonly Vector2[][] BulbLayouts =
     [
         [new(-1.6f, 0.9f), new(0f, -0.7f), new(1.6f, 0.9f)],
-        [new(-1.9f, 0.1f), new(-0.65f, 1.4f), new(0.65f, -0.9f), new(1.9f, 0.6f)],
-        [new(-2.0f, -0.5f), new(-1.0f, 1.4f), new(0f, -1.2f), new(1.0f, 1.3f), new(2.0f, -0.4f)],
+        [new(-1.7f, 0.1f), new(-0.6f, 1.4f), new(0.6f, -0.9f), new(1.7f, 0.6f)],
+        [new(-1.7f, -0.5f), new(-0.85f, 1.4f), new(0f, -1.2f), new(0.85f, 1.3f), new(1.7f, -0.4f)],
     ];
     private static readonly Color[] BulbTints = [Color.Hex("#FFE27A"), Color.Hex("#FFC48A"), Color.Hex("#FFF0A8"), Color.Hex("#FFD0E0"), Color.Hex("#D8F0FF")];
 

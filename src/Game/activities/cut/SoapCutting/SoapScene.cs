@@ -15,6 +15,8 @@ internal static class SoapScene
     private static readonly Vector3 SoapCentre = new(0, 1.0f, 0);
     private static readonly (string Name, int Cols, int Rows)[] SoapShapes = [("Soap Bar", 12, 8), ("Soap Block", 10, 10), ("Soap Slab", 13, 6)];
     private const float BladeWidth = 3.1f, BladeDepth = 1.0f, BladeLook = 0.62f, HandleLength = 0.72f;
+    /// <summary>The lowest the knife goes (world height): its edge past the soap's bottom row, its blade still above the table top.</summary>
+    private const float KnifeFloor = 0.08f;
     private static readonly Color[] Backdrops = [Color.Hex("#F6D9CF"), Color.Hex("#CFE4F2"), Color.Hex("#D8ECCD"), Color.Hex("#DDD3F0")];
 
     private static Mesh? _piece, _blade, _edge, _handle, _band, _table, _wall, _shadowQuad;
@@ -168,7 +170,7 @@ internal static class SoapScene
         var cut = knife.AddComponent<CuttingSoap>();
         cut.audioSource = source;
         cut.clip = _slice ??= DrawSlice();
-        knife.AddComponent<MovementController>();
+        knife.AddComponent<MovementController>().Floor = KnifeFloor;
         knife.SetActive(false);
         return knife;
     }

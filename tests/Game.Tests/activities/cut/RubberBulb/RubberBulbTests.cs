@@ -90,6 +90,35 @@ public class CuttingTests
 
     private static SceneObject[] Cuttables() => SceneObject.FindAllWithTag("Knife");
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Every_bulb_of_every_layout_glows_whole_inside_the_frame(int layout)
+    {
+        using var g = new TestGame(RubberBulbScene.Name);
+        g.Step();
+        // The next opening is the bulb game, at layout (stored + 1) mod 3.
+        Settings.SetInt(RUBBERMANAGER.OpeningsKey, 1);
+        Settings.SetInt(RUBBERMANAGER.BulbKey, (layout + 2) % 3);
+        Scenes.Load(RubberBulbScene.Name);
+        g.Step(2);
+        var glows = SceneObject.FindAll<MeshRenderer>().Where(r => r.Owner.Name == "Halo" && r.Owner.ActiveInHierarchy).ToArray();
+        Assert.NotEmpty(glows);
+        Assert.Contains($"Bulb Layout {layout + 1}", glows[0].Transform.Parent!.Parent!.Parent!.Owner.Name);
+        var right = Camera.Main!.Transform.Right;
+        foreach (var halo in glows)
+        {
+            var (min, max) = halo.Mesh!.LocalBounds;
+            float radius = (max.X - min.X) / 2 * halo.Transform.LossyScale.X;
+            var c = halo.Transform.Position;
+            var left = g.ScreenOf(c - right * radius).X;
+            var far = g.ScreenOf(c + right * radius).X;
+            Assert.InRange(MathF.Min(left, far), 0, 1080);
+            Assert.InRange(MathF.Max(left, far), 0, 1080);
+        }
+    }
+
     private static int Soft(DesktopHaptics h) => h.Pulses.Count(p => p.Preset == HapticPreset.SoftImpact);
 
     [Fact]

@@ -72,6 +72,27 @@ public class SoapCuttingTests
     }
 
     [Theory]
+    [InlineData(0f)]     // flung down past the banner, off the frame
+    [InlineData(1920f)]  // flung up under the bar
+    public void The_knife_stays_between_the_bar_and_the_banner_where_a_finger_can_fetch_it_back(float flungTo)
+    {
+        using var g = Open();
+        var grab = g.ScreenOf(ActiveKnife.Transform.Position + new Vector3(2.0f, 0, 0));
+        g.Input.Drag(grab, new Vector2(grab.X, flungTo), 40);
+        g.Play();
+
+        var at = g.ScreenOf(ActiveKnife.Transform.Position);
+        Assert.InRange(at.Y, Unwind.Game.Kit.Layout.ToyBottom + 100, Unwind.Game.Kit.Layout.ToyTop - 100);
+        // Still under a finger: grabbed again by its handle it follows the drag.
+        grab = g.ScreenOf(ActiveKnife.Transform.Position + new Vector3(2.0f, 0, 0));
+        float toward = flungTo > 960 ? -300 : 300;
+        g.Input.Drag(grab, grab + new Vector2(0, toward), 30);
+        g.Play();
+        Assert.Equal(at.Y + toward, g.ScreenOf(ActiveKnife.Transform.Position).Y, 0);
+        Assert.Empty(g.Errors);
+    }
+
+    [Theory]
     [InlineData(3, false)]
     [InlineData(4, true)]
     [InlineData(9, true)]
