@@ -211,6 +211,8 @@ public sealed class gearSound : Behaviour
 {
     public AudioSource? GearSound;
 
+    private bool _pressOnUi;
+
     protected override void OnStart()
     {
         if (GearSound == null) Log.Warn($"gearSound on {Name}: no gear sound, it moves silently");
@@ -220,7 +222,9 @@ public sealed class gearSound : Behaviour
 
     protected override void OnUpdate()
     {
-        if (Input.PointerHeld)
+        // A press that began on the bar is the bar's: the gear stays where it is, however the finger then moves.
+        if (Input.PointerPressed) _pressOnUi = Input.PressIsOnUi;
+        if (Input.PointerHeld && !_pressOnUi)
         {
             var rect = GetComponent<UIRect>();
             if (rect != null) rect.AnchoredPosition = Input.PointerPosition;

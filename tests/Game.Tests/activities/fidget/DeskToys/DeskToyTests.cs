@@ -273,8 +273,46 @@ public class SandWheelTests
     }
 }
 
+/// <summary>Gestures that begin on the bar's gear: a tap, a long press, a press that slides off onto the toy.</summary>
+internal static class BarPress
+{
+    public static TheoryData<int, float, float> Gestures => new()
+    {
+        { 2, 0, 0 },
+        { 40, 0, 0 },
+        { 30, -500, 900 },
+    };
+
+    public static void On(TestGame g, int frames, float dx, float dy)
+    {
+        var at = g.Find("Settings").GetComponent<UIRect>()!.ScreenRect.Center;
+        g.Input.Drag([at, at + new Vector2(dx, dy)], frames);
+        g.Step(frames + 3);
+    }
+}
+
 public class GearTests
 {
+    [Theory]
+    [MemberData(nameof(BarPress.Gestures), MemberType = typeof(BarPress))]
+    public void APressOnTheBarLeavesTheGearWhereItIs(int frames, float dx, float dy)
+    {
+        using var g = new TestGame(DeskToyScene.GearName);
+        g.Step(3);
+        var gear = g.Find("Gear");
+        var rect = gear.GetComponent<UIRect>()!;
+        var sound = gear.GetComponent<gearSound>()!.GearSound!;
+        var start = rect.AnchoredPosition;
+        BarPress.On(g, frames, dx, dy);
+        Assert.Equal(start, rect.AnchoredPosition);
+        Assert.False(sound.IsPlaying);
+
+        // A press on the board still picks the gear up.
+        g.Input.Press(new Vector2(400, 900)).MoveTo(new Vector2(430, 920));
+        g.Step(2);
+        Assert.Equal(new Vector2(430, 920), rect.AnchoredPosition);
+    }
+
     [Fact]
     public void BuzzesOnlyWhileItMoves()
     {
