@@ -194,7 +194,8 @@ public sealed class SandWheel : Behaviour
 
     protected override void OnUpdate()
     {
-        if (Input.PointerPressed) isWheelRotate = true;
+        // A press that began on the bar is the bar's: the wheel stays still under it.
+        if (Input.PointerPressed && !Input.PressIsOnUi) isWheelRotate = true;
         if (Input.PointerReleased)
         {
             isWheelRotate = false;

@@ -248,6 +248,29 @@ public class SpinnerTests
 public class SandWheelTests
 {
     [Theory]
+    [MemberData(nameof(BarPress.Gestures), MemberType = typeof(BarPress))]
+    public void APressOnTheBarNeitherTurnsNorPours(int frames, float dx, float dy)
+    {
+        using var g = new TestGame(DeskToyScene.SandName);
+        g.Step();
+        var wheel = g.Find("Sand Wheel").GetComponent<SandWheel>()!;
+        var rotor = wheel.Rotator!.Transform;
+        var sand = g.Find("Sand Stream").GetComponent<ParticleSystem>()!;
+        var before = rotor.LocalRotation;
+        BarPress.On(g, frames, dx, dy);
+        Assert.Equal(before, rotor.LocalRotation);
+        Assert.False(wheel.isWheelRotate);
+        Assert.False(wheel.audioSource!.IsPlaying);
+        Assert.Equal(0, sand.ParticleCount);
+
+        // A hold on the toy still turns it.
+        g.Input.Press(new Vector2(540, 1100)).Idle(5);
+        g.Step(6);
+        Assert.True(wheel.isWheelRotate);
+        Assert.NotEqual(before, rotor.LocalRotation);
+    }
+
+    [Theory]
     [InlineData(540f, 1100f)]
     [InlineData(100f, 300f)]
     public void TurnsAtItsSpeedOnlyWhileHeldWherever(float x, float y)
