@@ -296,6 +296,42 @@ public class SandWheelTests
     }
 }
 
+public class DeskFrameTests
+{
+    /// <summary>Logical pixels kept free along the frame's sides, so no part of a toy touches the edge.</summary>
+    private const float Margin = 12;
+
+    [Theory]
+    [InlineData(DeskToyScene.FanName)]
+    [InlineData(DeskToyScene.DragRingName)]
+    [InlineData(DeskToyScene.SwipeRingName)]
+    [InlineData(DeskToyScene.SpinnerName)]
+    [InlineData(DeskToyScene.SandName)]
+    public void EveryPartOfTheToyStaysInsideTheFrame(string scene)
+    {
+        using var g = new TestGame(scene);
+        g.Step(2);
+        var cam = Camera.Main!;
+        var outside = new List<string>();
+        foreach (var r in SceneObject.FindAll<MeshRenderer>())
+        {
+            // The desk runs on past the frame by design.
+            if (r.Owner.Name == "Desk" || r.Mesh == null) continue;
+            var world = r.Transform.LocalToWorld;
+            float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+            foreach (var v in r.Mesh.Vertices)
+            {
+                var p = cam.WorldToScreen(Vector3.Transform(v, world));
+                minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
+                minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y);
+            }
+            if (minX < Margin || maxX > Screen.Width - Margin || minY < 0 || maxY > Screen.Height)
+                outside.Add($"{r.Owner.Name} spans x {minX:F0}..{maxX:F0}, y {minY:F0}..{maxY:F0}");
+        }
+        Assert.True(outside.Count == 0, string.Join("; ", outside));
+    }
+}
+
 /// <summary>Gestures that begin on the bar's gear: a tap, a long press, a press that slides off onto the toy.</summary>
 internal static class BarPress
 {
