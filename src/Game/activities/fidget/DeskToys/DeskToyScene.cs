@@ -152,7 +152,7 @@ internal static class DeskToyScene
 
     public static void BuildDragRing(Scene scene)
     {
-        Desk(new Vector3(6.6f, 4.6f, -9.2f), new Vector3(0, 2.0f, 0), 36, Palette.PeachTop, Palette.PeachBottom, "Drag up or down on the ring");
+        Desk(new Vector3(6.6f, 4.6f, -9.2f), new Vector3(0.12f, 2.0f, 0), 39, Palette.PeachTop, Palette.PeachBottom, "Drag up or down on the ring");
         var wood = SceneKit.Mat("Wood", Palette.Wood, 0.3f);
         var metal = SceneKit.Mat("Metal", Palette.Metal, 0.8f);
         SceneKit.BlobShadow(null, new Vector3(0, 0.005f, 0), 2.3f, 0.55f);

@@ -194,7 +194,8 @@ public sealed class SandWheel : Behaviour
 
     protected override void OnUpdate()
     {
-        if (Input.PointerPressed) isWheelRotate = true;
+        // A press that began on the bar is the bar's: the wheel stays still under it.
+        if (Input.PointerPressed && !Input.PressIsOnUi) isWheelRotate = true;
         if (Input.PointerReleased)
         {
             isWheelRotate = false;
@@ -211,6 +212,8 @@ public sealed class gearSound : Behaviour
 {
     public AudioSource? GearSound;
 
+    private bool _pressOnUi;
+
     protected override void OnStart()
     {
         if (GearSound == null) Log.Warn($"gearSound on {Name}: no gear sound, it moves silently");
@@ -220,7 +223,9 @@ public sealed class gearSound : Behaviour
 
     protected override void OnUpdate()
     {
-        if (Input.PointerHeld)
+        // A press that began on the bar is the bar's: the gear stays where it is, however the finger then moves.
+        if (Input.PointerPressed) _pressOnUi = Input.PressIsOnUi;
+        if (Input.PointerHeld && !_pressOnUi)
         {
             var rect = GetComponent<UIRect>();
             if (rect != null) rect.AnchoredPosition = Input.PointerPosition;

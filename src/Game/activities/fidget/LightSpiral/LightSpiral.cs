@@ -18,6 +18,7 @@ public sealed class SprialMove : Behaviour
 
     private AudioSource? _music;
     private bool _warnedCamera;
+    private bool _pressOnUi;
 
     protected override void OnStart()
     {
@@ -32,6 +33,13 @@ public sealed class SprialMove : Behaviour
 
     protected override void OnUpdate()
     {
+        // A press that began on the bar is the bar's, to its release: it neither draws nor bursts.
+        if (Input.PointerPressed) _pressOnUi = Input.PressIsOnUi;
+        if (_pressOnUi)
+        {
+            if (!Input.PointerHeld) _pressOnUi = false;
+            return;
+        }
         if (Input.PointerPressed)
         {
             if (particleSystem != null) particleSystem.Looping = true;

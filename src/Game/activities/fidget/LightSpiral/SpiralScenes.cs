@@ -18,7 +18,7 @@ internal static class SpiralScenes
     // Scene-set values.
     private static readonly Color NightTop = Color.Hex("#4A4170"), NightBottom = Color.Hex("#2B2544");
     private static readonly Color[] LightColours = [Palette.Yellow, Palette.Coral, Palette.Teal, Palette.Violet, Color.White];
-    private const int TrailRate = 110, ArmRate = 80, BurstCount = 40;
+    private const int TrailRate = 110, ArmRate = 80, BurstCount = 40, SkyStars = 64;
     private static readonly Color[] CircleColours = [Palette.Coral, Palette.Amber, Palette.Teal, Palette.Blue];
     private const float ButtonSize = 180, ButtonGap = 40, ButtonY = 420, PlateY = 170, PlateSize = 900;
 
@@ -42,7 +42,9 @@ internal static class SpiralScenes
         skyPs.StartColors = [Color.White.WithAlpha(0.5f), Palette.Yellow.WithAlpha(0.45f)];
         skyPs.Sprite = SpiralArt.Star;
         sky.Transform.Position = new Vector3(0, 0.6f, 1);
-        skyPs.MaxParticles = 80;
+        // The opening burst and the first seconds' stars just fit the pool a particle system starts
+        // with; held to it, the sky never grows its pool while nobody touches the screen.
+        skyPs.MaxParticles = SkyStars;
 
         var trail = new SceneObject("Light Spiral");
         trail.Transform.Position = new Vector3(0, 0.5f, 0);

@@ -248,6 +248,29 @@ public class SpinnerTests
 public class SandWheelTests
 {
     [Theory]
+    [MemberData(nameof(BarPress.Gestures), MemberType = typeof(BarPress))]
+    public void APressOnTheBarNeitherTurnsNorPours(int frames, float dx, float dy)
+    {
+        using var g = new TestGame(DeskToyScene.SandName);
+        g.Step();
+        var wheel = g.Find("Sand Wheel").GetComponent<SandWheel>()!;
+        var rotor = wheel.Rotator!.Transform;
+        var sand = g.Find("Sand Stream").GetComponent<ParticleSystem>()!;
+        var before = rotor.LocalRotation;
+        BarPress.On(g, frames, dx, dy);
+        Assert.Equal(before, rotor.LocalRotation);
+        Assert.False(wheel.isWheelRotate);
+        Assert.False(wheel.audioSource!.IsPlaying);
+        Assert.Equal(0, sand.ParticleCount);
+
+        // A hold on the toy still turns it.
+        g.Input.Press(new Vector2(540, 1100)).Idle(5);
+        g.Step(6);
+        Assert.True(wheel.isWheelRotate);
+        Assert.NotEqual(before, rotor.LocalRotation);
+    }
+
+    [Theory]
     [InlineData(540f, 1100f)]
     [InlineData(100f, 300f)]
     public void TurnsAtItsSpeedOnlyWhileHeldWherever(float x, float y)
@@ -273,8 +296,82 @@ public class SandWheelTests
     }
 }
 
+public class DeskFrameTests
+{
+    /// <summary>Logical pixels kept free along the frame's sides, so no part of a toy touches the edge.</summary>
+    private const float Margin = 12;
+
+    [Theory]
+    [InlineData(DeskToyScene.FanName)]
+    [InlineData(DeskToyScene.DragRingName)]
+    [InlineData(DeskToyScene.SwipeRingName)]
+    [InlineData(DeskToyScene.SpinnerName)]
+    [InlineData(DeskToyScene.SandName)]
+    public void EveryPartOfTheToyStaysInsideTheFrame(string scene)
+    {
+        using var g = new TestGame(scene);
+        g.Step(2);
+        var cam = Camera.Main!;
+        var outside = new List<string>();
+        foreach (var r in SceneObject.FindAll<MeshRenderer>())
+        {
+            // The desk runs on past the frame by design.
+            if (r.Owner.Name == "Desk" || r.Mesh == null) continue;
+            var world = r.Transform.LocalToWorld;
+            float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+            foreach (var v in r.Mesh.Vertices)
+            {
+                var p = cam.WorldToScreen(Vector3.Transform(v, world));
+                minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
+                minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y);
+            }
+            if (minX < Margin || maxX > Screen.Width - Margin || minY < 0 || maxY > Screen.Height)
+                outside.Add($"{r.Owner.Name} spans x {minX:F0}..{maxX:F0}, y {minY:F0}..{maxY:F0}");
+        }
+        Assert.True(outside.Count == 0, string.Join("; ", outside));
+    }
+}
+
+/// <summary>Gestures that begin on the bar's gear: a tap, a long press, a press that slides off onto the toy.</summary>
+internal static class BarPress
+{
+    public static TheoryData<int, float, float> Gestures => new()
+    {
+        { 2, 0, 0 },
+        { 40, 0, 0 },
+        { 30, -500, 900 },
+    };
+
+    public static void On(TestGame g, int frames, float dx, float dy)
+    {
+        var at = g.Find("Settings").GetComponent<UIRect>()!.ScreenRect.Center;
+        g.Input.Drag([at, at + new Vector2(dx, dy)], frames);
+        g.Step(frames + 3);
+    }
+}
+
 public class GearTests
 {
+    [Theory]
+    [MemberData(nameof(BarPress.Gestures), MemberType = typeof(BarPress))]
+    public void APressOnTheBarLeavesTheGearWhereItIs(int frames, float dx, float dy)
+    {
+        using var g = new TestGame(DeskToyScene.GearName);
+        g.Step(3);
+        var gear = g.Find("Gear");
+        var rect = gear.GetComponent<UIRect>()!;
+        var sound = gear.GetComponent<gearSound>()!.GearSound!;
+        var start = rect.AnchoredPosition;
+        BarPress.On(g, frames, dx, dy);
+        Assert.Equal(start, rect.AnchoredPosition);
+        Assert.False(sound.IsPlaying);
+
+        // A press on the board still picks the gear up.
+        g.Input.Press(new Vector2(400, 900)).MoveTo(new Vector2(430, 920));
+        g.Step(2);
+        Assert.Equal(new Vector2(430, 920), rect.AnchoredPosition);
+    }
+
     [Fact]
     public void BuzzesOnlyWhileItMoves()
     {

@@ -69,6 +69,38 @@ public class SpiralTests
         Assert.True(music.IsPlaying);
     }
 
+    /// <summary>A gesture that begins on the bar's gear: a tap, a long press, a press that slides off onto the sky.</summary>
+    public static TheoryData<int, float, float> BarGestures => new()
+    {
+        { 2, 0, 0 },
+        { 40, 0, 0 },
+        { 30, -400, 900 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BarGestures))]
+    public void APressOnTheBarNeitherDrawsNorBursts(int frames, float dx, float dy)
+    {
+        using var g = new TestGame(SpiralScenes.SpiralName);
+        g.Step(2);
+        var move = g.Find("Light Spiral").GetComponent<SprialMove>()!;
+        var music = g.Find(SprialMove.MusicName).GetComponent<AudioSource>()!;
+        var at = g.Find("Settings").GetComponent<UIRect>()!.ScreenRect.Center;
+        g.Input.Drag([at, at + new Vector2(dx, dy)], frames);
+        g.Step(frames + 3);
+        Assert.True(move.Hint!.ActiveSelf, "the hint waits for a touch on the sky");
+        Assert.False(move.particleSystem!.IsPlaying, "no trail under the bar");
+        Assert.Equal(0, move.particleSystem.ParticleCount);
+        Assert.Equal(0, move.finalPartical!.ParticleCount);
+        Assert.False(music.IsPlaying);
+
+        // The next touch on the sky draws as ever.
+        g.Input.Drag(new Vector2(300, 800), new Vector2(600, 1100), 10);
+        g.Step(13);
+        Assert.False(move.Hint.ActiveSelf);
+        Assert.True(move.finalPartical.ParticleCount > 0);
+    }
+
     [Fact]
     public void WithoutItsTuneOrHintItStillDraws()
     {
