@@ -23,6 +23,8 @@ internal static class GermsLeavesScene
     private const int MasterTaps = 8;
     private const float MasterSpeed = 0.6f;
     private const float GermLabelSize = 0.6f, MasterLabelSize = 0.85f;
+    /// <summary>The soft shadow under each germ, kept upright with its count.</summary>
+    public const string ShadowName = "Shadow";
 
     // Scene-set values: leaves.
     public const int LeafCount = 26;
@@ -38,9 +40,9 @@ internal static class GermsLeavesScene
         for (int i = 0; i < germs.Length; i++)
         {
             var (at, taps, speed) = GermTemplates[i];
-            germs[i] = Germ("Germ " + (i + 1), templates.Transform, GermsLeavesArt.Germ(i), at, taps, speed, GermLabelSize, i);
+            germs[i] = Germ("Germ " + (i + 1), templates.Transform, GermsLeavesArt.Germ(i), GermsLeavesArt.GermShadow, at, taps, speed, GermLabelSize, i);
         }
-        var master = Germ("Master Germ", templates.Transform, GermsLeavesArt.Master, Vector2.Zero, MasterTaps, MasterSpeed, MasterLabelSize, 10);
+        var master = Germ("Master Germ", templates.Transform, GermsLeavesArt.Master, GermsLeavesArt.MasterShadow, Vector2.Zero, MasterTaps, MasterSpeed, MasterLabelSize, 10);
         // Templates stay active under an inactive holder: a copy takes its template's own active flag.
         templates.SetActive(false);
 
@@ -56,12 +58,15 @@ internal static class GermsLeavesScene
         UiKit.Text("Hint", canvas.Transform, "Tap the germs to squash them", 50, new Vector2(960, 80), Layout.Hint, Palette.Ink.WithAlpha(0.6f));
     }
 
-    private static SceneObject Germ(string name, Transform parent, Sprite sprite, Vector2 at, int taps, float speed, float labelSize, int order)
+    private static SceneObject Germ(string name, Transform parent, Sprite sprite, Sprite shadow, Vector2 at, int taps, float speed, float labelSize, int order)
     {
         var g = SceneKit.Sprite(name, parent, sprite, new Vector3(at, 0), 10 + order);
         g.AddComponent<BoxCollider>();
+        // The germ turns as it wanders; its count and shadow stay level (the count stays the holder's first child).
         var face = new SceneObject("Face", g.Transform);
-        SceneKit.Label("Count", face.Transform, "", new Vector3(0, -sprite.WorldSize.Y * 0.3f, -0.05f), labelSize, Color.White, 40);
+        face.AddComponent<Upright>();
+        SceneKit.Label("Count", face.Transform, "", new Vector3(0, -sprite.WorldSize.Y * 0.26f, -0.05f), labelSize, Color.White, 40);
+        SceneKit.Sprite(ShadowName, face.Transform, shadow, new Vector3(0, 0, 0.01f), 5);
         var m = g.AddComponent<MoveinScreen>();
         m.clickscount = taps;
         m.speed = speed;

@@ -52,6 +52,35 @@ public class GermsTests
     }
 }
 
+public class GermLookTests
+{
+    private static float Uprightness(Transform t) => Vector3.Dot(Vector3.Transform(Vector3.UnitY, t.Rotation), Vector3.UnitY);
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(90)]
+    [InlineData(400)]
+    public void A_turned_germ_keeps_its_count_and_its_shadow_upright_below_it(int frames)
+    {
+        using var g = new TestGame(GermsLeavesScene.GermsName);
+        g.Step(frames);
+        var germs = g.Find(GenerateGerms.ParentName).Transform.Children.ToList();
+        // The germs face away from the middle as they wander, so most are turned well away from upright.
+        Assert.Contains(germs, t => Uprightness(t) < 0.5f);
+        foreach (var germ in germs)
+        {
+            var face = germ.GetChild(0);
+            var count = face.GetChild(0);
+            Assert.NotNull(count.Owner.GetComponent<TextLabel>());
+            Assert.True(Uprightness(count) > 0.999f, $"{germ.Owner.Name}: its count is turned");
+            Assert.True(count.Position.Y < germ.Position.Y, $"{germ.Owner.Name}: its count is not on its lower half");
+            var shadow = face.Children.Select(c => c.Owner).Single(o => o.Name == GermsLeavesScene.ShadowName);
+            Assert.True(Uprightness(shadow.Transform) > 0.999f, $"{germ.Owner.Name}: its shadow is turned");
+            Assert.True(shadow.GetComponent<SpriteRenderer>()!.SortingOrder < germ.Owner.GetComponent<SpriteRenderer>()!.SortingOrder);
+        }
+    }
+}
+
 public class LeavesTests
 {
     private static (TestGame G, LeafManager Leaf) Open()
