@@ -24,6 +24,13 @@ internal static class GermsLeavesArt
     public static Sprite MasterShadow => Painter.Cached("germ-master-shadow", 240, 240, p => DrawShadow(p, 120, 120, 80), 75f);
     public static Sprite Leaf(int i) => Painter.Cached("leaf-" + i, 160, 120, p => DrawLeaf(p, LeafColours[i % LeafColours.Length]));
 
+    /// <summary>The cleared lawn's card: a soft, rounded panel.</summary>
+    public static Sprite Card => Painter.Cached("leaf-card", 620, 420, p =>
+    {
+        p.SoftShadowRoundRect(20, 20, 580, 380, 70);
+        p.FillRoundRect(20, 20, 580, 380, 70, Palette.Surface);
+    }, 100f);
+
     public static Sprite Counter => Painter.Cached("germ-counter", 540, 960, p =>
     {
         p.GradientRoundRect(0, 0, 540, 960, 0, Color.Hex("#F4FBFB"), Color.Hex("#DCEFF1"));

@@ -28,6 +28,10 @@ internal static class GermsLeavesScene
 
     // Scene-set values: leaves.
     public const int LeafCount = 26;
+    /// <summary>The card that comes once every leaf is gone, with a button for a fresh lawn.</summary>
+    public const string EndCardName = "End Card";
+    /// <summary>Above every leaf.</summary>
+    private const int CardOrder = 60;
     /// <summary>The leaves lie in the middle band, clear of the bar and the banner (world units).</summary>
     private const float LeafHalfWidth = 4.2f, LeafTop = 6.2f, LeafBottom = -6.6f;
 
@@ -99,9 +103,23 @@ internal static class GermsLeavesScene
         // One sender for every leaf: a tap, or a rub while held.
         cam.Owner.AddComponent<RayDrag>();
 
+        var end = new SceneObject("Lawn End").AddComponent<LawnEnd>();
+        end.leaves = leaves.Transform;
+        end.card = LawnCard();
+
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddController(Palette.Amber);
         UiKit.Text("Hint", canvas.Transform, "Rub the leaves away", 50, new Vector2(960, 80), Layout.Hint, Palette.Ink.WithAlpha(0.6f));
+    }
+
+    /// <summary>The card for a cleared lawn: a line and a button that strews a fresh set of leaves.</summary>
+    private static SceneObject LawnCard()
+    {
+        var card = SceneKit.Sprite(EndCardName, null, GermsLeavesArt.Card, new Vector3(0, 0.4f, -1f), CardOrder);
+        SceneKit.Label("Line", card.Transform, "All swept!", new Vector3(0, 0.75f, 0), 0.9f, Palette.Ink, CardOrder + 1);
+        Bars.AddRetry(card.Transform, new Vector3(0, -0.6f, 0), Buttons2DKit.Pill(Palette.Amber), Color.White, CardOrder + 2, "Again");
+        card.SetActive(false);
+        return card;
     }
 
     private static void Backdrop(string name, Sprite sprite) => SceneKit.Sprite(name, null, sprite, new Vector3(0, 0, 1f), -10);

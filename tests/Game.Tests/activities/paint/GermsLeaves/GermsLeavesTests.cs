@@ -139,6 +139,30 @@ public class LeavesTests
     }
 
     [Fact]
+    public void A_cleared_lawn_shows_its_end_card_and_its_button_strews_fresh_leaves()
+    {
+        var (g, _) = Open();
+        using var _g = g;
+        var card = g.Find(GermsLeavesScene.EndCardName);
+        Assert.False(card.ActiveInHierarchy);
+        var leaves = SceneObject.FindAll<LeafManager>().ToList();
+        foreach (var leaf in leaves.Skip(1)) leaf.ApplyDamage(1);
+        g.StepSeconds(LeafManager.RemoveAfter + 0.2f);
+        // One leaf left: the lawn is not clear yet.
+        Assert.False(card.ActiveInHierarchy);
+        leaves[0].ApplyDamage(1);
+        g.StepSeconds(LeafManager.RemoveAfter + 0.5f);
+        Assert.True(card.ActiveInHierarchy);
+
+        var again = card.GetComponentInChildren<Retry>()!;
+        g.Input.Tap(g.ScreenOf(again.Transform.Position));
+        g.Play(4);
+        Assert.Equal(GermsLeavesScene.LeafCount, SceneObject.FindAll<LeafManager>().Count());
+        Assert.False(g.Find(GermsLeavesScene.EndCardName).ActiveInHierarchy);
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
     public void A_leaf_rubbed_for_a_second_never_holds_more_than_four_rustles()
     {
         var (g, leaf) = Open();
