@@ -17,9 +17,19 @@ internal static class GermsLeavesArt
     /// <summary>A short dry rustle: band-passed noise in a few quick crackles.</summary>
     public static AudioClip Rustle => _rustle ??= MakeRustle();
 
-    public static Sprite Germ(int i) => Painter.Cached("germ-" + i, 140, 140, p => DrawGerm(p, 70, 70, 46, GermColours[i % GermColours.Length], 9), 65f);
-    public static Sprite Master => Painter.Cached("germ-master", 240, 240, p => DrawGerm(p, 120, 120, 80, Palette.Coral, 12), 75f);
+    // A wandering germ's picture has no shadow of its own: the shadow is a sprite of the same size that stays level.
+    public static Sprite Germ(int i) => Painter.Cached("germ-" + i, 140, 140, p => DrawGerm(p, 70, 70, 46, GermColours[i % GermColours.Length], 9, shadow: false), 65f);
+    public static Sprite Master => Painter.Cached("germ-master", 240, 240, p => DrawGerm(p, 120, 120, 80, Palette.Coral, 12, shadow: false), 75f);
+    public static Sprite GermShadow => Painter.Cached("germ-shadow", 140, 140, p => DrawShadow(p, 70, 70, 46), 65f);
+    public static Sprite MasterShadow => Painter.Cached("germ-master-shadow", 240, 240, p => DrawShadow(p, 120, 120, 80), 75f);
     public static Sprite Leaf(int i) => Painter.Cached("leaf-" + i, 160, 120, p => DrawLeaf(p, LeafColours[i % LeafColours.Length]));
+
+    /// <summary>The cleared lawn's card: a soft, rounded panel.</summary>
+    public static Sprite Card => Painter.Cached("leaf-card", 620, 420, p =>
+    {
+        p.SoftShadowRoundRect(20, 20, 580, 380, 70);
+        p.FillRoundRect(20, 20, 580, 380, 70, Palette.Surface);
+    }, 100f);
 
     public static Sprite Counter => Painter.Cached("germ-counter", 540, 960, p =>
     {
@@ -52,9 +62,9 @@ internal static class GermsLeavesArt
     }, 50f);
 
     /// <summary>A round germ with bumps, a darker belly, a shine and two eyes.</summary>
-    public static void DrawGerm(Painter p, float cx, float cy, float r, Color c, int bumps)
+    public static void DrawGerm(Painter p, float cx, float cy, float r, Color c, int bumps, bool shadow = true)
     {
-        p.FillEllipse(cx + 4, cy + r * 0.92f, r * 0.8f, r * 0.18f, Palette.Ink.WithAlpha(0.15f));
+        if (shadow) DrawShadow(p, cx, cy, r);
         for (int i = 0; i < bumps; i++)
         {
             float a = i / (float)bumps * MathF.PI * 2;
@@ -69,6 +79,10 @@ internal static class GermsLeavesArt
             p.FillCircle(cx + s * r * 0.3f, cy - r * 0.02f, r * 0.1f, Palette.Ink);
         }
     }
+
+    /// <summary>The soft shadow a germ of radius <paramref name="r"/> at (<paramref name="cx"/>, <paramref name="cy"/>) casts below it.</summary>
+    public static void DrawShadow(Painter p, float cx, float cy, float r) =>
+        p.FillEllipse(cx + 4, cy + r * 0.92f, r * 0.8f, r * 0.18f, Palette.Ink.WithAlpha(0.15f));
 
     /// <summary>A leaf lying flat: a pointed oval with a darker half, a midrib and veins.</summary>
     public static void DrawLeaf(Painter p, Color c)

@@ -23,9 +23,15 @@ internal static class GermsLeavesScene
     private const int MasterTaps = 8;
     private const float MasterSpeed = 0.6f;
     private const float GermLabelSize = 0.6f, MasterLabelSize = 0.85f;
+    /// <summary>The soft shadow under each germ, kept upright with its count.</summary>
+    public const string ShadowName = "Shadow";
 
     // Scene-set values: leaves.
     public const int LeafCount = 26;
+    /// <summary>The card that comes once every leaf is gone, with a button for a fresh lawn.</summary>
+    public const string EndCardName = "End Card";
+    /// <summary>Above every leaf.</summary>
+    private const int CardOrder = 60;
     /// <summary>The leaves lie in the middle band, clear of the bar and the banner (world units).</summary>
     private const float LeafHalfWidth = 4.2f, LeafTop = 6.2f, LeafBottom = -6.6f;
 
@@ -38,9 +44,9 @@ internal static class GermsLeavesScene
         for (int i = 0; i < germs.Length; i++)
         {
             var (at, taps, speed) = GermTemplates[i];
-            germs[i] = Germ("Germ " + (i + 1), templates.Transform, GermsLeavesArt.Germ(i), at, taps, speed, GermLabelSize, i);
+            germs[i] = Germ("Germ " + (i + 1), templates.Transform, GermsLeavesArt.Germ(i), GermsLeavesArt.GermShadow, at, taps, speed, GermLabelSize, i);
         }
-        var master = Germ("Master Germ", templates.Transform, GermsLeavesArt.Master, Vector2.Zero, MasterTaps, MasterSpeed, MasterLabelSize, 10);
+        var master = Germ("Master Germ", templates.Transform, GermsLeavesArt.Master, GermsLeavesArt.MasterShadow, Vector2.Zero, MasterTaps, MasterSpeed, MasterLabelSize, 10);
         // Templates stay active under an inactive holder: a copy takes its template's own active flag.
         templates.SetActive(false);
 
@@ -56,12 +62,15 @@ internal static class GermsLeavesScene
         UiKit.Text("Hint", canvas.Transform, "Tap the germs to squash them", 50, new Vector2(960, 80), Layout.Hint, Palette.Ink.WithAlpha(0.6f));
     }
 
-    private static SceneObject Germ(string name, Transform parent, Sprite sprite, Vector2 at, int taps, float speed, float labelSize, int order)
+    private static SceneObject Germ(string name, Transform parent, Sprite sprite, Sprite shadow, Vector2 at, int taps, float speed, float labelSize, int order)
     {
         var g = SceneKit.Sprite(name, parent, sprite, new Vector3(at, 0), 10 + order);
         g.AddComponent<BoxCollider>();
+        // The germ turns as it wanders; its count and shadow stay level (the count stays the holder's first child).
         var face = new SceneObject("Face", g.Transform);
-        SceneKit.Label("Count", face.Transform, "", new Vector3(0, -sprite.WorldSize.Y * 0.3f, -0.05f), labelSize, Color.White, 40);
+        face.AddComponent<Upright>();
+        SceneKit.Label("Count", face.Transform, "", new Vector3(0, -sprite.WorldSize.Y * 0.26f, -0.05f), labelSize, Color.White, 40);
+        SceneKit.Sprite(ShadowName, face.Transform, shadow, new Vector3(0, 0, 0.01f), 5);
         var m = g.AddComponent<MoveinScreen>();
         m.clickscount = taps;
         m.speed = speed;
@@ -94,9 +103,23 @@ internal static class GermsLeavesScene
         // One sender for every leaf: a tap, or a rub while held.
         cam.Owner.AddComponent<RayDrag>();
 
+        var end = new SceneObject("Lawn End").AddComponent<LawnEnd>();
+        end.leaves = leaves.Transform;
+        end.card = LawnCard();
+
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddController(Palette.Amber);
         UiKit.Text("Hint", canvas.Transform, "Rub the leaves away", 50, new Vector2(960, 80), Layout.Hint, Palette.Ink.WithAlpha(0.6f));
+    }
+
+    /// <summary>The card for a cleared lawn: a line and a button that strews a fresh set of leaves.</summary>
+    private static SceneObject LawnCard()
+    {
+        var card = SceneKit.Sprite(EndCardName, null, GermsLeavesArt.Card, new Vector3(0, 0.4f, -1f), CardOrder);
+        SceneKit.Label("Line", card.Transform, "All swept!", new Vector3(0, 0.75f, 0), 0.9f, Palette.Ink, CardOrder + 1);
+        Bars.AddRetry(card.Transform, new Vector3(0, -0.6f, 0), Buttons2DKit.Pill(Palette.Amber), Color.White, CardOrder + 2, "Again");
+        card.SetActive(false);
+        return card;
     }
 
     private static void Backdrop(string name, Sprite sprite) => SceneKit.Sprite(name, null, sprite, new Vector3(0, 0, 1f), -10);

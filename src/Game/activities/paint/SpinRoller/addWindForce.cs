@@ -7,7 +7,7 @@ namespace Unwind.Game.Activities.Paint.SpinRoller;
 /// <summary>
 /// The wind zone over a fan: while the screen is held the blades turn, the fan hums and smokes, and
 /// every ball inside the zone is pushed up with a random spin. Letting go stops sound and smoke in
-/// that same frame.
+/// that same frame. A press on the bar is not a hold of the screen.
 /// </summary>
 public sealed class addWindForce : Behaviour
 {
@@ -34,9 +34,12 @@ public sealed class addWindForce : Behaviour
         if (sound == null) Log.Warn("addWindForce: no fan sound");
     }
 
+    /// <summary>The screen is held for the fan: a press that began on the bar or its panel is the UI's own.</summary>
+    private static bool Held => Input.PointerHeld && !Input.PressIsOnUi;
+
     protected override void OnUpdate()
     {
-        if (Input.PointerHeld)
+        if (Held)
         {
             if (fan != null && !fan.IsDestroyed) fan.Transform.Rotate(Vector3.UnitY, FanDegreesPerSecond * Time.DeltaTime, Space.World);
             if (sound != null && !sound.IsDestroyed && !sound.IsPlaying)
@@ -56,7 +59,7 @@ public sealed class addWindForce : Behaviour
     protected override void OnTriggerStay(Collider other)
     {
         if (Input.PointerReleased) { StopSmoke(); return; }
-        if (!Input.PointerHeld) return;
+        if (!Held) return;
         var ball = other.Owner;
         if (!ball.CompareTag(BallTag) || other.AttachedRigidbody is not { } body) return;
         if (!_lines.TryGetValue(ball, out var line)) _lines[ball] = line = "triger " + ball.Name;

@@ -52,6 +52,35 @@ public class GermsTests
     }
 }
 
+public class GermLookTests
+{
+    private static float Uprightness(Transform t) => Vector3.Dot(Vector3.Transform(Vector3.UnitY, t.Rotation), Vector3.UnitY);
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(90)]
+    [InlineData(400)]
+    public void A_turned_germ_keeps_its_count_and_its_shadow_upright_below_it(int frames)
+    {
+        using var g = new TestGame(GermsLeavesScene.GermsName);
+        g.Step(frames);
+        var germs = g.Find(GenerateGerms.ParentName).Transform.Children.ToList();
+        // The germs face away from the middle as they wander, so most are turned well away from upright.
+        Assert.Contains(germs, t => Uprightness(t) < 0.5f);
+        foreach (var germ in germs)
+        {
+            var face = germ.GetChild(0);
+            var count = face.GetChild(0);
+            Assert.NotNull(count.Owner.GetComponent<TextLabel>());
+            Assert.True(Uprightness(count) > 0.999f, $"{germ.Owner.Name}: its count is turned");
+            Assert.True(count.Position.Y < germ.Position.Y, $"{germ.Owner.Name}: its count is not on its lower half");
+            var shadow = face.Children.Select(c => c.Owner).Single(o => o.Name == GermsLeavesScene.ShadowName);
+            Assert.True(Uprightness(shadow.Transform) > 0.999f, $"{germ.Owner.Name}: its shadow is turned");
+            Assert.True(shadow.GetComponent<SpriteRenderer>()!.SortingOrder < germ.Owner.GetComponent<SpriteRenderer>()!.SortingOrder);
+        }
+    }
+}
+
 public class LeavesTests
 {
     private static (TestGame G, LeafManager Leaf) Open()
@@ -107,6 +136,30 @@ public class LeavesTests
             Assert.Equal(pulses ? 1 : 0, haptics.Pulses.Count);
         }
         finally { Controller.isMusicOnOff = true; Controller.isVibrate = true; }
+    }
+
+    [Fact]
+    public void A_cleared_lawn_shows_its_end_card_and_its_button_strews_fresh_leaves()
+    {
+        var (g, _) = Open();
+        using var _g = g;
+        var card = g.Find(GermsLeavesScene.EndCardName);
+        Assert.False(card.ActiveInHierarchy);
+        var leaves = SceneObject.FindAll<LeafManager>().ToList();
+        foreach (var leaf in leaves.Skip(1)) leaf.ApplyDamage(1);
+        g.StepSeconds(LeafManager.RemoveAfter + 0.2f);
+        // One leaf left: the lawn is not clear yet.
+        Assert.False(card.ActiveInHierarchy);
+        leaves[0].ApplyDamage(1);
+        g.StepSeconds(LeafManager.RemoveAfter + 0.5f);
+        Assert.True(card.ActiveInHierarchy);
+
+        var again = card.GetComponentInChildren<Retry>()!;
+        g.Input.Tap(g.ScreenOf(again.Transform.Position));
+        g.Play(4);
+        Assert.Equal(GermsLeavesScene.LeafCount, SceneObject.FindAll<LeafManager>().Count());
+        Assert.False(g.Find(GermsLeavesScene.EndCardName).ActiveInHierarchy);
+        Assert.Empty(g.Errors);
     }
 
     [Fact]

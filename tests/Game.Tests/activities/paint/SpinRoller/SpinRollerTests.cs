@@ -36,3 +36,40 @@ public class SpinRollerTests
         Assert.Equal(Vector3.Zero, roller.rb!.AngularVelocity);
     }
 }
+
+public class WindFanTests
+{
+    private static (SceneObject Fan, addWindForce Wind, ParticleSystem Smoke, Rigidbody[] Balls) Parts(TestGame g)
+    {
+        var wind = SceneObject.FindFirst<addWindForce>()!;
+        var balls = SceneObject.FindAll<Rigidbody>().Where(b => b.Owner.CompareTag(addWindForce.BallTag)).ToArray();
+        return (wind.fan!, wind, wind.Smoke!.GetComponent<ParticleSystem>()!, balls);
+    }
+
+    [Theory]
+    [InlineData("on the box", false, true)]
+    [InlineData("below the box", false, true)]
+    [InlineData("on the bar's settings button", true, false)]
+    public void A_held_press_runs_the_fan_unless_it_is_the_bars(string where, bool onBar, bool runs)
+    {
+        using var g = new TestGame(SpinRollerScene.FanName);
+        // Let the balls settle on the grille first.
+        g.StepSeconds(3f);
+        var (fan, wind, smoke, balls) = Parts(g);
+        var start = fan.Transform.Rotation;
+        float low = balls.Max(b => b.Transform.Position.Y);
+        var at = onBar ? g.Find("Settings").GetComponent<UIRect>()!.ScreenRect.Center
+            : where == "on the box" ? g.ScreenOf(new Vector3(0, 4f, 0)) : new Vector2(540, 1650);
+        g.Input.Hold(at, 40);
+        g.Step(30);
+        Assert.True(runs == wind.sound!.IsPlaying, where + ": the fan's sound");
+        Assert.True(runs == smoke.IsPlaying, where + ": the smoke");
+        Assert.True(runs == (fan.Transform.Rotation != start), where + ": the blades");
+        Assert.True(runs == (balls.Max(b => b.Transform.Position.Y) > low + 0.5f), where + ": the balls");
+        // Frame 41 is the release: it stops the sound and the smoke at once.
+        g.Step(11);
+        Assert.False(wind.sound.IsPlaying, where + ": sound after the release");
+        Assert.False(smoke.IsPlaying, where + ": smoke after the release");
+        Assert.Empty(g.Errors);
+    }
+}
