@@ -192,26 +192,21 @@ public sealed class RowDress : Behaviour
     public MeshRenderer[] gateParts = [];
     public Vector3 gatesShown, gatesHidden;
 
-    private bool _ownSkins;
-
     protected override void OnEnable()
     {
         bool gateRow = BalloonRunner.numberOfbarCreate % DartRunScene.GateEvery == DartRunScene.GateEvery - 1;
         ShowGates(gateRow);
         var skins = BalloonArt.Skins;
-        // Setting a renderer's one material makes a new array each time, and a row comes out again and again:
-        // each balloon gets a skin slot of its own once and is recoloured in it.
-        if (!_ownSkins)
-        {
-            _ownSkins = true;
-            foreach (var b in balloons) if (b != null) b.SharedMaterials = [b.SharedMaterial ?? skins[0]];
-        }
         int gapA = gateRow ? -1 : Rng.Range(0, balloons.Length), gapB = gateRow || Rng.Value < 0.5f ? -1 : Rng.Range(0, balloons.Length);
         for (int i = 0; i < balloons.Length; i++)
         {
             var b = balloons[i];
             if (b == null) continue;
-            b.SharedMaterials[0] = skins[Rng.Range(0, skins.Length)];
+            // Recoloured in its own slot: setting the one material would make a new array at every outing.
+            // (Each clone has slots of its own; a row never recolours another.)
+            var slots = b.SharedMaterials;
+            if (slots.Length > 0) slots[0] = skins[Rng.Range(0, skins.Length)];
+            else b.SharedMaterial = skins[Rng.Range(0, skins.Length)];
             if (i == gapA || i == gapB) b.Owner.SetActive(false);
         }
     }
