@@ -202,7 +202,11 @@ public sealed class RowDress : Behaviour
         {
             var b = balloons[i];
             if (b == null) continue;
-            b.SharedMaterial = skins[Rng.Range(0, skins.Length)];
+            // Recoloured in its own slot: setting the one material would make a new array at every outing.
+            // (Each clone has slots of its own; a row never recolours another.)
+            var slots = b.SharedMaterials;
+            if (slots.Length > 0) slots[0] = skins[Rng.Range(0, skins.Length)];
+            else b.SharedMaterial = skins[Rng.Range(0, skins.Length)];
             if (i == gapA || i == gapB) b.Owner.SetActive(false);
         }
     }

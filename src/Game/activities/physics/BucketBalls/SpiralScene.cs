@@ -64,16 +64,20 @@ internal static class SpiralScene
     private static Vector3 OnHelix(float angle, float radius, float lift) =>
         new(radius * MathF.Cos(angle), TopY - DropPerTurn * angle / MathF.Tau + lift, radius * MathF.Sin(angle));
 
-    /// <summary>The turn of a piece at <paramref name="angle"/>: x along the track (downhill), z pointing out from the pole.</summary>
+    /// <summary>
+    /// The turn of a piece at <paramref name="angle"/>: x along the track (downhill), y up, z pointing in
+    /// toward the pole. (With x downhill and y up, a right-handed z can only point inward; pointing it
+    /// outward turned the pieces upside down and hung the rails under the deck.)
+    /// </summary>
     private static Quaternion Along(float angle)
     {
         var tangent = Vector3.Normalize(new Vector3(-TrackRadius * MathF.Sin(angle), -DropPerTurn / MathF.Tau, TrackRadius * MathF.Cos(angle)));
-        var outward = new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle));
-        var up = Vector3.Cross(outward, tangent);
+        var inward = new Vector3(-MathF.Cos(angle), 0, -MathF.Sin(angle));
+        var up = Vector3.Cross(inward, tangent);
         var m = new Matrix4x4(
             tangent.X, tangent.Y, tangent.Z, 0,
             up.X, up.Y, up.Z, 0,
-            outward.X, outward.Y, outward.Z, 0,
+            inward.X, inward.Y, inward.Z, 0,
             0, 0, 0, 1);
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }
@@ -103,8 +107,8 @@ internal static class SpiralScene
             piece.Transform.Position = OnHelix(a, TrackRadius, 0);
             piece.Transform.Rotation = rot;
             Solid(SceneKit.Part("Deck", piece.Transform, deck, trackMat, Vector3.Zero), new Vector3(chord, 0.1f, TrackWidth));
-            Solid(SceneKit.Part("Outer Rail", piece.Transform, rail, railMat, new Vector3(0, 0.16f, TrackWidth / 2)), new Vector3(chord, 0.32f, 0.08f));
-            Solid(SceneKit.Part("Inner Rail", piece.Transform, rail, railMat, new Vector3(0, 0.16f, -TrackWidth / 2)), new Vector3(chord, 0.32f, 0.08f));
+            Solid(SceneKit.Part("Outer Rail", piece.Transform, rail, railMat, new Vector3(0, 0.16f, -TrackWidth / 2)), new Vector3(chord, 0.32f, 0.08f));
+            Solid(SceneKit.Part("Inner Rail", piece.Transform, rail, railMat, new Vector3(0, 0.16f, TrackWidth / 2)), new Vector3(chord, 0.32f, 0.08f));
         }
         // A cup over the start, so the ball seems to come out of somewhere.
         SceneKit.Part("Entry Cup", run.Transform, MeshBuilder.Cylinder(0.36f, 0.3f, 28), SceneKit.Mat("Entry Cup", Palette.Teal, 0.6f),

@@ -34,6 +34,10 @@ public sealed class dimondCreator : Behaviour
 
     private AudioSource? _drawSound;
     private ParticleSystem? _sparkle;
+    // A sparkle clone carries a whole particle system (kilobytes); one comes with every diamond and lives a
+    // moment, so they are taken from a pool and given back when their time is up, oldest first.
+    private ClonePool? _sparkles;
+    private readonly Queue<(SceneObject Spark, float Until)> _sparkling = new(16);
 
     /// <summary>Raised with each new diamond.</summary>
     public event Action<SceneObject>? Created;
@@ -50,6 +54,11 @@ public sealed class dimondCreator : Behaviour
     protected override void OnUpdate()
     {
         // A press that began on a button or the bar belongs to it.
+        while (_sparkling.TryPeek(out var due) && (due.Until <= Time.Now || !SceneObject.IsAlive(due.Spark)))
+        {
+            _sparkling.Dequeue();
+            _sparkles?.GiveBack(due.Spark);
+        }
         if (Input.PressIsOnUi) return;
         if (Input.PointerHeld && !startCreate)
         {
@@ -90,8 +99,16 @@ public sealed class dimondCreator : Behaviour
         }
         if (particalMouseDown != null)
         {
-            var spark = Instantiate(particalMouseDown, new Vector3(pos.X, pos.Y, pos.Z - SparkleAhead), Quaternion.Identity);
-            Destroy(spark, SparkleLife);
+            if (_sparkles == null || _sparkles.Template != particalMouseDown) _sparkles = new ClonePool(particalMouseDown);
+            var spark = _sparkles.Take(new Vector3(pos.X, pos.Y, pos.Z - SparkleAhead), Quaternion.Identity);
+            // A clone taken again starts afresh: a new little burst at its diamond.
+            var ps = spark.GetComponent<ParticleSystem>();
+            if (ps != null)
+            {
+                ps.Clear();
+                ps.Play();
+            }
+            _sparkling.Enqueue((spark, Time.Now + SparkleLife));
         }
         yield return Wait.Seconds(0.01f);
         startCreate = false;

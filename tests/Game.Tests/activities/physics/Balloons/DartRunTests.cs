@@ -244,4 +244,30 @@ public class DartRunTests
         Assert.Equal(1, Count("BalloonRunner: no row template or no parent for the rows"));
         Assert.Empty(g.Errors);
     }
+
+    [Fact]
+    public void A_row_that_comes_round_again_takes_fresh_colours_without_recolouring_the_rows_still_out()
+    {
+        using var g = Open();
+        // Long enough for the first rows to pass the player and go back to the pool.
+        g.StepSeconds(9f);
+        var rows = Rows();
+        Material?[][] Skins() => rows.Children.Select(r => r.Owner.GetComponent<RowDress>()!.balloons.Select(b => b.SharedMaterial).ToArray()).ToArray();
+        var before = Skins();
+        int made = BalloonRunner.numberOfbarCreate;
+        var seen = new HashSet<Material>();
+        for (int k = 0; k < 6; k++)
+        {
+            // A retired row is taken again and dressed: only it changes.
+            var old = rows.Children.Select(r => r.Owner).ToList();
+            Runner().CallStack();
+            var fresh = rows.Children.Select(r => r.Owner).Except(old).Single();
+            foreach (var b in fresh.GetComponent<RowDress>()!.balloons) seen.Add(b.SharedMaterial!);
+            for (int i = 0; i < before.Length; i++)
+                Assert.Equal(before[i], rows.GetChild(i).Owner.GetComponent<RowDress>()!.balloons.Select(b => b.SharedMaterial).ToArray());
+            before = Skins();
+        }
+        Assert.Equal(made + 6, BalloonRunner.numberOfbarCreate);
+        Assert.True(seen.Count >= 3, "rows all came out in one colour");
+    }
 }

@@ -183,7 +183,8 @@ public class BucketBallsTests
         Assert.NotSame(first.GetComponent<MeshRenderer>()!.SharedMaterial, SceneObject.FindIncludingInactive("Spiral Ball")!.GetComponent<MeshRenderer>()!.SharedMaterial);
         Assert.Equal(1f, first.GetComponent<MeshRenderer>()!.Material.Color.A);
 
-        g.StepSeconds(3f);
+        // Riding the rails round the pole, not dropping off the edge, it takes a while to come down a turn.
+        g.StepSeconds(8f);
         Assert.True(first.Transform.Position.Y < SpiralScene.EntryPoint.Y - 1f); // it rolls down the track
 
         for (int i = 0; i < 45; i++) g.Input.Tap(new Vector2(540, 900));
@@ -191,5 +192,47 @@ public class BucketBallsTests
         Assert.Equal(SpiralScene.MostBalls, entry.Transform.ChildCount);
         Assert.True(first.IsDestroyed);
         Assert.Empty(g.Errors);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    public void Released_balls_ride_the_track_round_the_pole_and_come_to_rest_in_the_dish(int balls)
+    {
+        using var g = new TestGame(SpiralScene.Name);
+        g.Step(2);
+        var entry = SceneObject.FindFirst<SpiralBalls>()!;
+        // Released a little apart, so each is clear of the entry before the next comes in.
+        for (int i = 0; i < balls; i++) g.Input.Tap(new Vector2(540, 900)).Idle(90);
+        var ridden = new float[balls];
+        var last = new Vector3[balls];
+        for (int f = 0; f < 60 * 45; f++)
+        {
+            g.Step();
+            for (int i = 0; i < entry.Transform.ChildCount; i++)
+            {
+                var p = entry.Transform.GetChild(i).Position;
+                // On the track a ball stays within its width of the helix, going round the pole.
+                float r = MathF.Sqrt(p.X * p.X + p.Z * p.Z);
+                if (p.Y > 1.6f)
+                    Assert.True(r > SpiralScene.TrackRadius - SpiralScene.TrackWidth / 2 - 0.05f && r < SpiralScene.TrackRadius + SpiralScene.TrackWidth / 2 + 0.05f,
+                        $"ball {i} left the track at {p}");
+                if (last[i] != Vector3.Zero)
+                {
+                    float turn = MathF.Atan2(p.Z, p.X) - MathF.Atan2(last[i].Z, last[i].X);
+                    if (turn < -MathF.PI) turn += MathF.Tau;
+                    if (turn > MathF.PI) turn -= MathF.Tau;
+                    if (p.Y > 1.6f) ridden[i] += turn;
+                }
+                last[i] = p;
+            }
+        }
+        Assert.Equal(balls, entry.Transform.ChildCount);
+        for (int i = 0; i < balls; i++)
+        {
+            var p = entry.Transform.GetChild(i).Position;
+            Assert.True(MathF.Sqrt(p.X * p.X + p.Z * p.Z) < SpiralScene.DishRadius && p.Y < SpiralScene.DishY + 0.6f, $"ball {i} ended at {p}, not in the dish");
+            Assert.True(ridden[i] > 0.9f * SpiralScene.Turns * MathF.Tau, $"ball {i} went round {ridden[i] / MathF.Tau:0.0} turns");
+        }
     }
 }

@@ -211,4 +211,36 @@ public class DiamondDrawTests
         Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("no stroke"));
         Assert.Empty(g.Errors);
     }
+
+    [Fact]
+    public void A_long_draw_gives_every_diamond_its_own_fresh_sparkle_from_a_handful_that_come_round_again()
+    {
+        using var g = Open();
+        var c = Creator();
+        var fresh = new List<SceneObject>();
+        c.Created += fresh.Add;
+        var seen = new HashSet<SceneObject>();
+        int made = 0;
+        g.Input.Drag([OnWall(g, -3, -3), OnWall(g, 3, 3), OnWall(g, -3, 3), OnWall(g, 3, -3)], 240);
+        while (g.Input.Pending > 0)
+        {
+            g.Step();
+            foreach (var d in fresh)
+            {
+                made++;
+                // The sparkle made with this diamond: in front of it, playing, holding only its own new burst.
+                var at = d.Transform.Position - new Vector3(0, 0, dimondCreator.SparkleAhead);
+                var spark = SceneObject.FindAll<ParticleSystem>().Single(p => p.Owner.Name == "Sparkle" && p.Owner != c.particalMouseDown
+                    && Vector3.Distance(p.Transform.Position, at) < 0.001f);
+                Assert.True(spark.IsPlaying);
+                Assert.InRange(spark.ParticleCount, 1, 2 * spark.Burst);
+                seen.Add(spark.Owner);
+            }
+            fresh.Clear();
+        }
+        Assert.True(made > 100, made + " diamonds");
+        Assert.InRange(seen.Count, 1, 12);
+        g.StepSeconds(0.3f);
+        Assert.Single(SceneObject.FindAll<ParticleSystem>(), p => p.Owner.Name == "Sparkle");
+    }
 }
