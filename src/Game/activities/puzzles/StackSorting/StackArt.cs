@@ -115,10 +115,11 @@ internal static class StackArt
         p.FillRoundRect(m, m, CardW, CardH - 8, 56, Palette.Surface);
     });
 
-    public static Sprite Pill => Painter.Cached("stack-pill", 320, 112, p =>
+    /// <summary>The card's button: wide enough that "Play again" clears its round ends.</summary>
+    public static Sprite Pill => Painter.Cached("stack-pill", 420, 112, p =>
     {
-        p.FillRoundRect(6, 10, 308, 98, 49, Color.White.Scaled(0.78f));
-        p.FillRoundRect(6, 4, 308, 96, 48, Color.White);
+        p.FillRoundRect(6, 10, 408, 98, 49, Color.White.Scaled(0.78f));
+        p.FillRoundRect(6, 4, 408, 96, 48, Color.White);
     });
 
     public static Sprite Spark => Painter.Cached("stack-spark", 48, 48, p => p.FillCircle(24, 24, 20, Color.White));

@@ -24,7 +24,8 @@ internal static class StackSortingScene
     private static readonly Vector3 TableAt = new(0, -5.5f, 2);
     /// <summary>Where the rings rest on the table, all outside the stand's landing box.</summary>
     internal static readonly Vector2[] RingSpots = [new(-2.5f, -4.1f), new(2.5f, -4.1f), new(-3.5f, -5.6f), new(0, -5.6f), new(3.5f, -5.6f)];
-    private static readonly Vector3 ResultAt = new(0, 4.75f, 0);
+    /// <summary>The result card: under the hint line, clear of the stand's knob and the top ring.</summary>
+    private static readonly Vector3 RingResultAt = new(0, 4.5f, 0);
     private const int TableOrder = 0, StandOrder = 1, CardOrder = 20;
 
     // Scene-set values, stack areas.
@@ -32,6 +33,8 @@ internal static class StackSortingScene
     public const int Stacks = 4, Slots = 4, Colours = 3;
     private const float StackGap = 2.5f, SlotBottom = -4.35f, SlotStep = 1.6f;
     private const float FootY = -5.2f;
+    /// <summary>The result card: in the open sky between the hint line and the tubes.</summary>
+    private static readonly Vector3 StackResultAt = new(0, 4.0f, 0);
     /// <summary>Each drop area reaches above its tube, so a block held over the tube's mouth counts.</summary>
     private const float AreaHalfWidth = 1.2f, AreaTop = 3.6f, AreaBottom = -5.6f;
 
@@ -64,8 +67,8 @@ internal static class StackSortingScene
 
         var ctl = new SceneObject("Stack Controller").AddComponent<StackController>();
         ctl.rings = rings;
-        ctl.win = ResultCard("Win", "Well stacked!", "Biggest at the bottom, smallest on top", "Play again", Palette.Teal);
-        ctl.loss = ResultCard("Loss", "Not quite!", "The biggest ring goes at the bottom", "Try again", Palette.Coral);
+        ctl.win = ResultCard("Win", RingResultAt, "Well stacked!", "Biggest at the bottom, smallest on top", "Play again", Palette.Teal);
+        ctl.loss = ResultCard("Loss", RingResultAt, "Not quite!", "The biggest ring goes at the bottom", "Try again", Palette.Coral);
         ctl.winSound = SceneKit.Sound("Win Sound", StackArt.Win);
         ctl.lossSound = SceneKit.Sound("Loss Sound", StackArt.Loss);
 
@@ -116,9 +119,9 @@ internal static class StackSortingScene
 
         var check = new SceneObject("Sorted Check").AddComponent<SortedCheck>();
         check.stacks = containers;
-        check.doneCard = ResultCard("Sorted", "All sorted!", "Every tube holds one colour", "Play again", Palette.Teal);
+        check.doneCard = ResultCard("Sorted", StackResultAt, "All sorted!", "Every tube holds one colour", "Play again", Palette.Teal);
         check.doneSound = SceneKit.Sound("Sorted Sound", StackArt.Win);
-        check.confetti = Confetti(new Vector3(0, ResultAt.Y - 0.4f, -1));
+        check.confetti = Confetti(new Vector3(0, StackResultAt.Y - 0.4f, -1));
 
         var canvas = UiKit.Canvas("Canvas");
         UiKit.Text("Hint", canvas.Transform, "Drag a top block into another tube", 50, new Vector2(980, 80), Anchor.Top(0, -265), Palette.Ink.WithAlpha(0.7f)).RaycastTarget = false;
@@ -139,9 +142,9 @@ internal static class StackSortingScene
         (SceneKit.Sound("Pick Sound", StackArt.Pick), SceneKit.Sound("Drop Sound", StackArt.Drop), SceneKit.Sound("Back Sound", StackArt.Back, 0.5f));
 
     /// <summary>A result card above the stand, hidden until its moment, with a button that starts again.</summary>
-    private static SceneObject ResultCard(string name, string title, string line, string button, Color accent)
+    private static SceneObject ResultCard(string name, Vector3 at, string title, string line, string button, Color accent)
     {
-        var card = SceneKit.Sprite(name, null, StackArt.Card, ResultAt, CardOrder);
+        var card = SceneKit.Sprite(name, null, StackArt.Card, at, CardOrder);
         Label(card.Transform, title, new Vector3(0, 0.72f, 0), 0.78f, accent.Scaled(0.8f));
         Label(card.Transform, line, new Vector3(0, 0.16f, 0), 0.42f, Palette.Ink.WithAlpha(0.7f));
         Bars.AddRetry(card.Transform, new Vector3(0, -0.66f, 0), StackArt.Pill, accent, CardOrder + 2, button);

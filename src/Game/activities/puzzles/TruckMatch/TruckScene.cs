@@ -209,11 +209,15 @@ internal static class TruckScene
 
     public const int PictureCount = TruckArt.PictureCount;
 
+    /// <summary>The tile's rounded card, inside the 300 by 300 picture.</summary>
+    internal static readonly (float X, float Y, float W, float H, float R) TileCard = (10, 10, 280, 280, 50);
+
     public static void DrawTile(Painter p)
     {
-        p.GradientRoundRect(10, 10, 280, 280, 50, Palette.MintTop, Palette.MintBottom);
-        TruckArt.DrawTruck(p, 40, 60, 0.8f, Palette.Coral, Palette.Blue, 0);
-        TruckArt.DrawTruck(p, 40, 160, 0.8f, Palette.Amber, Palette.Blue, 0);
+        p.GradientRoundRect(TileCard.X, TileCard.Y, TileCard.W, TileCard.H, TileCard.R, Palette.MintTop, Palette.MintBottom);
+        // At this size a truck, bumper and wheels included, is 216 by 132: both stay on the card.
+        TruckArt.DrawTruck(p, 42, 40, 0.64f, Palette.Coral, Palette.Blue, 0);
+        TruckArt.DrawTruck(p, 42, 140, 0.64f, Palette.Amber, Palette.Blue, 0);
     }
 }
 

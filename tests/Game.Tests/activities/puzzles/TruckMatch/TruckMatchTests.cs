@@ -278,3 +278,21 @@ public class TruckMatchTests
         Assert.True(high - low >= 0.75f * (stars.Y - hint.Y - hint.H), $"the row fills {(high - low) / (stars.Y - hint.Y - hint.H):P0} of the band");
     }
 }
+
+public class TruckTileTests
+{
+    [Fact]
+    public void The_tiles_trucks_stay_on_its_rounded_card()
+    {
+        var p = new Painter(300, 300);
+        TruckScene.DrawTile(p);
+        var px = p.ToTexture("truck tile").Pixels;
+        var (x0, y0, w, h, r) = TruckScene.TileCard;
+        var outside = new List<(int, int)>();
+        for (int y = 0; y < p.H; y++)
+            for (int x = 0; x < p.W; x++)
+                // A pixel clear of the card's edge (past its anti-aliased rim) must be left empty.
+                if (Painter.RoundRect(x + 0.5f, y + 0.5f, x0, y0, w, h, r) > 1.5f && px[y * p.W + x].A > 8) outside.Add((x, y));
+        Assert.True(outside.Count == 0, $"{outside.Count} painted pixels lie off the card, e.g. at {string.Join(", ", outside.Take(4))}");
+    }
+}
