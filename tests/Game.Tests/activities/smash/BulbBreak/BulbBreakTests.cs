@@ -2,6 +2,7 @@ using System.Numerics;
 using Unwind.Engine;
 using Unwind.Engine.Audio;
 using Unwind.Game.Activities.Smash.BulbBreak;
+using Unwind.Game.Kit;
 using Unwind.Game.Platform;
 using Unwind.Game.Shell;
 using Unwind.Game.Tests.Support;
@@ -117,6 +118,24 @@ public class BulbRainTests
         g.StepSeconds(1f);
         Assert.True(Vector3.Distance(start, Glass(bulb).GetChild(0).Position) > 0.05f, "the glass comes loose again");
         Assert.Empty(g.Errors);
+    }
+
+    [Fact]
+    public void The_whole_stage_is_in_the_frame_and_under_every_column_the_bulbs_fall_from()
+    {
+        var (g, p) = Open();
+        using var _ = g;
+        var box = p.GetComponent<BoxCollider>()!;
+        var c = p.Transform.Position + box.Center;
+        var half = box.Size / 2;
+        foreach (var sx in new[] { -1, 1 })
+            foreach (var sz in new[] { -1, 1 })
+            {
+                var at = g.ScreenOf(c + new Vector3(sx * half.X, half.Y, sz * half.Z));
+                Assert.InRange(at.X, 8f, Layout.Width - 8f);
+            }
+        for (int x = PlatfomBreak.MinColumn; x < PlatfomBreak.MaxColumn; x++)
+            Assert.InRange(x, c.X - half.X + 0.4f, c.X + half.X - 0.4f);
     }
 
     [Fact]
