@@ -19,8 +19,9 @@ internal static class BulbBreakScene
     private static readonly Vector3 CamPos = new(0.15f, 7.4f, -12.6f);
     private static readonly Vector3 CamTarget = new(0.15f, 2.1f, 0);
     private const float Fov = 40f;
-    private static readonly Vector3 PlatformSize = new(6.2f, 0.45f, 2.4f);
-    private const float PlatformX = -0.2f;
+    // Both ends of the stage stay in the frame, with room under the outer columns of the rain.
+    private static readonly Vector3 PlatformSize = new(5.1f, 0.45f, 2.4f);
+    private const float PlatformX = 0.1f;
     private const float FloorY = -1.7f;
     private static readonly Vector3 HangingAt = new(2.0f, 3.7f, 0);
     private const float BulbMass = 0.3f;

@@ -164,9 +164,13 @@ public sealed class PlatfomBreak : Behaviour
         for (int i = 0; i < glass.ChildCount; i++)
         {
             var piece = glass.GetChild(i).Owner;
-            if (piece.GetComponent<BoxCollider>() == null) piece.AddComponent<BoxCollider>();
-            var body = piece.AddComponent<Rigidbody>();
+            // A pooled bulb keeps what an earlier break gave its pieces, switched off while it was whole.
+            var box = piece.GetComponent<BoxCollider>() ?? piece.AddComponent<BoxCollider>();
+            box.Enabled = true;
+            var body = piece.GetComponent<Rigidbody>() ?? piece.AddComponent<Rigidbody>();
+            body.Enabled = true;
             body.Mass = PieceMass;
+            body.AngularVelocity = Vector3.Zero;
             var out2 = piece.Transform.Position - centre;
             out2.Y = 0;
             var dir = out2.LengthSquared() > 1e-6f ? Vector3.Normalize(out2) : Vector3.UnitX;
@@ -174,7 +178,10 @@ public sealed class PlatfomBreak : Behaviour
         }
     }
 
-    /// <summary>The bulb leaves: its pieces lose what the break gave them and it goes back to the pool, whole again.</summary>
+    /// <summary>
+    /// The bulb leaves and goes back to the pool, whole again: its pieces' boxes and bodies are switched off, not
+    /// destroyed, so the next break of this clone makes no new physics bodies.
+    /// </summary>
     private void Remove(SceneObject b)
     {
         if (!IsAlive(b)) return;
@@ -184,8 +191,8 @@ public sealed class PlatfomBreak : Behaviour
             for (int i = 0; i < glass.ChildCount; i++)
             {
                 var piece = glass.GetChild(i).Owner;
-                Destroy(piece.GetComponent<Rigidbody>());
-                Destroy(piece.GetComponent<BoxCollider>());
+                if (piece.GetComponent<Rigidbody>() is { } body) body.Enabled = false;
+                if (piece.GetComponent<BoxCollider>() is { } box) box.Enabled = false;
             }
         }
         if (_pool != null) _pool.GiveBack(b);

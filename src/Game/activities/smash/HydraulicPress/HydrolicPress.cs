@@ -43,7 +43,8 @@ public sealed class HydrolicPress : Behaviour
         return s;
     }
 
-    protected override void OnUpdate() => Tick(Input.PointerPressed, Input.PointerReleased, Time.DeltaTime);
+    // A press that begins on the bar or its panel is meant for them: it does not lower the head.
+    protected override void OnUpdate() => Tick(Input.PointerPressed && !Input.PointerOverUi, Input.PointerReleased, Time.DeltaTime);
 
     /// <summary>One frame of pressing, from this frame's press and release edges.</summary>
     internal void Tick(bool pressed, bool released, float dt)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Unwind.Engine;
 using Unwind.Engine.Audio;
 using Unwind.Game.Activities.Smash.BulbBreak;
+using Unwind.Game.Kit;
 using Unwind.Game.Platform;
 using Unwind.Game.Shell;
 using Unwind.Game.Tests.Support;
@@ -84,12 +85,57 @@ public class BulbRainTests
             for (int i = 0; i < Glass(b).ChildCount; i++)
             {
                 var piece = Glass(b).GetChild(i).Owner;
-                Assert.Null(piece.GetComponent<BoxCollider>());
-                Assert.Null(piece.GetComponent<Rigidbody>());
+                // Whole again: any box or body an earlier break gave the piece is switched off, and there is one of each at most.
+                Assert.True(piece.GetComponents<BoxCollider>().Length <= 1 && piece.GetComponents<Rigidbody>().Length <= 1);
+                Assert.False(piece.GetComponent<BoxCollider>()?.TakesPart ?? false);
+                Assert.False(piece.GetComponent<Rigidbody>()?.IsActiveAndEnabled ?? false);
                 Assert.Equal(Glass(template).GetChild(i).LocalPosition, piece.Transform.LocalPosition);
             }
         }
         Assert.True(g.Host.CountObjects() < 3 * 200);
+    }
+
+    [Fact]
+    public void A_pooled_bulb_breaks_again_with_the_same_piece_bodies_switched_back_on()
+    {
+        var (g, p) = Open();
+        using var _ = g;
+        Assert.True(g.StepUntil(() => p.count == 1, 600));
+        var bulb = SceneObject.FindAllWithTag(PlatfomBreak.BrokenTag).Single();
+        var bodies = Glass(bulb).Children.Select(t => t.Owner.GetComponent<Rigidbody>()!).ToArray();
+        var boxes = Glass(bulb).Children.Select(t => t.Owner.GetComponent<BoxCollider>()!).ToArray();
+        Assert.True(g.StepUntil(() => !bulb.ActiveSelf, 300));
+        Assert.True(g.StepUntil(() => bulb.ActiveSelf && bulb.Tag == PlatfomBreak.BrokenTag, 60 * 60), "the pool hands the clone out again and it lands");
+        var start = Glass(bulb).GetChild(0).Position;
+        for (int i = 0; i < bodies.Length; i++)
+        {
+            var piece = Glass(bulb).GetChild(i).Owner;
+            Assert.Same(bodies[i], Assert.Single(piece.GetComponents<Rigidbody>()));
+            Assert.Same(boxes[i], Assert.Single(piece.GetComponents<BoxCollider>()));
+            Assert.True(bodies[i].IsActiveAndEnabled && boxes[i].TakesPart);
+            Assert.Equal(PlatfomBreak.PieceMass, bodies[i].Mass);
+        }
+        g.StepSeconds(1f);
+        Assert.True(Vector3.Distance(start, Glass(bulb).GetChild(0).Position) > 0.05f, "the glass comes loose again");
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
+    public void The_whole_stage_is_in_the_frame_and_under_every_column_the_bulbs_fall_from()
+    {
+        var (g, p) = Open();
+        using var _ = g;
+        var box = p.GetComponent<BoxCollider>()!;
+        var c = p.Transform.Position + box.Center;
+        var half = box.Size / 2;
+        foreach (var sx in new[] { -1, 1 })
+            foreach (var sz in new[] { -1, 1 })
+            {
+                var at = g.ScreenOf(c + new Vector3(sx * half.X, half.Y, sz * half.Z));
+                Assert.InRange(at.X, 8f, Layout.Width - 8f);
+            }
+        for (int x = PlatfomBreak.MinColumn; x < PlatfomBreak.MaxColumn; x++)
+            Assert.InRange(x, c.X - half.X + 0.4f, c.X + half.X - 0.4f);
     }
 
     [Fact]

@@ -65,6 +65,31 @@ public class HydraulicPressTests
         Assert.Empty(g.Errors);
     }
 
+    [Theory]
+    [InlineData("Settings", false)]
+    [InlineData("Sound", true)]
+    [InlineData("Vibration", true)]
+    public void A_press_held_on_the_bar_leaves_the_head_where_it_is(string button, bool panelOpen)
+    {
+        var (g, p) = Open();
+        using var _ = g;
+        if (panelOpen) g.TapUi("Settings");
+        var start = HeadY(p);
+        var at = g.Find(button).GetComponent<UIRect>()!.ScreenRect.Center;
+        g.Input.Press(at);
+        for (int f = 0; f < 60; f++) { g.Input.Idle(); g.Step(); }
+        Assert.Equal(start, HeadY(p));
+        Assert.False(p.isPress);
+        g.Input.Release();
+        g.Step();
+
+        // The same hold on the toy itself lowers it.
+        g.Input.Press(Middle);
+        for (int f = 0; f < 30; f++) { g.Input.Idle(); g.Step(); }
+        Assert.True(HeadY(p) < start - 0.1f);
+        Assert.Empty(g.Errors);
+    }
+
     [Fact]
     public void The_head_keeps_full_speed_above_the_contact_height_even_when_a_step_overshoots_it()
     {
