@@ -29,10 +29,12 @@ internal static class SandwichScene
     private const float ButtonSize = 150, ButtonGap = 60, ButtonY = 400;
     private static readonly Color Crust = Color.Hex("#C98A4B"), Crumb = Color.Hex("#F6E2BC");
 
-    private static AudioClip? _spread, _chime;
+    private static AudioClip? _spread, _chime, _tap;
 
     internal static AudioClip Spread => _spread ??= SoundRecipes.Scrub(91, 0.45f);
     internal static AudioClip Chime => _chime ??= SoundRecipes.Chime(92);
+    /// <summary>The knife knocked on the cloth before a jam is chosen.</summary>
+    internal static AudioClip Tap => _tap ??= SoundRecipes.Thud(93);
 
     public static void Build(Scene scene)
     {
@@ -107,6 +109,10 @@ internal static class SandwichScene
         bar.RaycastTarget = false;
         check.FillBar = bar;
         var click = canvas.AddComponent<AudioSource>();
+        var nudge = knife.AddComponent<KnifeNudge>();
+        nudge.picture = pic.Transform;
+        nudge.click = Tap;
+        nudge.jamButtons = new Transform[Jams.Length];
         float x0 = -(Jams.Length - 1) * (ButtonSize + ButtonGap) / 2;
         for (int i = 0; i < Jams.Length; i++)
         {
@@ -119,6 +125,7 @@ internal static class SandwichScene
                 click.PlayOneShot(Bars.ClickSound);
             }, ButtonSize);
             b.Owner.GetComponent<UIImage>()!.Roundness = 0.5f;
+            nudge.jamButtons[i] = b.Transform;
         }
         UiKit.Text("Hint", canvas.Transform, "Pick a jam, then spread it with the knife", 48, new Vector2(1000, 70), Layout.Hint, Palette.Ink.WithAlpha(0.6f));
     }

@@ -229,4 +229,41 @@ public class SandwichTests
         }
         Assert.True(spill.Count == 0, "smears over the crust at " + string.Join("; ", spill));
     }
+
+    /// <summary>Before a jam is chosen the knife cannot move, yet a press on it, grip or blade, still answers: the knife
+    /// wiggles back to where it lay, the jam buttons bounce and a knock sounds. With a jam chosen it drags instead.</summary>
+    [Theory]
+    [InlineData(1.5f)]
+    [InlineData(-1.2f)]
+    public void A_press_on_the_knife_before_a_jam_wiggles_it_and_points_to_the_jams(float along)
+    {
+        var (g, c, _) = Open();
+        using var _g = g;
+        var knife = c.Knife!;
+        var picture = g.Find("Knife Picture").Transform;
+        var button = g.Find("Apricot Jam").Transform;
+        var at = g.ScreenOf(knife.Transform.Position + new Vector3(along, 0, 0));
+        g.Input.Press(at);
+        g.Play(0);
+        Assert.True(knife.GetComponents<AudioSource>().Any(a => a.OneShotCount > 0), "the press sounds");
+        g.Step(4);
+        var nudge = knife.GetComponent<KnifeNudge>()!;
+        Assert.Equal(1, nudge.nudges);
+        Assert.NotEqual(Vector3.Zero, picture.LocalPosition);
+        Assert.NotEqual(Vector3.One, button.LocalScale);
+        g.Input.Release();
+        g.StepSeconds(0.6f);
+        Assert.Equal(Vector3.Zero, picture.LocalPosition);
+        Assert.Equal(Vector3.One, button.LocalScale);
+
+        g.TapUi("Apricot Jam");
+        g.StepSeconds(0.6f);
+        g.Input.Press(at).Idle(5);
+        g.Play(0);
+        Assert.Equal(1, nudge.nudges);
+        Assert.Equal(Vector3.Zero, picture.LocalPosition);
+        g.Input.Release();
+        g.Play();
+        Assert.Empty(g.Errors);
+    }
 }
