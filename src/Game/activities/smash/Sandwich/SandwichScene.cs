@@ -18,7 +18,8 @@ internal static class SandwichScene
     private static readonly Vector3 SliceAt = new(0, 1.1f, 0.5f);
     private const int SliceWorldPx = 700;
     private const int Grid = 7;
-    private const float SpotPitch = 0.8f, SpotRadius = 0.4f, BladeRadius = 0.6f;
+    // The grid and the smear are sized together: neighbouring smears close every gap, the outer ones stop at the crust.
+    private const float SpotPitch = 0.66f, SpotRadius = 0.33f, BladeRadius = 0.5f;
     private static readonly Vector3 KnifeRest = new(1.1f, -3.9f, -1f);
     private static readonly Vector3 TopWaits = new(0, 12f, -0.2f);
     private static readonly (string Name, Color Color)[] Jams =
@@ -28,10 +29,12 @@ internal static class SandwichScene
     private const float ButtonSize = 150, ButtonGap = 60, ButtonY = 400;
     private static readonly Color Crust = Color.Hex("#C98A4B"), Crumb = Color.Hex("#F6E2BC");
 
-    private static AudioClip? _spread, _chime;
+    private static AudioClip? _spread, _chime, _tap;
 
     internal static AudioClip Spread => _spread ??= SoundRecipes.Scrub(91, 0.45f);
     internal static AudioClip Chime => _chime ??= SoundRecipes.Chime(92);
+    /// <summary>The knife knocked on the cloth before a jam is chosen.</summary>
+    internal static AudioClip Tap => _tap ??= SoundRecipes.Thud(93);
 
     public static void Build(Scene scene)
     {
@@ -106,6 +109,10 @@ internal static class SandwichScene
         bar.RaycastTarget = false;
         check.FillBar = bar;
         var click = canvas.AddComponent<AudioSource>();
+        var nudge = knife.AddComponent<KnifeNudge>();
+        nudge.picture = pic.Transform;
+        nudge.click = Tap;
+        nudge.jamButtons = new Transform[Jams.Length];
         float x0 = -(Jams.Length - 1) * (ButtonSize + ButtonGap) / 2;
         for (int i = 0; i < Jams.Length; i++)
         {
@@ -118,6 +125,7 @@ internal static class SandwichScene
                 click.PlayOneShot(Bars.ClickSound);
             }, ButtonSize);
             b.Owner.GetComponent<UIImage>()!.Roundness = 0.5f;
+            nudge.jamButtons[i] = b.Transform;
         }
         UiKit.Text("Hint", canvas.Transform, "Pick a jam, then spread it with the knife", 48, new Vector2(1000, 70), Layout.Hint, Palette.Ink.WithAlpha(0.6f));
     }
@@ -147,17 +155,19 @@ internal static class SandwichScene
         p.FillEllipse(s * 0.3f, s * 0.26f, s * 0.12f, s * 0.04f, Color.White.WithAlpha(0.3f));
     }, 100f);
 
-    /// <summary>One soft smear of jam with a glossy streak, in jam <paramref name="k"/>'s colour.</summary>
+    /// <summary>
+    /// One soft smear of jam in jam <paramref name="k"/>'s colour. Smears overlap into one spread, so each is one
+    /// solid colour: a streak or a shade of its own would draw the grid of spots on the slice.
+    /// </summary>
     private static Sprite JamSmear(int k) => Painter.Cached("jam-smear-" + k, 160, 160, p =>
     {
         var c = Jams[k].Color;
         p.Shape(0, 0, 160, 160, (x, y) =>
         {
             var a = MathF.Atan2(y - 80, x - 80);
-            var r = 66 + 6 * MathF.Sin(a * 3 + k) + 4 * MathF.Sin(a * 5 + 1);
+            var r = 58 + 4 * MathF.Sin(a * 3 + k) + 2 * MathF.Sin(a * 5 + 1);
             return MathF.Sqrt((x - 80) * (x - 80) + (y - 80) * (y - 80)) - r;
-        }, (x, y) => Color.Lerp(c, c.Scaled(0.88f), y / 160f).WithAlpha(0.96f));
-        p.FillEllipse(58, 56, 24, 8, Color.White.WithAlpha(0.28f));
+        }, c);
     }, 100f);
 
     /// <summary>The butter knife, blade to the left; with jam <paramref name="k"/> (−1: clean) on its blade.</summary>

@@ -35,7 +35,8 @@ public sealed class BreakActivity : Behaviour
 
     protected override void OnUpdate()
     {
-        if (!Input.PointerPressed) return;
+        // A press on the bar (home, replay, the gear) belongs to the bar, not to the toilet.
+        if (!Input.PointerPressed || Input.PressIsOnUi) return;
         countHits++;
         audioSource?.Play();
         float ratio = countHits / (float)randomHits;

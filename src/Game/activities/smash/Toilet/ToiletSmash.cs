@@ -33,7 +33,8 @@ public sealed class ToiletSmash : Behaviour
 
     protected override void OnUpdate()
     {
-        if (Input.PointerPressed && !isPressedStill) MoveDown();
+        // A press on the bar (home, replay, the gear) belongs to the bar, not to the toilet.
+        if (Input.PointerPressed && !Input.PressIsOnUi && !isPressedStill) MoveDown();
     }
 
     /// <summary>Flushes: a 1 s spin from the press, a drop and shrink to nothing in its second half.</summary>

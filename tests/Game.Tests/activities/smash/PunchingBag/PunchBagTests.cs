@@ -3,6 +3,7 @@ using System.Numerics;
 using Unwind.Engine;
 using Unwind.Engine.Audio;
 using Unwind.Game.Activities.Smash.PunchingBag;
+using Unwind.Game.Kit;
 using Unwind.Game.Tests.Support;
 
 namespace Unwind.Game.Tests.Activities.Smash.PunchingBag;
@@ -152,5 +153,23 @@ public class PunchBagTests
         b.Release();
         g.StepSeconds(0.3f);
         Assert.Empty(g.Errors);
+    }
+}
+
+public class PunchBagLookTests
+{
+    /// <summary>The hint lies over the mat and the bag's shadow; on its own plate it reads, and the plate stays above the banner.</summary>
+    [Fact]
+    public void The_hint_sits_on_a_plate_of_its_own_above_the_banner()
+    {
+        using var g = new TestGame("PunchingBag");
+        g.Step();
+        var hint = g.Find("Hint").GetComponent<UIText>()!;
+        var plate = hint.Transform.Parent?.Owner.GetComponent<UIImage>();
+        Assert.NotNull(plate);
+        Assert.True(plate.IsDrawn);
+        ScreenRect t = hint.ScreenRect, p = plate.ScreenRect;
+        Assert.True(t.X >= p.X && t.X + t.W <= p.X + p.W && t.Y >= p.Y && t.Y + t.H <= p.Y + p.H, $"hint {t} spills off its plate {p}");
+        Assert.True(p.Y >= Layout.ToyBottom, $"the plate at {p.Y:0} reaches into the banner");
     }
 }

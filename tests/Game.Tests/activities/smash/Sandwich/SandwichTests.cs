@@ -194,4 +194,76 @@ public class SandwichTests
         Assert.InRange(right.X, 0, 1080);
         Assert.InRange(right.Y, 0, 1920 - 200);
     }
+
+    /// <summary>
+    /// Every smear a spot can lay lies on the crumb: laid at each spot, no opaque pixel of the smear reaches the crust
+    /// or past the slice. Read from the pictures themselves, so a bigger smear or a wider grid shows here.
+    /// </summary>
+    [Fact]
+    public void Every_smear_stays_on_the_crumb_inside_the_crust()
+    {
+        var (g, c, _) = Open();
+        using var _g = g;
+        var slice = g.Find("Bread Slice");
+        var bread = slice.GetComponent<SpriteRenderer>()!.Sprite!;
+        var smear = c.Mask!.GetComponent<SpriteRenderer>()!.Sprite!;
+        var spill = new List<string>();
+        foreach (var spot in Spots(c))
+        {
+            var at = spot.Transform.Position;
+            int outside = 0;
+            for (int sy = 0; sy < smear.Rect.H; sy += 3)
+                for (int sx = 0; sx < smear.Rect.W; sx += 3)
+                {
+                    if (smear.Texture.GetPixel(smear.Rect.X + sx, smear.Rect.Y + sy).A < 200) continue;
+                    float wx = at.X + (sx - smear.Rect.W * smear.Pivot.X) / smear.PixelsPerUnit;
+                    float wy = at.Y + (smear.Rect.H * (1 - smear.Pivot.Y) - sy) / smear.PixelsPerUnit;
+                    int bx = (int)MathF.Round((wx - slice.Transform.Position.X) * bread.PixelsPerUnit + bread.Rect.W * bread.Pivot.X);
+                    int by = (int)MathF.Round(bread.Rect.H * (1 - bread.Pivot.Y) - (wy - slice.Transform.Position.Y) * bread.PixelsPerUnit);
+                    // The crumb is pale (red above 215); the crust is brown and the plate shows where the slice is clear.
+                    bool crumb = bx >= 0 && by >= 0 && bx < bread.Rect.W && by < bread.Rect.H &&
+                        bread.Texture.GetPixel(bread.Rect.X + bx, bread.Rect.Y + by) is { A: > 200, R: > 215 };
+                    if (!crumb) outside++;
+                }
+            if (outside > 0) spill.Add($"({at.X - slice.Transform.Position.X:0.00}, {at.Y - slice.Transform.Position.Y:0.00}): {outside}");
+        }
+        Assert.True(spill.Count == 0, "smears over the crust at " + string.Join("; ", spill));
+    }
+
+    /// <summary>Before a jam is chosen the knife cannot move, yet a press on it, grip or blade, still answers: the knife
+    /// wiggles back to where it lay, the jam buttons bounce and a knock sounds. With a jam chosen it drags instead.</summary>
+    [Theory]
+    [InlineData(1.5f)]
+    [InlineData(-1.2f)]
+    public void A_press_on_the_knife_before_a_jam_wiggles_it_and_points_to_the_jams(float along)
+    {
+        var (g, c, _) = Open();
+        using var _g = g;
+        var knife = c.Knife!;
+        var picture = g.Find("Knife Picture").Transform;
+        var button = g.Find("Apricot Jam").Transform;
+        var at = g.ScreenOf(knife.Transform.Position + new Vector3(along, 0, 0));
+        g.Input.Press(at);
+        g.Play(0);
+        Assert.True(knife.GetComponents<AudioSource>().Any(a => a.OneShotCount > 0), "the press sounds");
+        g.Step(4);
+        var nudge = knife.GetComponent<KnifeNudge>()!;
+        Assert.Equal(1, nudge.nudges);
+        Assert.NotEqual(Vector3.Zero, picture.LocalPosition);
+        Assert.NotEqual(Vector3.One, button.LocalScale);
+        g.Input.Release();
+        g.StepSeconds(0.6f);
+        Assert.Equal(Vector3.Zero, picture.LocalPosition);
+        Assert.Equal(Vector3.One, button.LocalScale);
+
+        g.TapUi("Apricot Jam");
+        g.StepSeconds(0.6f);
+        g.Input.Press(at).Idle(5);
+        g.Play(0);
+        Assert.Equal(1, nudge.nudges);
+        Assert.Equal(Vector3.Zero, picture.LocalPosition);
+        g.Input.Release();
+        g.Play();
+        Assert.Empty(g.Errors);
+    }
 }

@@ -3,6 +3,7 @@ using Unwind.Engine;
 using Unwind.Game.Behaviours;
 using Unwind.Engine.Audio;
 using Unwind.Game.Activities.Smash.TeddyBear;
+using Unwind.Game.Kit;
 using Unwind.Game.Tests.Support;
 
 namespace Unwind.Game.Tests.Activities.Smash.TeddyBear;
@@ -213,5 +214,23 @@ public class TeddyBearTests
         Assert.False(SceneObject.FindIncludingInactive("Templates")!.ActiveSelf);
         Assert.True(t.punchSounds.Length >= 2);
         Assert.Same(t.GetComponent<AudioSource>(), t.audioSource);
+    }
+}
+
+public class TeddyBearLookTests
+{
+    /// <summary>The hint lies across the rug's red ring; on its own plate it reads, and the plate stays above the banner.</summary>
+    [Fact]
+    public void The_hint_sits_on_a_plate_of_its_own_above_the_banner()
+    {
+        using var g = new TestGame(TeddyBearScene.Name);
+        g.Step();
+        var hint = g.Find("Hint").GetComponent<UIText>()!;
+        var plate = hint.Transform.Parent?.Owner.GetComponent<UIImage>();
+        Assert.NotNull(plate);
+        Assert.True(plate.IsDrawn);
+        ScreenRect t = hint.ScreenRect, p = plate.ScreenRect;
+        Assert.True(t.X >= p.X && t.X + t.W <= p.X + p.W && t.Y >= p.Y && t.Y + t.H <= p.Y + p.H, $"hint {t} spills off its plate {p}");
+        Assert.True(p.Y >= Layout.ToyBottom, $"the plate at {p.Y:0} reaches into the banner");
     }
 }

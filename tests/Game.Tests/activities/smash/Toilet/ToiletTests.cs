@@ -260,3 +260,40 @@ public class ToiletFlushTests
         Assert.True(lo.Y - Layout.ToyBottom < 0.2f * (Layout.ToyTop - Layout.ToyBottom), "an empty lower band under the toilet");
     }
 }
+
+public class ToiletBarPressTests
+{
+    public static TheoryData<string, string> BarButtons => new()
+    {
+        { "ToiletSmash", "Settings" },
+        { "ToiletSmash", "Home" },
+        { "ToiletBreak", "Settings" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BarButtons))]
+    public void A_press_on_the_bar_neither_flushes_nor_counts_a_hit(string scene, string button)
+    {
+        using var g = new TestGame(scene);
+        g.Step();
+        g.StepSeconds(1f);
+        var at = g.Find(button).GetComponent<UIRect>()!.ScreenRect.Center;
+        // Held, so a home press does not leave the scene before the toy is looked at.
+        g.Input.Press(at).Idle(3);
+        g.Play(0);
+        if (SceneObject.FindFirst<ToiletSmash>() is { } flush)
+        {
+            Assert.False(flush.isPressedStill);
+            Assert.False(flush.isWait);
+        }
+        else
+        {
+            var smash = SceneObject.FindFirst<BreakActivity>()!;
+            Assert.Equal(0, smash.countHits);
+            Assert.Equal(0f, smash.fillbar!.FillAmount);
+        }
+        g.Input.Release();
+        g.Play();
+        Assert.Empty(g.Errors);
+    }
+}
