@@ -33,7 +33,7 @@ internal static class BallSliderScene
         var frame = new SceneObject("Slider Frame");
         var body = frame.AddComponent<Rigidbody>();
         body.IsKinematic = true;
-        frame.AddComponent<SliderRocker>();
+        var rocker = frame.AddComponent<SliderRocker>();
         var wood = SceneKit.Mat("Wood", Palette.Wood, 0.3f);
         var clack = _clack ??= SoundRecipes.Click(23);
         Piece("Track", frame.Transform, new Vector3(TrackLength + 0.6f, 0.3f, TrackDepth + 0.4f), new Vector3(0, -0.15f, 0), wood, clack);
@@ -66,6 +66,7 @@ internal static class BallSliderScene
         lockSys.BallSet = balls;
         lockSys.Lock = LockSprite;
         lockSys.Unlock = UnlockSprite;
+        rocker.lockButton = lockSys;
 
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddUISystems(Palette.Teal);

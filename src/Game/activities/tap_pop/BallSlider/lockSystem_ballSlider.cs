@@ -20,6 +20,9 @@ public sealed class lockSystem_ballSlider : Behaviour
 
     private bool _pressed, _warnedSprite;
 
+    /// <summary>True from a press on the button until its release.</summary>
+    public bool Held => _pressed;
+
     protected override void OnStart() => Show(Unlock);
 
     protected override void OnPointerDown(PointerEvent e)

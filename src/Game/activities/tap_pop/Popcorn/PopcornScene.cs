@@ -30,6 +30,8 @@ internal static class PopcornScene
     private static readonly Color StoveCream = Color.Hex("#FBF4EA"), CookTop = Color.Hex("#4A4160"), HoodTeal = Palette.Teal;
 
     private static Sprite? _tiles;
+    /// <summary>The cook top's front edge: the stove's front (at z −1.45) less its cream border.</summary>
+    private const float CookTopFront = -1.45f + 0.2f;
 
     public static void Build(Scene scene)
     {
@@ -145,7 +147,10 @@ internal static class PopcornScene
         for (int i = 0; i < Flames; i++)
         {
             float a = (i + 0.5f) * 2 * MathF.PI / Flames;
-            SceneKit.Part("Flame", null, PopcornArt.Flame, flameMat, new Vector3(MathF.Cos(a) * 1.74f, 0.03f, MathF.Sin(a) * 1.74f),
+            // The ring is wider than the stove is deep in front of the burner: the front flames keep to the
+            // cook top's edge (under the pan's rim) instead of hanging in the air before the stove's face.
+            float z = MathF.Max(MathF.Sin(a) * 1.74f, CookTopFront + 0.1f);
+            SceneKit.Part("Flame", null, PopcornArt.Flame, flameMat, new Vector3(MathF.Cos(a) * 1.74f, 0.03f, z),
                 new Vector3(MathF.Sin(a) * 18, 0, -MathF.Cos(a) * 18), new Vector3(1, 0.9f + 0.25f * ((i * 7) % 3) / 2f, 1));
         }
 

@@ -92,7 +92,7 @@ internal static class ScrewdriverScene
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddUISystems(Palette.Teal);
         var hintPill = UiKit.Pill("Hint Pill", canvas.Transform, new Vector2(920, 104), Anchor.Top(0, -280), Palette.Surface.WithAlpha(0.92f));
-        UiKit.Text("Hint", hintPill.Transform, "Hold green to drive the screw in, orange to back it out", 44, new Vector2(880, 80), Anchor.Center(0, 3), Palette.Ink.WithAlpha(0.8f));
+        UiKit.Text("Hint", hintPill.Transform, "Hold green to screw in, orange to back out", 44, new Vector2(880, 80), Anchor.Center(0, 3), Palette.Ink.WithAlpha(0.8f));
     }
 
     private static void Room()

@@ -66,4 +66,64 @@ public class BallSliderTests
         g.Play();
         Assert.True(l.check);
     }
+
+    /// <summary>The frame's tip as the player sees it, in degrees: positive when its right end is lower on screen (screen y is up).</summary>
+    private static float TipOnScreen(TestGame g)
+    {
+        var a = g.ScreenOf(g.Find("End Left").Transform.Position);
+        var b = g.ScreenOf(g.Find("End Right").Transform.Position);
+        var (left, right) = a.X < b.X ? (a, b) : (b, a);
+        return MathF.Atan2(left.Y - right.Y, right.X - left.X) * 180f / MathF.PI;
+    }
+
+    [Theory]
+    [InlineData(1, 0.3f)]
+    [InlineData(-1, 0.3f)]
+    [InlineData(1, 1.1f)]
+    [InlineData(-1, 1.1f)]
+    [InlineData(1, 2.0f)]
+    [InlineData(-1, 2.0f)]
+    public void A_sideways_drag_on_the_track_tips_it_towards_the_finger_and_letting_go_rocks_on_without_a_jump(int side, float after)
+    {
+        var (g, _) = Open();
+        using var __ = g;
+        g.StepSeconds(after);
+        var from = g.ScreenOf(g.Find("Slider Frame").Transform.Position);
+        g.Input.Drag(from, from + new Vector2(side * 320, 0), 20, release: false);
+        g.Play(40);
+        float held = TipOnScreen(g);
+        Assert.True(held * side > 5f, $"held tip {held:F1}° for a drag to side {side}");
+        g.Input.Release();
+        g.Step(2);
+        Assert.True(MathF.Abs(TipOnScreen(g) - held) < 3f, $"the frame jumped from {held:F1}° to {TipOnScreen(g):F1}° at the release");
+        float rest = TipOnScreen(g);
+        g.StepSeconds(1f);
+        Assert.True(MathF.Abs(TipOnScreen(g) - rest) > 1f, "the frame stopped rocking after the drag");
+        Assert.Empty(g.Errors);
+    }
+
+    [Fact]
+    public void While_locked_the_frame_holds_still_under_time_and_drags_so_the_balls_stay_resting_on_it()
+    {
+        var (g, l) = Open();
+        using var _ = g;
+        g.StepSeconds(1f);
+        g.Input.Tap(LockPoint(g, l));
+        g.Play();
+        Assert.True(l.check);
+        float tip = TipOnScreen(g);
+        var frame = g.Find("Slider Frame").Transform;
+        var onFrame = l.BallSet.Select(b => Vector3.Transform(b!.Transform.Position - frame.Position, Quaternion.Inverse(frame.Rotation))).ToArray();
+        g.StepSeconds(2f);
+        var on = g.ScreenOf(frame.Position);
+        g.Input.Drag(on, on + new Vector2(360, 0), 20);
+        g.Play(20);
+        Assert.True(MathF.Abs(TipOnScreen(g) - tip) < 0.01f, $"the locked frame moved from {tip:F2}° to {TipOnScreen(g):F2}°");
+        for (int i = 0; i < onFrame.Length; i++)
+        {
+            var now = Vector3.Transform(l.BallSet[i]!.Transform.Position - frame.Position, Quaternion.Inverse(frame.Rotation));
+            Assert.True(Vector3.Distance(onFrame[i], now) < 1e-3f, $"ball {i} left its place on the frame");
+        }
+        Assert.Empty(g.Errors);
+    }
 }

@@ -326,4 +326,24 @@ public class PopcornTests
         if (what == Missing.Template) Assert.Equal(1, Log.Entries.Count(e => e.Message.Contains(warning, StringComparison.Ordinal)));
         else Assert.Equal(4, Kernels.Length);
     }
+
+    [Fact]
+    public void Every_flame_stands_on_the_cook_top_rather_than_in_the_air_in_front_of_the_stove()
+    {
+        var (g, _) = Open();
+        using var __ = g;
+        var renderers = SceneObject.FindAll<MeshRenderer>();
+        var top = renderers.Single(r => r.Owner.Name == "Cook Top");
+        var (min, max) = top.Mesh!.LocalBounds;
+        min += top.Transform.Position;
+        max += top.Transform.Position;
+        var flames = renderers.Where(r => r.Owner.Name == "Flame").ToArray();
+        Assert.NotEmpty(flames);
+        foreach (var f in flames)
+        {
+            var at = f.Transform.Position;
+            Assert.True(at.X > min.X && at.X < max.X && at.Z > min.Z && at.Z < max.Z,
+                $"a flame at ({at.X:F2}, {at.Z:F2}) is off the cook top ({min.X:F2}..{max.X:F2}, {min.Z:F2}..{max.Z:F2})");
+        }
+    }
 }
