@@ -32,6 +32,19 @@ internal sealed class PairTracker
     private Dictionary<ColliderPair, ContactRecord> _prev = new(), _cur = new();
     private List<ContactRecord> _prevOrder = new(), _curOrder = new();
 
+    // Point arrays of pairs that ended or changed their number of points go back to spares by length once the
+    // step that released them has been delivered (its exit notifications still carry them): at the next step.
+    private const int MostPooledPoints = 4;
+    private readonly Stack<ContactPoint[]>[] _spare = NewSpares();
+    private readonly List<ContactPoint[]> _released = new();
+
+    private static Stack<ContactPoint[]>[] NewSpares()
+    {
+        var s = new Stack<ContactPoint[]>[MostPooledPoints + 1];
+        for (int i = 0; i < s.Length; i++) s[i] = new Stack<ContactPoint[]>();
+        return s;
+    }
+
     public int Count => _prevOrder.Count;
 
     /// <summary>Adds a pair found this step; a second report of the same pair is ignored.</summary>
@@ -50,6 +63,8 @@ internal sealed class PairTracker
     {
         if (count == 0) return [];
         if (_prev.TryGetValue(new ColliderPair(a, b), out var r) && r.Points is { } p && p.Length == count) return p;
+        if (_released.Count > 0) FlushReleased();
+        if (count <= MostPooledPoints && _spare[count].TryPop(out var spare)) return spare;
         return new ContactPoint[count];
     }
 
@@ -60,14 +75,24 @@ internal sealed class PairTracker
             (_prev.ContainsKey(r.Pair) ? stay : enter).Add(r);
         foreach (var r in _prevOrder)
             if (!_cur.ContainsKey(r.Pair)) exit.Add(r);
+        FlushReleased();
+        foreach (var r in _prevOrder)
+            if (r.Points is { Length: > 0 and <= MostPooledPoints } p && !(_cur.TryGetValue(r.Pair, out var now) && ReferenceEquals(now.Points, p)))
+                _released.Add(p);
         (_prev, _cur) = (_cur, _prev);
         (_prevOrder, _curOrder) = (_curOrder, _prevOrder);
         _cur.Clear();
         _curOrder.Clear();
     }
 
+    private void FlushReleased()
+    {
+        foreach (var a in _released) _spare[a.Length].Push(a);
+        _released.Clear();
+    }
+
     /// <summary>Forgets everything without notifications (the scene went away).</summary>
-    public void Clear() { _prev.Clear(); _cur.Clear(); _prevOrder.Clear(); _curOrder.Clear(); }
+    public void Clear() { _prev.Clear(); _cur.Clear(); _prevOrder.Clear(); _curOrder.Clear(); _released.Clear(); }
 }
 
 internal enum ContactPhase { Enter, Stay, Exit }
