@@ -209,11 +209,15 @@ internal static class PressScene
         Bars.AddController(Palette.Violet);
         UiKit.Text("Hint", canvas.Transform, "Pick a gem, then tap it to crack it", 48, new Vector2(980, 70), Anchor.Bottom(0, Layout.ToyBottom + 250), Palette.Ink.WithAlpha(0.65f));
         var tray = UiKit.Pill("Jewel Tray", canvas.Transform, new Vector2(1000, 190), Anchor.Bottom(0, Layout.ToyBottom + 105), Palette.Surface);
+        // The tray's own click, so a jewel button answers with a sound as well as its squash and the new gem.
+        var click = tray.Owner.AddComponent<AudioSource>();
+        click.Clip = Bars.ClickSound;
+        click.PlayOnStart = false;
         for (int k = 0; k < jewels.Length; k++)
         {
             int num = k + 1; // buttons count jewel kinds from 1
             var b = UiKit.Button("Jewel Button " + num, tray.Transform, "", new Vector2(150, 150), Anchor.Center((k - 2) * 180, 4),
-                Color.White, () => js.JewelSelection(num), shape: UIShape.Circle);
+                Color.White, () => { js.JewelSelection(num); click.PlayOneShot(Bars.ClickSound); }, shape: UIShape.Circle);
             var pic = new SceneObject("Jewel Button " + num + " Picture", b.Transform);
             UiKit.Place(pic, new Vector2(104, 104), Anchor.Center(0, 4));
             var img = pic.AddComponent<UIImage>();

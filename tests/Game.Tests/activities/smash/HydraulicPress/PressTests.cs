@@ -237,6 +237,26 @@ public class JewelTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(5)]
+    public void A_jewel_button_answers_with_a_click(int num)
+    {
+        var (g, _) = Open();
+        using var __ = g;
+        var button = g.Find("Jewel Button " + num);
+        // The click belongs to the tray the button sits on, not to the bar.
+        var click = button.Transform.Parent!.Owner.GetComponent<AudioSource>();
+        Assert.NotNull(click);
+        Assert.Same(Bars.ClickSound, click.Clip);
+        Assert.Equal(0, click.OneShotCount);
+        // The click is shorter than a frame, so it is looked for before the mixer moves on.
+        button.GetComponent<UIButton>()!.Click();
+        Assert.Equal(1, click.OneShotCount);
+        Assert.Single(Jewels());
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(6)]
     public void A_kind_outside_the_buttons_makes_nothing_and_warns(int num)
