@@ -19,6 +19,9 @@ internal static class PinKnockOutScene
     private const float HitForce = 40f;
     /// <summary>With a push of 40 over one 1/60 s step, a pin of this mass leaves at about 4 units per second: a knock.</summary>
     private const float PinMass = 0.1f;
+    /// <summary>Grip of the pins and the deck: a pushed pin's foot catches and it tips over. With less it slid away
+    /// upright, and a loose pin is never pushed again, so it stood there for good.</summary>
+    private const float Grip = 0.9f;
     private const int Rows = 10, WideRow = 5;
     private const float PinGapX = 0.68f, PinGapZ = 0.62f, FirstRowZ = -0.75f;
     private static readonly Vector2 DeckSize = new(3.9f, 7.6f);
@@ -43,7 +46,7 @@ internal static class PinKnockOutScene
             pin.Tag = PopCorn.PinTag;
             var hull = pin.AddComponent<MeshCollider>();
             hull.Mesh = PinArt.Hull;
-            hull.Friction = 0.3f;
+            hull.Friction = Grip;
             hull.Bounciness = 0.2f;
             pins.Add(pin);
         }
@@ -88,7 +91,7 @@ internal static class PinKnockOutScene
         var deck = SceneKit.Part("Deck", null, MeshBuilder.Box(new Vector3(DeckSize.X, 0.1f, DeckSize.Y)), laneMat, new Vector3(0, -0.05f, DeckCentreZ));
         var dc = deck.AddComponent<BoxCollider>();
         dc.Size = new Vector3(DeckSize.X, 0.1f, DeckSize.Y);
-        dc.Friction = 0.3f;
+        dc.Friction = Grip;
 
         var railMat = SceneKit.Mat("Rail", Palette.Teal, 0.55f);
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])

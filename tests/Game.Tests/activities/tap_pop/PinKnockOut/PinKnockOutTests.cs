@@ -188,4 +188,30 @@ public class PinKnockOutTests
         Assert.Equal(1, Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("no pop sound", StringComparison.Ordinal)));
         Assert.Empty(g.Errors);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Swept_row_by_row_every_pin_is_knocked_and_tips_over_rather_than_sliding_away_upright(bool leftToRight)
+    {
+        var (g, _, pins) = Open();
+        using var __ = g;
+        for (int r = 0; r < 10; r++)
+        {
+            var row = Row(pins, r);
+            if (row.All(Loose)) continue;
+            var y = PinPoint(g, row[0]).Y;
+            var (a, b) = (new Vector2(60, y), new Vector2(1020, y));
+            g.Input.Drag(leftToRight ? a : b, leftToRight ? b : a, 30);
+            g.Play(20);
+        }
+        // A last pass over any pin a fallen neighbour hid from its row's sweep: the player taps what shows of it.
+        foreach (var pin in pins.Where(p => !Loose(p)))
+            for (float up = 0f; up < 0.6f && !Loose(pin); up += 0.1f) { g.Input.Tap(g.ScreenOf(pin.Transform.Position + new Vector3(0, up, 0))); g.Play(); }
+        g.StepSeconds(4f);
+        Assert.All(pins, p => Assert.True(Loose(p), $"{p.Name} at {p.Transform.Position} was never knocked"));
+        var upright = pins.Where(p => Vector3.Transform(Vector3.UnitY, p.Transform.Rotation).Y > 0.9f).Select(p => p.Transform.Position).ToArray();
+        // The tumble is physics, so a rare pin may still come to rest on its foot; several a game was the fault.
+        Assert.True(upright.Length <= 1, $"{upright.Length} knocked pins still stand upright: {string.Join(" ", upright)}");
+    }
 }
