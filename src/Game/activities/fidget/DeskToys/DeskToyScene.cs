@@ -267,6 +267,10 @@ internal static class DeskToyScene
         Spun(spinner, SpinnerMass, SpinnerDrag, SpinnerMaxSpin, AboutY);
         var toy = spinner.AddComponent<SpinDeskToy>();
         toy.objMaterial = mats;
+        // A soft hum that rises with the spin, as the fan's does, so a swipe is heard as well as seen.
+        var hum = Loop(spinner, DeskToyArt.Whirr, 0.35f, 0);
+        hum.PlayOnStart = true;
+        spinner.AddComponent<SpinWhirr>().sound = hum;
         var metal = SceneKit.Mat("Bearing", Palette.Metal, 0.9f);
         var cap = SceneKit.Mat("Cap", Palette.Surface, 0.9f);
         for (int k = 0; k < 3; k++)

@@ -76,13 +76,8 @@ public sealed class rotWithFinger : Behaviour
     protected override void OnPointerDrag(PointerEvent e)
     {
         var cam = Camera.Main;
-        if (cam != null && AxisOf(FaceSelect) is { } axis)
-        {
-            var c = cam.WorldToScreen(Transform.Position);
-            var p = Input.PointerPosition;
-            float angle = MathF.Atan2(p.Y - c.Y, p.X - c.X) * 57.29578f;
+        if (cam != null && AxisOf(FaceSelect) is { } axis && FingerAngle(cam, axis) is { } angle)
             Transform.LocalRotation = MathX.AngleAxis(angle, axis);
-        }
         if (isPlayMusic && source != null && !source.IsPlaying)
         {
             FaceToyAudio.Play(source);
@@ -94,6 +89,30 @@ public sealed class rotWithFinger : Behaviour
     {
         _lock.Set(this, true);
         source?.Stop();
+    }
+
+    /// <summary>
+    /// The angle about <paramref name="axis"/> that turns the dial's pointer (its local +X; +Z on a dial
+    /// turning about X) towards the finger. The finger is taken where its ray meets the dial's own plane,
+    /// not on the flat screen, so the pointer follows it however the cube is turned and seen in depth.
+    /// Null while the plane is seen edge-on, lies behind the camera or the finger is on the centre.
+    /// </summary>
+    private float? FingerAngle(Camera cam, Vector3 axis)
+    {
+        var toWorld = Transform.Parent?.Rotation ?? Quaternion.Identity;
+        var a = Vector3.Normalize(axis);
+        var n = Vector3.Transform(a, toWorld);
+        var centre = Transform.Position;
+        var ray = cam.ScreenPointToRay(Input.PointerPosition);
+        float facing = Vector3.Dot(ray.Direction, n);
+        if (MathF.Abs(facing) < 1e-4f) return null;
+        float t = Vector3.Dot(centre - ray.Origin, n) / facing;
+        if (t <= 0) return null;
+        var d = Vector3.Transform(ray.GetPoint(t) - centre, Quaternion.Inverse(toWorld));
+        d -= a * Vector3.Dot(d, a);
+        if (d.LengthSquared() < 1e-8f) return null;
+        var rest = MathF.Abs(a.X) > 0.9f ? Vector3.UnitZ : Vector3.UnitX;
+        return MathF.Atan2(Vector3.Dot(a, Vector3.Cross(rest, d)), Vector3.Dot(rest, d)) * MathX.Rad2Deg;
     }
 
     protected override void OnDisable() => _lock.Release(this);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Unwind.Engine;
+using Unwind.Engine.Audio;
 using Unwind.Game.Activities.Fidget.DeskToys;
 using Unwind.Game.Tests.Support;
 
@@ -199,6 +200,28 @@ public class SpinnerTests
         Assert.True(MathF.Abs(rb.AngularVelocity.Y) > 0.5f, $"found {rb.AngularVelocity}");
         Assert.True(MathF.Abs(rb.AngularVelocity.X) + MathF.Abs(rb.AngularVelocity.Z) < 1e-3f);
         Assert.True(Vector3.Distance(start, o.Transform.Position) < 1e-3f, "on its axle");
+    }
+
+    /// <summary>The spun toys without a described sound of their own hum with their spin.</summary>
+    [Theory]
+    [InlineData(DeskToyScene.SpinnerName, "Spinner", 0, 6, 0)]
+    [InlineData(DeskToyScene.FanName, "Fan", 0, 0, 6)]
+    public void ASpunToyHumsWithItsSpinAndIsSilentAtRest(string scene, string body, float wx, float wy, float wz)
+    {
+        using var g = new TestGame(scene);
+        g.Step(2);
+        var o = g.Find(body);
+        var hum = o.GetComponent<AudioSource>();
+        Assert.NotNull(hum);
+        Assert.True(hum.IsPlaying && hum.Loop);
+        Assert.Equal(0f, hum.Pitch);
+        var rb = o.GetComponent<Rigidbody>()!;
+        rb.AngularVelocity = new Vector3(wx, wy, wz);
+        g.Step(2);
+        Assert.True(hum.Pitch > 0, "spinning: it hums");
+        rb.AngularVelocity = Vector3.Zero;
+        g.Step(2);
+        Assert.Equal(0f, hum.Pitch);
     }
 
     [Fact]

@@ -256,6 +256,34 @@ public class FidgetCubeTests
         Assert.False(d.source.IsPlaying);
     }
 
+    /// <summary>Where the finger goes round the dial (degrees on the screen), with the cube as it opens or with its top turned to the camera.</summary>
+    public static TheoryData<float, bool> FingerRound => new()
+    {
+        { 0, false }, { 90, false }, { 180, false }, { 270, false }, { 135, false },
+        { 0, true }, { 90, true }, { 225, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(FingerRound))]
+    public void The_dial_points_at_the_finger_as_it_goes_round(float degrees, bool topToCamera)
+    {
+        using var c = new Cube();
+        if (topToCamera) c.Show(Vector3.UnitY);
+        var dial = c.G.Find("Dial").Transform;
+        var p = c.At("Dial");
+        float a = degrees * MathX.Deg2Rad;
+        var finger = p + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 90;
+        // Start on the dial and sweep out to the finger's place, as a player's drag would.
+        c.G.Input.Drag(p + new Vector2(MathF.Cos(a), MathF.Sin(a)) * 20, finger, 6, release: false);
+        c.G.Play(0);
+        var tip = c.G.ScreenOf(dial.TransformPoint(new Vector3(0.3f, 0, 0))) - c.G.ScreenOf(dial.Position);
+        var want = finger - p;
+        float off = MathF.Abs(MathX.DeltaAngle(MathF.Atan2(want.Y, want.X) * MathX.Rad2Deg, MathF.Atan2(tip.Y, tip.X) * MathX.Rad2Deg));
+        Assert.True(off < 3f, $"the pointer is {off:F0}° off the finger");
+        c.G.Input.Release();
+        c.G.Play();
+    }
+
     [Fact]
     public void The_gear_turns_on_its_axle_by_the_pointer_and_ticks_while_it_turns()
     {
