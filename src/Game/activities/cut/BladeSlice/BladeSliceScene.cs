@@ -22,6 +22,8 @@ internal static class BladeSliceScene
     public const float SliceRadius = 5.2f, SliceHeight = 2.4f, SliceGap = 3.2f, FirstSliceY = 8.2f, SliceMass = 0.12f;
     private static readonly Vector3 StackAt = new(PerfectSlice.TopPosition.X, 0, PerfectSlice.TopPosition.Z);
     private const float BladeWidth = 20f, BladeHeight = 9f, BoardTop = 5.5f;
+    /// <summary>The posts' height: their beam sits wholly above the view, so no sliver of it shows at the top edge.</summary>
+    private const float FrameHeight = 63f;
     private static readonly Color[] Layers =
     [
         Palette.Coral, Palette.Amber, Palette.Yellow, Color.Hex("#8FD97A"), Palette.Teal,
@@ -88,7 +90,7 @@ internal static class BladeSliceScene
     private static void BuildFrame(Material wood)
     {
         var frame = SceneKit.Mat("Frame", Palette.Wood.Scaled(0.85f), 0.3f);
-        float h = 56;
+        float h = FrameHeight;
         foreach (var x in new[] { -1, 1 })
         {
             float px = StackAt.X + x * (BladeWidth / 2 + 1.6f);

@@ -22,6 +22,8 @@ internal static class RubberBulbScene
     // The pegboard: its front face at z = 0.2; bands lie round the pegs a little in front of it.
     private static readonly Vector3 BoardSize = new(5.1f, 6.6f, 0.3f);
     private const float BoardY = 0.45f, BoardZ = 0.35f, BandZ = -0.2f, PegRadius = 0.1f, BandThickness = 0.065f;
+    /// <summary>The layouts below are drawn round this height; they are raised to the board's middle, clear of its frame at top and bottom alike.</summary>
+    private const float LayoutMiddle = 0.15f;
     private static readonly Color[] BandColours = [Palette.Coral, Palette.Teal, Palette.Amber, Palette.Blue, Palette.Violet, Color.Hex("#FF8CC6")];
 
     /// <summary>The rubber layouts: their pegs and the bands strung between them (peg index pairs).</summary>
@@ -103,6 +105,7 @@ internal static class RubberBulbScene
             var (name, pegs, pairs) = RubberLayouts[l];
             var layout = new SceneObject("Rubber Layout " + name, t);
             var lt = layout.Transform;
+            lt.LocalPosition = new Vector3(0, BoardY - LayoutMiddle, 0);
             foreach (var p in pegs)
             {
                 SceneKit.Part("Peg", lt, pegShaft, metal, new Vector3(p, BoardZ - 0.15f - 0.27f), new Vector3(90, 0, 0));

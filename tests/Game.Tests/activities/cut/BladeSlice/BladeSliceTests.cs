@@ -165,4 +165,20 @@ public class BladeSliceTests
         Assert.True(most < start * 3 + 200, $"objects grew from {start} to {most}");
         Assert.Empty(g.Errors);
     }
+
+    [Fact]
+    public void The_frame_is_either_whole_on_screen_or_runs_off_its_top_never_a_sliver_of_beam_at_the_edge()
+    {
+        var (g, _, _) = Open();
+        using var _ = g;
+        var beam = g.Find("Beam").GetComponent<MeshRenderer>()!;
+        var (min, max) = beam.Mesh!.LocalBounds;
+        var heights = new List<float>();
+        foreach (var x in new[] { min.X, max.X })
+            foreach (var y in new[] { min.Y, max.Y })
+                foreach (var z in new[] { min.Z, max.Z })
+                    heights.Add(g.ScreenOf(beam.Transform.TransformPoint(new Vector3(x, y, z))).Y);
+        bool allAbove = heights.All(y => y > 1920), allIn = heights.All(y => y < 1920);
+        Assert.True(allAbove || allIn, $"the beam straddles the top edge: screen heights {string.Join(", ", heights.Select(h => h.ToString("0")))}");
+    }
 }

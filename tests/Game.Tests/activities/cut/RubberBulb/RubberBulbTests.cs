@@ -94,6 +94,36 @@ public class CuttingTests
     [InlineData(0)]
     [InlineData(1)]
     [InlineData(2)]
+    [InlineData(3)]
+    public void Every_peg_of_every_rubber_layout_stands_on_the_board_clear_of_its_frame(int layout)
+    {
+        using var g = new TestGame(RubberBulbScene.Name);
+        g.Step();
+        // The next opening is the rubber game, at layout (stored + 1) mod 4.
+        Settings.SetInt(RUBBERMANAGER.OpeningsKey, 0);
+        Settings.SetInt(RUBBERMANAGER.RubberKey, (layout + 3) % 4);
+        Scenes.Load(RubberBulbScene.Name);
+        g.Step(2);
+        var board = g.Find("Pegboard");
+        var size = board.GetComponent<BoxCollider>()!.Size;
+        var face = board.Transform.Position - new Vector3(0, 0, size.Z / 2);
+        float top = g.ScreenOf(face + new Vector3(0, size.Y / 2, 0)).Y, bottom = g.ScreenOf(face - new Vector3(0, size.Y / 2, 0)).Y;
+        var heads = SceneObject.FindAll<MeshRenderer>().Where(r => r.Owner.Name == "Peg Head" && r.Owner.ActiveInHierarchy).ToArray();
+        Assert.NotEmpty(heads);
+        foreach (var head in heads)
+        {
+            var (min, max) = head.Mesh!.LocalBounds;
+            float radius = (max.X - min.X) / 2;
+            var at = head.Transform.Position;
+            Assert.InRange(g.ScreenOf(at + new Vector3(0, radius, 0)).Y, bottom + 10, top - 10);
+            Assert.InRange(g.ScreenOf(at - new Vector3(0, radius, 0)).Y, bottom + 10, top - 10);
+        }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
     public void Every_bulb_of_every_layout_glows_whole_inside_the_frame(int layout)
     {
         using var g = new TestGame(RubberBulbScene.Name);
