@@ -210,24 +210,29 @@ public sealed class GameHost : IDisposable
         return null;
     }
 
+    /// <summary>
+    /// Visits every object of the loaded scenes, parents before children. The visit only reads (the finds and
+    /// counts), so the lists are walked as they stand, without copies.
+    /// </summary>
     internal void ForEachObject(Action<SceneObject> visit, bool includeInactive)
     {
-        foreach (var scene in LoadedScenes())
-            foreach (var root in scene.RootList.ToArray()) Visit(root, visit, includeInactive);
+        if (BuildingScene != null) VisitRoots(BuildingScene, visit, includeInactive);
+        VisitRoots(ActiveScene, visit, includeInactive);
+        VisitRoots(Survivors, visit, includeInactive);
+    }
+
+    private static void VisitRoots(Scene scene, Action<SceneObject> visit, bool includeInactive)
+    {
+        var roots = scene.RootList;
+        for (int i = 0; i < roots.Count; i++) Visit(roots[i], visit, includeInactive);
     }
 
     private static void Visit(SceneObject o, Action<SceneObject> visit, bool includeInactive)
     {
         if (o.IsDestroyed || (!includeInactive && !o.ActiveSelf)) return;
         visit(o);
-        foreach (var c in o.Transform.ChildList.ToArray()) Visit(c.Owner, visit, includeInactive);
-    }
-
-    private IEnumerable<Scene> LoadedScenes()
-    {
-        if (BuildingScene != null) yield return BuildingScene;
-        yield return ActiveScene;
-        yield return Survivors;
+        var kids = o.Transform.ChildList;
+        for (int i = 0; i < kids.Count; i++) Visit(kids[i].Owner, visit, includeInactive);
     }
 
     /// <summary>Number of live objects in the loaded scenes (a bound for soak tests).</summary>
