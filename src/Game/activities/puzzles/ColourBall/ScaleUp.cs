@@ -4,14 +4,15 @@ using Unwind.Engine.Audio;
 
 namespace Unwind.Game.Activities.Puzzles.ColourBall;
 
-/// <summary>A squeeze toy: a press anywhere swells it and gives it a new colour; the release lets it go.</summary>
+/// <summary>A squeeze toy: a press anywhere off the bar swells it and gives it a new colour; the release lets it go.</summary>
 public sealed class ScaleUp : Behaviour
 {
     public AudioSource? squishSound;
 
     protected override void OnUpdate()
     {
-        if (Input.PointerPressed)
+        // A press anywhere in the toy's own frame counts; one on the bar's buttons is the bar's alone.
+        if (Input.PointerPressed && !Input.PressIsOnUi)
         {
             StopScaling();
             Transform.TweenScale(new Vector3(1.3f, 1.3f, 1.3f), 1f);

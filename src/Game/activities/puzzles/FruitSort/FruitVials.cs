@@ -43,7 +43,8 @@ public sealed class TouchAndSort : Behaviour
 
     protected override void OnUpdate()
     {
-        if (!Input.PointerPressed) return;
+        // A press on a screen over the vials (the end screen, a button) is that screen's, not a tap on a vial.
+        if (!Input.PointerPressed || Input.PressIsOnUi) return;
         var cam = Camera.Main;
         if (cam == null) return;
         if (!Physics.Raycast(cam.ScreenPointToRay(Input.PointerPosition), out var hit)) return;

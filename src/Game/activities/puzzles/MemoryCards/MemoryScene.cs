@@ -21,11 +21,14 @@ internal static class MemoryScene
         // The cards play the first audio source of the scene as their flip sound, so it comes first.
         SceneKit.Sound("Flip Sound", MemoryArt.Flip);
         SceneKit.Sound("chime", MemoryArt.MatchChime);
+        // The win burst goes off in the middle of the board, over the open cards.
         var burst = new SceneObject("WinParticle");
-        burst.Transform.Position = new Vector3(0, 7.2f, 0);
-        Effects.Burst(burst, 40, (3, 7), (0.14f, 0.3f), life: (0.6f, 0.9f), gravity: -3f, order: 10);
+        burst.Transform.Position = new Vector3(0, GridY / 100f, 0);
+        Effects.Burst(burst, 40, (3, 7), (0.25f, 0.5f), life: (0.6f, 0.9f), gravity: -3f, order: 10);
 
+        // The cards lie under the world, so the burst is drawn over them; they take every press, as nothing in the world is pressed.
         var canvas = UiKit.Canvas("Canvas");
+        canvas.GetComponent<Canvas>()!.Mode = CanvasMode.BehindWorld;
         Bars.AddController(Palette.Violet);
         UiKit.Text("Title", canvas.Transform, "Find the pairs", 60, new Vector2(700, 80), Anchor.Top(0, -240));
 

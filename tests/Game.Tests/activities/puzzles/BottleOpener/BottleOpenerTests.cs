@@ -173,3 +173,21 @@ public class BottleOpenerTests
         Assert.Empty(g.Errors);
     }
 }
+
+public class BottleEndCardTests
+{
+    /// <summary>A rough width of a bold label in the house font, per glyph and per unit of label size.</summary>
+    private const float GlyphWidth = 0.4f;
+
+    [Fact]
+    public void The_end_cards_button_is_wide_enough_for_its_word_and_its_round_ends()
+    {
+        using var g = new TestGame(BottleOpenerScene.Name);
+        g.Step(2);
+        var button = g.Find("Again Button");
+        var label = button.GetComponentInChildren<TextLabel>(true)!;
+        var pill = button.GetComponent<SpriteRenderer>()!.WorldSize;
+        var needed = label.Text.Length * label.Size * GlyphWidth + pill.Y;
+        Assert.True(pill.X >= needed, $"\"{label.Text}\" needs about {needed:0.00} units, its pill is {pill.X:0.00}");
+    }
+}

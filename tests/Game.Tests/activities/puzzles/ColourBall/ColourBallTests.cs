@@ -27,6 +27,29 @@ public class ColourBallTests
         Assert.False(ball.squishSound.IsPlaying);
     }
 
+    [Theory]
+    // The bar's switches and its rate button stay in the scene when pressed, so the ball must stay as it was.
+    [InlineData("Sound")]
+    [InlineData("Vibration")]
+    [InlineData("Rate")]
+    public void A_press_on_a_bar_button_leaves_the_ball_alone(string button)
+    {
+        using var g = new TestGame("ColourBall");
+        g.Step();
+        var ball = SceneObject.FindFirst<ScaleUp>()!;
+        var mr = ball.Owner.GetComponent<MeshRenderer>()!;
+        var before = mr.Materials[0].Color;
+        var at = g.Find(button).GetComponent<UIRect>()!.ScreenRect.Center;
+        g.Input.Press(at).Idle(70);
+        g.Play(0);
+        Assert.Equal(1f, ball.Transform.LocalScale.X, 3);
+        Assert.Equal(before, mr.Materials[0].Color);
+        Assert.False(ball.squishSound!.IsPlaying);
+        g.Input.Release().Idle(10);
+        g.Play(0);
+        Assert.Equal(1f, ball.Transform.LocalScale.X, 3);
+    }
+
     [Fact]
     public void A_release_halfway_turns_the_swell_round_from_where_it_is()
     {

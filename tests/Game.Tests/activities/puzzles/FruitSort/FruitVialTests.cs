@@ -111,6 +111,20 @@ public class FruitVialTests
         Assert.Equal(4, b.V(1).Transform.ChildCount);
     }
 
+    [Theory]
+    // A real tap on vial 1 lifts its apple; the same tap with the end screen over the vials is the screen's.
+    [InlineData(false, "Apple")]
+    [InlineData(true, "")]
+    public void A_tap_reaches_the_vials_only_when_no_screen_lies_over_them(bool endScreenUp, string held)
+    {
+        using var b = new Board(layout: Level1);
+        b.G.Find("End Screen").SetActive(endScreenUp);
+        b.G.Step();
+        b.G.Input.Tap(b.G.ScreenOf(b.V(1).Transform.Position));
+        b.G.Play();
+        Assert.Equal(held, b.Held);
+    }
+
     [Fact]
     public void Completing_every_kind_stores_the_next_level_and_shows_the_end_screen_a_second_later()
     {

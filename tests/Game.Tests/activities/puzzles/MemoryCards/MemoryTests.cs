@@ -90,6 +90,31 @@ public class MemoryTests
         Assert.All(new[] { first, second, third }, c => Assert.Equal(Stats.back, c.stats));
     }
 
+    [Fact]
+    public void The_win_burst_goes_off_over_the_open_cards_where_it_can_be_seen()
+    {
+        var (g, board, cards) = Open();
+        using var _ = g;
+        foreach (var face in cards.Select(c => c.StringValue).Distinct().ToArray())
+        {
+            var (a, b) = PairOf(cards, face);
+            Press(a); Press(b);
+            g.StepSeconds(1.05f);
+        }
+        Assert.Equal(6, board.count);
+        g.StepSeconds(0.25f);
+        var burst = g.Find("WinParticle").GetComponent<ParticleSystem>()!;
+        Assert.True(burst.ParticleCount > 0);
+        // The cards' canvas lies under the world, so specks over a card are drawn on top of it.
+        Assert.Equal(CanvasMode.BehindWorld, g.Find("Canvas").GetComponent<Canvas>()!.Mode);
+        var grid = g.Find("Card 1").GetComponent<UIRect>()!.ScreenRect;
+        var last = g.Find("Card 12").GetComponent<UIRect>()!.ScreenRect;
+        var over = new ScreenRect(grid.X, last.Y, last.X + last.W - grid.X, grid.Y + grid.H - last.Y);
+        var seen = 0;
+        foreach (var p in burst.Live) if (over.Contains(g.ScreenOf(p.Position))) seen++;
+        Assert.True(seen >= burst.ParticleCount * 3 / 4, $"only {seen} of {burst.ParticleCount} specks are over the cards");
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
