@@ -266,4 +266,36 @@ public class SandwichTests
         g.Play();
         Assert.Empty(g.Errors);
     }
+
+    /// <summary>The world height of the lowest opaque row of <paramref name="r"/>'s picture.</summary>
+    private static float LowestOpaque(SpriteRenderer r)
+    {
+        var sp = r.Sprite!;
+        for (int y = sp.Rect.H - 1; y >= 0; y--)
+            for (int x = 0; x < sp.Rect.W; x++)
+                if (sp.Texture.GetPixel(sp.Rect.X + x, sp.Rect.Y + y).A > 200)
+                    return r.Transform.Position.Y + (sp.Rect.H * (1 - sp.Pivot.Y) - y) / sp.PixelsPerUnit * r.Transform.LossyScale.Y;
+        return float.NaN;
+    }
+
+    /// <summary>Once closed, the sandwich shows its jam: the lowest smears reach out below the top slice's lower edge.</summary>
+    [Fact]
+    public void The_closed_sandwich_shows_its_jam_between_the_slices()
+    {
+        var (g, c, _) = Open();
+        using var _g = g;
+        g.TapUi("Strawberry Jam");
+        var spots = Spots(c);
+        foreach (var s in spots)
+            if (s.Enabled) BladeOver(g, c, s.Transform.Position);
+        Assert.Equal(spots.Count, c.countcollider);
+        g.StepSeconds(1.2f); // the top slice has landed
+        Assert.Equal(Vector3.Zero, c.TopBread!.Transform.LocalPosition);
+        float jam = SceneObject.FindAll<SpriteRenderer>().Where(r => r.Owner.Name.StartsWith("Jam Smear") && r.Owner.ActiveInHierarchy).Min(LowestOpaque);
+        float top = LowestOpaque(c.TopBread.GetComponent<SpriteRenderer>()!);
+        float bread = LowestOpaque(g.Find("Bread Slice").GetComponent<SpriteRenderer>()!);
+        Assert.True(top > jam + 0.05f, $"the top slice's edge at {top:0.00} hides the jam, which ends at {jam:0.00}");
+        Assert.True(top < jam + 0.5f, $"the top slice's edge at {top:0.00} sits far above the jam at {jam:0.00}: the sandwich looks open");
+        Assert.True(bread < jam, "the jam hangs below the bottom slice");
+    }
 }
