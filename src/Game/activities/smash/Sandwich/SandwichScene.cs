@@ -164,6 +164,11 @@ internal static class SandwichScene
     private static Sprite JamSmear(int k) => Painter.Cached("jam-smear-" + k, 160, 160, p =>
     {
         var c = Jams[k].Color;
+        // The clear pixels carry the jam's colour at no opacity, so the smoothed edges of overlapping smears blend
+        // jam into jam instead of into black, which drew a dark seam round every smear.
+        for (int y = 0; y < 160; y++)
+            for (int x = 0; x < 160; x++)
+                p.Blend(x, y, c, 0.001f);
         p.Shape(0, 0, 160, 160, (x, y) =>
         {
             var a = MathF.Atan2(y - 80, x - 80);

@@ -298,4 +298,30 @@ public class SandwichTests
         Assert.True(top < jam + 0.5f, $"the top slice's edge at {top:0.00} sits far above the jam at {jam:0.00}: the sandwich looks open");
         Assert.True(bread < jam, "the jam hangs below the bottom slice");
     }
+
+    /// <summary>
+    /// Smears overlap into one spread, so each must be one colour through and through, its clear pixels included:
+    /// the smoothed edge of a smear over its neighbour then blends jam into jam, with no dark seam and no drawn grid.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Each_jam_smear_is_one_colour_to_its_clear_edge(int jam)
+    {
+        var (g, _, _) = Open();
+        using var _g = g;
+        var smear = SceneObject.FindFirst<BreadJam>()!.jamfull[jam];
+        var t = smear.Texture;
+        var mid = t.GetPixel(smear.Rect.X + smear.Rect.W / 2, smear.Rect.Y + smear.Rect.H / 2);
+        Assert.Equal(255, mid.A);
+        int off = 0;
+        for (int y = 0; y < smear.Rect.H; y++)
+            for (int x = 0; x < smear.Rect.W; x++)
+            {
+                var px = t.GetPixel(smear.Rect.X + x, smear.Rect.Y + y);
+                if (Math.Abs(px.R - mid.R) + Math.Abs(px.G - mid.G) + Math.Abs(px.B - mid.B) > 6) off++;
+            }
+        Assert.True(off == 0, $"{off} pixels of the smear differ from its jam's colour");
+    }
 }
