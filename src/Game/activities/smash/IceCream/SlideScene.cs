@@ -1,5 +1,6 @@
 using System.Numerics;
 using Unwind.Engine;
+using Unwind.Engine.Audio;
 using Unwind.Game.Kit;
 
 namespace Unwind.Game.Activities.Smash.IceCream;
@@ -18,6 +19,10 @@ internal static class SlideScene
     private const float OrthoSize = 3.1f;
     private static readonly Color Coat = Color.Hex("#4A4E7A"), Ice = Color.Hex("#E4F4FB");
 
+    private static AudioClip? _swish, _chirp;
+    private static AudioClip Swish => _swish ??= SoundRecipes.Swoosh(41);
+    private static AudioClip Chirp => _chirp ??= SoundRecipes.Pop(42);
+
     public static void Build(Scene scene)
     {
         var cam = SceneKit.Camera3D(CamPos, CamTarget, 40, Palette.SkyTop, Palette.SkyBottom);
@@ -33,6 +38,10 @@ internal static class SlideScene
         BuildPenguin(penguin.Transform);
         penguin.AddComponent<MoveCharacterWithFinger>();
         penguin.AddComponent<lookScript>();
+        var voice = penguin.AddComponent<SlideVoice>();
+        voice.swish = Swish;
+        voice.chirp = Chirp;
+        voice.flippers = [.. penguin.Transform.Children.Where(c => c.Owner.Name == "Penguin Flipper")];
         SceneKit.BlobShadow(null, new Vector3(0, 0.02f, 0), 0.7f, 0.7f).AddComponent<FollowX>().target = penguin.Transform;
 
         var canvas = UiKit.Canvas("Canvas");

@@ -22,6 +22,7 @@ internal static class SandwichScene
     private const float SpotPitch = 0.66f, SpotRadius = 0.33f, BladeRadius = 0.5f;
     private static readonly Vector3 KnifeRest = new(1.1f, -3.9f, -1f);
     private static readonly Vector3 TopWaits = new(0, 12f, -0.2f);
+    private const float TopLift = 0.8f;
     private static readonly (string Name, Color Color)[] Jams =
     [
         ("Strawberry", Color.Hex("#E8485A")), ("Apricot", Color.Hex("#F5A23A")), ("Blueberry", Color.Hex("#7A5BD6")),
@@ -61,7 +62,8 @@ internal static class SandwichScene
             }
 
         var sandwich = new SceneObject("Sandwich Top");
-        sandwich.Transform.Position = SliceAt with { Z = -0.5f, Y = SliceAt.Y + 0.12f };
+        // The top slice lands a little high, so the jam's lower edge shows between the slices.
+        sandwich.Transform.Position = SliceAt with { Z = -0.5f, Y = SliceAt.Y + TopLift };
         var top = SceneKit.Sprite("Top Slice", sandwich.Transform, SliceArt(top: true), TopWaits, 8);
 
         var knife = new SceneObject("Knife");
@@ -162,6 +164,11 @@ internal static class SandwichScene
     private static Sprite JamSmear(int k) => Painter.Cached("jam-smear-" + k, 160, 160, p =>
     {
         var c = Jams[k].Color;
+        // The clear pixels carry the jam's colour at no opacity, so the smoothed edges of overlapping smears blend
+        // jam into jam instead of into black, which drew a dark seam round every smear.
+        for (int y = 0; y < 160; y++)
+            for (int x = 0; x < 160; x++)
+                p.Blend(x, y, c, 0.001f);
         p.Shape(0, 0, 160, 160, (x, y) =>
         {
             var a = MathF.Atan2(y - 80, x - 80);

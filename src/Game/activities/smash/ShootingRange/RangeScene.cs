@@ -89,13 +89,16 @@ internal static class RangeScene
         gs.uiBulletText = label;
         gs.gunsound = _gunClips!;
 
+        var click = toy.AddComponent<ButtonClick>();
+        click.click = Bars.ClickSound;
+
         // Mode buttons with their tick marks.
         var ticks = new SceneObject?[3];
         for (int m = 0; m < 3; m++)
         {
             int value = m + 1;
             var b = UiKit.Button("Mode " + ModeLabels[m], ct, ModeLabels[m], new Vector2(290, 112), Anchor.Bottom(-320 + m * 320, Layout.ToyBottom + 240),
-                Palette.Blue, () => gs.ShootModeSelection(value), 50);
+                Palette.Blue, () => { click.Play(); gs.ShootModeSelection(value); }, 50);
             var tick = UiKit.Image("Tick", b.Transform, new Vector2(64, 64), Anchor.TopRight(-14, -10), Color.White);
             tick.Sprite = _tick; tick.RaycastTarget = false;
             ticks[m] = tick.Owner;
@@ -111,7 +114,7 @@ internal static class RangeScene
         {
             int num = i;
             var chip = UiKit.Button("Gun Button " + (i + 1), ct, (i + 1).ToString(), new Vector2(150, 150), Anchor.Bottom(-360 + i * 180, Layout.ToyBottom + 95),
-                Guns[i].Body, () => gs.GunSelection(num), 60, UIShape.Circle);
+                Guns[i].Body, () => { click.Play(); gs.GunSelection(num); }, 60, UIShape.Circle);
             var mark = new SceneObject("Chosen", chip.Transform);
             UiKit.Place(mark, new Vector2(150, 150), Anchor.Center());
             var ring = UiKit.Image("Chosen Ring", mark.Transform, new Vector2(172, 172), Anchor.Center(0, 2), Color.White);

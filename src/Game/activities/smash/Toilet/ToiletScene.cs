@@ -165,12 +165,13 @@ internal static class ToiletScene
 
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddUISystems(Palette.Blue);
-        var meter = UiKit.Pill("Smash Meter", canvas.Transform, new Vector2(720, 84), Anchor.Top(0, -290), Palette.Surface);
+        // The meter and its label sit below the bar's band, where the bar's open panel would cover the label.
+        var meter = UiKit.Pill("Smash Meter", canvas.Transform, new Vector2(720, 84), Anchor.Top(0, -330), Palette.Surface);
         var fill = UiKit.Image("Smash Fill", meter.Transform, new Vector2(690, 56), Anchor.Center(), Palette.Coral, UIShape.Pill);
         fill.Fill = FillMethod.Horizontal;
         fill.FillAmount = 0;
         fill.RaycastTarget = false;
-        UiKit.Text("Meter Label", canvas.Transform, "Smash meter", 48, new Vector2(700, 64), Anchor.Top(0, -210), Palette.Ink.WithAlpha(0.75f));
+        UiKit.Text("Meter Label", canvas.Transform, "Smash meter", 48, new Vector2(700, 64), Anchor.Top(0, -252), Palette.Ink.WithAlpha(0.75f));
         UiKit.Text("Hint", canvas.Transform, "Tap to smash the toilet", 52, new Vector2(900, 80), Layout.Hint, Palette.Ink.WithAlpha(0.6f));
 
         var toy = new SceneObject("Break Activity");

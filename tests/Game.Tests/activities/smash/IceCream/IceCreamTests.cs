@@ -233,3 +233,42 @@ public class IceCreamTests
         Assert.Empty(g.Errors);
     }
 }
+
+public class SlideVoiceTests
+{
+    /// <summary>
+    /// Every press on the pond answers with a swish and a flap of the flippers, even with the penguin already under the
+    /// finger and leaning the right way; crossing the middle while held chirps once a crossing; a press on the bar is silent.
+    /// </summary>
+    [Theory]
+    [InlineData(540f, 500f, 540f, 500f, 1, 0)]
+    [InlineData(540f, 500f, 540f, 1500f, 1, 1)]
+    [InlineData(200f, 1500f, 900f, 1400f, 1, 0)]
+    public void A_press_swishes_and_flaps_and_a_change_of_lean_chirps(float x0, float y0, float x1, float y1, int presses, int chirps)
+    {
+        using var g = new TestGame(SlideScene.Name);
+        g.Step();
+        var voice = SceneObject.FindFirst<SlideVoice>()!;
+        var source = voice.GetComponents<AudioSource>().Last();
+        Assert.Equal(2, voice.flippers.Length);
+        var rest = voice.flippers[0].LocalRotation;
+        g.Input.Press(new Vector2(x0, y0));
+        g.Play(0);
+        Assert.True(source.OneShotCount > 0, "the press sounds");
+        g.Step(4);
+        Assert.True(MathF.Abs(Quaternion.Dot(rest, voice.flippers[0].LocalRotation)) < 0.9999f, "the flippers flap");
+        g.Input.Drag(new Vector2(x0, y0), new Vector2(x1, y1), 20, release: false);
+        g.Play(0);
+        g.Input.Release();
+        g.StepSeconds(0.6f);
+        Assert.Equal(presses, voice.presses);
+        Assert.Equal(chirps, voice.chirps);
+        Assert.True(MathF.Abs(Quaternion.Dot(rest, voice.flippers[0].LocalRotation)) > 0.9999f, "the flippers settle back");
+
+        var gear = g.Find("Settings").GetComponent<UIRect>()!.ScreenRect.Center;
+        g.Input.Hold(gear, 10);
+        g.Play();
+        Assert.Equal(presses, voice.presses);
+        Assert.Empty(g.Errors);
+    }
+}

@@ -266,4 +266,62 @@ public class SandwichTests
         g.Play();
         Assert.Empty(g.Errors);
     }
+
+    /// <summary>The world height of the lowest opaque row of <paramref name="r"/>'s picture.</summary>
+    private static float LowestOpaque(SpriteRenderer r)
+    {
+        var sp = r.Sprite!;
+        for (int y = sp.Rect.H - 1; y >= 0; y--)
+            for (int x = 0; x < sp.Rect.W; x++)
+                if (sp.Texture.GetPixel(sp.Rect.X + x, sp.Rect.Y + y).A > 200)
+                    return r.Transform.Position.Y + (sp.Rect.H * (1 - sp.Pivot.Y) - y) / sp.PixelsPerUnit * r.Transform.LossyScale.Y;
+        return float.NaN;
+    }
+
+    /// <summary>Once closed, the sandwich shows its jam: the lowest smears reach out below the top slice's lower edge.</summary>
+    [Fact]
+    public void The_closed_sandwich_shows_its_jam_between_the_slices()
+    {
+        var (g, c, _) = Open();
+        using var _g = g;
+        g.TapUi("Strawberry Jam");
+        var spots = Spots(c);
+        foreach (var s in spots)
+            if (s.Enabled) BladeOver(g, c, s.Transform.Position);
+        Assert.Equal(spots.Count, c.countcollider);
+        g.StepSeconds(1.2f); // the top slice has landed
+        Assert.Equal(Vector3.Zero, c.TopBread!.Transform.LocalPosition);
+        float jam = SceneObject.FindAll<SpriteRenderer>().Where(r => r.Owner.Name.StartsWith("Jam Smear") && r.Owner.ActiveInHierarchy).Min(LowestOpaque);
+        float top = LowestOpaque(c.TopBread.GetComponent<SpriteRenderer>()!);
+        float bread = LowestOpaque(g.Find("Bread Slice").GetComponent<SpriteRenderer>()!);
+        Assert.True(top > jam + 0.05f, $"the top slice's edge at {top:0.00} hides the jam, which ends at {jam:0.00}");
+        Assert.True(top < jam + 0.5f, $"the top slice's edge at {top:0.00} sits far above the jam at {jam:0.00}: the sandwich looks open");
+        Assert.True(bread < jam, "the jam hangs below the bottom slice");
+    }
+
+    /// <summary>
+    /// Smears overlap into one spread, so each must be one colour through and through, its clear pixels included:
+    /// the smoothed edge of a smear over its neighbour then blends jam into jam, with no dark seam and no drawn grid.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Each_jam_smear_is_one_colour_to_its_clear_edge(int jam)
+    {
+        var (g, _, _) = Open();
+        using var _g = g;
+        var smear = SceneObject.FindFirst<BreadJam>()!.jamfull[jam];
+        var t = smear.Texture;
+        var mid = t.GetPixel(smear.Rect.X + smear.Rect.W / 2, smear.Rect.Y + smear.Rect.H / 2);
+        Assert.Equal(255, mid.A);
+        int off = 0;
+        for (int y = 0; y < smear.Rect.H; y++)
+            for (int x = 0; x < smear.Rect.W; x++)
+            {
+                var px = t.GetPixel(smear.Rect.X + x, smear.Rect.Y + y);
+                if (Math.Abs(px.R - mid.R) + Math.Abs(px.G - mid.G) + Math.Abs(px.B - mid.B) > 6) off++;
+            }
+        Assert.True(off == 0, $"{off} pixels of the smear differ from its jam's colour");
+    }
 }

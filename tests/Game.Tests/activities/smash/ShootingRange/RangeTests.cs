@@ -279,3 +279,25 @@ public class RangeTests
         Assert.True(g.Find("Gun Button 2").Transform.Children.First(c => c.Owner.Name == "Chosen").Owner.ActiveSelf);
     }
 }
+
+public class RangeButtonSoundTests
+{
+    /// <summary>Choosing a mode or a blaster is heard, and the choice fires nothing.</summary>
+    [Theory]
+    [InlineData("Mode Burst")]
+    [InlineData("Mode Auto")]
+    [InlineData("Gun Button 3")]
+    [InlineData("Gun Button 1")]
+    public void A_mode_or_blaster_button_clicks_and_fires_nothing(string button)
+    {
+        using var g = new TestGame("ShootingRange");
+        g.Step();
+        var s = SceneObject.FindFirst<GunShoot>()!;
+        g.StepSeconds(0.5f);
+        g.Host.Audio.ClearPeak();
+        g.TapUi(button);
+        Assert.True(g.Host.Audio.PeakSinceClear > 0.01f, "the press is heard");
+        Assert.Equal(GunShoot.MagazineSizes, s.bulletLengthes);
+        Assert.Empty(g.Errors);
+    }
+}

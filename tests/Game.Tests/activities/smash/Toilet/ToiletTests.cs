@@ -297,3 +297,31 @@ public class ToiletBarPressTests
         Assert.Empty(g.Errors);
     }
 }
+
+public class ToiletMeterPlaceTests
+{
+    /// <summary>The bar's panel opens over the band at the top; the meter and its label must stay below that band.</summary>
+    [Theory]
+    [InlineData("Meter Label")]
+    [InlineData("Smash Meter")]
+    public void The_smash_meter_and_its_label_stay_below_the_bar_band(string name)
+    {
+        using var g = new TestGame("ToiletBreak");
+        g.Step();
+        var r = g.Find(name).GetComponent<UIRect>()!.ScreenRect;
+        Assert.True(r.Y + r.H <= Layout.ToyTop, $"{name} reaches {r.Y + r.H:0}, into the bar band above {Layout.ToyTop:0}");
+        var toilet = SceneObject.FindFirst<BreakActivity>()!.toilet!;
+        // The pieces' boxes, corner by corner on the screen: the highest is the toilet's top (the open lid or the tank).
+        float top = float.MinValue;
+        foreach (var piece in toilet.Transform.Children)
+        {
+            if (piece.Owner.GetComponent<BoxCollider>() is not { } box) continue;
+            for (int k = 0; k < 8; k++)
+            {
+                var corner = box.Center + box.Size / 2 * new Vector3((k & 1) == 0 ? -1 : 1, (k & 2) == 0 ? -1 : 1, (k & 4) == 0 ? -1 : 1);
+                top = MathF.Max(top, g.ScreenOf(piece.TransformPoint(corner)).Y);
+            }
+        }
+        Assert.True(r.Y > top, $"{name} at {r.Y:0} comes down onto the toilet, whose top is at {top:0}");
+    }
+}
