@@ -84,26 +84,49 @@ internal static class GermsLeavesArt
     public static void DrawShadow(Painter p, float cx, float cy, float r) =>
         p.FillEllipse(cx + 4, cy + r * 0.92f, r * 0.8f, r * 0.18f, Palette.Ink.WithAlpha(0.15f));
 
-    /// <summary>A leaf lying flat: a pointed oval with a darker half, a midrib and veins.</summary>
-    public static void DrawLeaf(Painter p, Color c)
+    /// <summary>
+    /// A leaf lying flat: a pointed oval with a darker half, a midrib and veins. Drawn 132 × 80 pixels about
+    /// (<paramref name="cx"/>, <paramref name="cy"/>), times <paramref name="scale"/>, turned by <paramref name="degrees"/>.
+    /// </summary>
+    public static void DrawLeaf(Painter p, Color c, float cx = 80, float cy = 60, float scale = 1f, float degrees = 0f)
     {
+        float cos = MathF.Cos(degrees * MathF.PI / 180f) * scale, sin = MathF.Sin(degrees * MathF.PI / 180f) * scale;
+        // From the leaf's own pixels (its middle at 80, 60) to the picture's.
+        Vector2 At(float x, float y) => new(cx + (x - 80) * cos - (y - 60) * sin, cy + (x - 80) * sin + (y - 60) * cos);
+        Vector2[] Oval(float ox, float oy, float rx, float ry)
+        {
+            var pts = new Vector2[28];
+            for (int i = 0; i < pts.Length; i++)
+            {
+                float t = i / (float)pts.Length * MathF.PI * 2;
+                pts[i] = At(ox + MathF.Cos(t) * rx, oy + MathF.Sin(t) * ry);
+            }
+            return pts;
+        }
+        void Stroke(float ax, float ay, float bx, float by, float width, Color col)
+        {
+            var a = At(ax, ay);
+            var b = At(bx, by);
+            p.Line(a.X, a.Y, b.X, b.Y, width * scale, col);
+        }
+
         Vector2[] outline = new Vector2[24];
         for (int i = 0; i < outline.Length; i++)
         {
             float t = i / (float)outline.Length * MathF.PI * 2;
             float x = MathF.Cos(t), y = MathF.Sin(t);
-            outline[i] = new Vector2(80 + x * 66, 60 + y * 40 * (1 - 0.35f * x * x));
+            outline[i] = At(80 + x * 66, 60 + y * 40 * (1 - 0.35f * x * x));
         }
         p.FillPolygon(outline, c);
-        p.FillEllipse(86, 70, 52, 18, c.Scaled(0.88f));
-        p.Line(14, 60, 146, 60, 4, c.Scaled(0.7f));
+        p.FillPolygon(Oval(86, 70, 52, 18), c.Scaled(0.88f));
+        Stroke(14, 60, 146, 60, 4, c.Scaled(0.7f));
         for (int v = 0; v < 4; v++)
         {
             float x = 40 + v * 26;
-            p.Line(x, 60, x + 16, 60 - 20 + v * 2, 3, c.Scaled(0.75f));
-            p.Line(x, 60, x + 16, 60 + 20 - v * 2, 3, c.Scaled(0.75f));
+            Stroke(x, 60, x + 16, 60 - 20 + v * 2, 3, c.Scaled(0.75f));
+            Stroke(x, 60, x + 16, 60 + 20 - v * 2, 3, c.Scaled(0.75f));
         }
-        p.FillEllipse(60, 44, 16, 6, Color.White.WithAlpha(0.35f));
+        p.FillPolygon(Oval(60, 44, 16, 6), Color.White.WithAlpha(0.35f));
     }
 
     private static AudioClip MakeRustle()

@@ -134,14 +134,20 @@ internal static class GermsLeavesScene
         p.FillEllipse(218, 86, 34, 12, Palette.Amber.WithAlpha(0.6f));
     }
 
-    /// <summary>Tile picture: autumn leaves on a lawn.</summary>
+    /// <summary>Tile picture: autumn leaves strewn on a lawn.</summary>
     public static void DrawLeavesTile(Painter p)
     {
         p.GradientRoundRect(6, 6, 288, 288, 54, Palette.MintTop, Palette.MintBottom);
-        p.FillRoundRect(50, 40, 160, 120, 30, Palette.Amber);
-        p.FillRoundRect(100, 130, 160, 120, 30, Palette.Coral);
-        p.Line(60, 100, 200, 100, 5, Palette.Amber.Scaled(0.7f));
-        p.Line(110, 190, 250, 190, 5, Palette.Coral.Scaled(0.7f));
-        p.FillEllipse(90, 70, 22, 8, Color.White.WithAlpha(0.35f));
+        var grass = Color.Hex("#9FD18A").WithAlpha(0.8f);
+        (float X, float Y)[] blades = [(44, 70), (70, 236), (120, 262), (236, 58), (258, 206), (150, 40), (34, 160), (210, 250)];
+        foreach (var (x, y) in blades) p.Line(x, y, x + 3, y - 14, 4, grass);
+        p.FillCircle(232, 108, 7, Color.White);
+        p.FillCircle(232, 108, 4, Palette.Amber);
+        p.FillCircle(62, 206, 6, Palette.Yellow);
+        var c = GermsLeavesArt.LeafColours;
+        GermsLeavesArt.DrawLeaf(p, c[0], 104, 96, 0.95f, -28f);
+        GermsLeavesArt.DrawLeaf(p, c[1], 190, 160, 0.9f, 22f);
+        GermsLeavesArt.DrawLeaf(p, c[2], 112, 208, 0.75f, 160f);
+        GermsLeavesArt.DrawLeaf(p, c[4], 206, 78, 0.6f, 70f);
     }
 }
