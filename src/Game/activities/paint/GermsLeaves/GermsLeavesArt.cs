@@ -18,10 +18,12 @@ internal static class GermsLeavesArt
     public static AudioClip Rustle => _rustle ??= MakeRustle();
 
     // A wandering germ's picture has no shadow of its own: the shadow is a sprite of the same size that stays level.
-    public static Sprite Germ(int i) => Painter.Cached("germ-" + i, 140, 140, p => DrawGerm(p, 70, 70, 46, GermColours[i % GermColours.Length], 9, shadow: false), 65f);
-    public static Sprite Master => Painter.Cached("germ-master", 240, 240, p => DrawGerm(p, 120, 120, 80, Palette.Coral, 12, shadow: false), 75f);
-    public static Sprite GermShadow => Painter.Cached("germ-shadow", 140, 140, p => DrawShadow(p, 70, 70, 46), 65f);
-    public static Sprite MasterShadow => Painter.Cached("germ-master-shadow", 240, 240, p => DrawShadow(p, 120, 120, 80), 75f);
+    // The germ counter is seen from farther (GermView): its pictures take fewer pixels to the unit to look the same.
+    private const float GermPixels = 65f / GermsLeavesScene.GermView, MasterPixels = 75f / GermsLeavesScene.GermView;
+    public static Sprite Germ(int i) => Painter.Cached("germ-" + i, 140, 140, p => DrawGerm(p, 70, 70, 46, GermColours[i % GermColours.Length], 9, shadow: false), GermPixels);
+    public static Sprite Master => Painter.Cached("germ-master", 240, 240, p => DrawGerm(p, 120, 120, 80, Palette.Coral, 12, shadow: false), MasterPixels);
+    public static Sprite GermShadow => Painter.Cached("germ-shadow", 140, 140, p => DrawShadow(p, 70, 70, 46), GermPixels);
+    public static Sprite MasterShadow => Painter.Cached("germ-master-shadow", 240, 240, p => DrawShadow(p, 120, 120, 80), MasterPixels);
     public static Sprite Leaf(int i) => Painter.Cached("leaf-" + i, 160, 120, p => DrawLeaf(p, LeafColours[i % LeafColours.Length]));
 
     /// <summary>The cleared lawn's card: a soft, rounded panel.</summary>
@@ -37,7 +39,7 @@ internal static class GermsLeavesArt
         for (int y = 0; y < 960; y += 90)
             for (int x = 0; x < 540; x += 90)
                 p.FillRoundRect(x + 4, y + 4, 82, 82, 14, ((x + y) / 90 % 2 == 0 ? Color.Hex("#E7F4F5") : Color.Hex("#D9ECEE")));
-    }, 50f);
+    }, 50f / GermsLeavesScene.GermView);
 
     public static Sprite Lawn => Painter.Cached("leaf-lawn", 540, 960, p =>
     {

@@ -17,6 +17,12 @@ internal static class GermsLeavesScene
     public const string LeavesName = "LeafSweep";
 
     // Scene-set values: germs.
+    /// <summary>
+    /// The counter is seen from this much farther than the other 2D toys, and everything on it is drawn that much
+    /// larger, so it looks the same: germs wander as far as the screen's size in pixels says (a hundred to the
+    /// unit), and from farther the whole of every germ, the master too, stays on the screen at the ends of that.
+    /// </summary>
+    public const float GermView = 1.32f;
     /// <summary>Where each template sits under "Parent", and the taps each needs.</summary>
     private static readonly (Vector2 At, int Taps, float Speed)[] GermTemplates =
         [(new(-2.6f, 3.2f), 1, 1.2f), (new(2.4f, 1.4f), 2, 1f), (new(-1.8f, -2.6f), 3, 0.9f), (new(2.2f, -4.2f), 2, 1.1f)];
@@ -38,15 +44,16 @@ internal static class GermsLeavesScene
     public static void BuildGerms(Scene scene)
     {
         var cam = SceneKit.Camera2D(Palette.SkyTop, Palette.SkyBottom);
+        cam.OrthographicSize *= GermView;
         Backdrop("Counter", GermsLeavesArt.Counter);
         var templates = new SceneObject("Templates");
         var germs = new SceneObject[GermTemplates.Length];
         for (int i = 0; i < germs.Length; i++)
         {
             var (at, taps, speed) = GermTemplates[i];
-            germs[i] = Germ("Germ " + (i + 1), templates.Transform, GermsLeavesArt.Germ(i), GermsLeavesArt.GermShadow, at, taps, speed, GermLabelSize, i);
+            germs[i] = Germ("Germ " + (i + 1), templates.Transform, GermsLeavesArt.Germ(i), GermsLeavesArt.GermShadow, at * GermView, taps, speed * GermView, GermLabelSize * GermView, i);
         }
-        var master = Germ("Master Germ", templates.Transform, GermsLeavesArt.Master, GermsLeavesArt.MasterShadow, Vector2.Zero, MasterTaps, MasterSpeed, MasterLabelSize, 10);
+        var master = Germ("Master Germ", templates.Transform, GermsLeavesArt.Master, GermsLeavesArt.MasterShadow, Vector2.Zero, MasterTaps, MasterSpeed * GermView, MasterLabelSize * GermView, 10);
         // Templates stay active under an inactive holder: a copy takes its template's own active flag.
         templates.SetActive(false);
 
