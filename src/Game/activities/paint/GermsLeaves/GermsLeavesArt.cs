@@ -18,10 +18,12 @@ internal static class GermsLeavesArt
     public static AudioClip Rustle => _rustle ??= MakeRustle();
 
     // A wandering germ's picture has no shadow of its own: the shadow is a sprite of the same size that stays level.
-    public static Sprite Germ(int i) => Painter.Cached("germ-" + i, 140, 140, p => DrawGerm(p, 70, 70, 46, GermColours[i % GermColours.Length], 9, shadow: false), 65f);
-    public static Sprite Master => Painter.Cached("germ-master", 240, 240, p => DrawGerm(p, 120, 120, 80, Palette.Coral, 12, shadow: false), 75f);
-    public static Sprite GermShadow => Painter.Cached("germ-shadow", 140, 140, p => DrawShadow(p, 70, 70, 46), 65f);
-    public static Sprite MasterShadow => Painter.Cached("germ-master-shadow", 240, 240, p => DrawShadow(p, 120, 120, 80), 75f);
+    // The germ counter is seen from farther (GermView): its pictures take fewer pixels to the unit to look the same.
+    private const float GermPixels = 65f / GermsLeavesScene.GermView, MasterPixels = 75f / GermsLeavesScene.GermView;
+    public static Sprite Germ(int i) => Painter.Cached("germ-" + i, 140, 140, p => DrawGerm(p, 70, 70, 46, GermColours[i % GermColours.Length], 9, shadow: false), GermPixels);
+    public static Sprite Master => Painter.Cached("germ-master", 240, 240, p => DrawGerm(p, 120, 120, 80, Palette.Coral, 12, shadow: false), MasterPixels);
+    public static Sprite GermShadow => Painter.Cached("germ-shadow", 140, 140, p => DrawShadow(p, 70, 70, 46), GermPixels);
+    public static Sprite MasterShadow => Painter.Cached("germ-master-shadow", 240, 240, p => DrawShadow(p, 120, 120, 80), MasterPixels);
     public static Sprite Leaf(int i) => Painter.Cached("leaf-" + i, 160, 120, p => DrawLeaf(p, LeafColours[i % LeafColours.Length]));
 
     /// <summary>The cleared lawn's card: a soft, rounded panel.</summary>
@@ -37,7 +39,7 @@ internal static class GermsLeavesArt
         for (int y = 0; y < 960; y += 90)
             for (int x = 0; x < 540; x += 90)
                 p.FillRoundRect(x + 4, y + 4, 82, 82, 14, ((x + y) / 90 % 2 == 0 ? Color.Hex("#E7F4F5") : Color.Hex("#D9ECEE")));
-    }, 50f);
+    }, 50f / GermsLeavesScene.GermView);
 
     public static Sprite Lawn => Painter.Cached("leaf-lawn", 540, 960, p =>
     {
@@ -84,26 +86,49 @@ internal static class GermsLeavesArt
     public static void DrawShadow(Painter p, float cx, float cy, float r) =>
         p.FillEllipse(cx + 4, cy + r * 0.92f, r * 0.8f, r * 0.18f, Palette.Ink.WithAlpha(0.15f));
 
-    /// <summary>A leaf lying flat: a pointed oval with a darker half, a midrib and veins.</summary>
-    public static void DrawLeaf(Painter p, Color c)
+    /// <summary>
+    /// A leaf lying flat: a pointed oval with a darker half, a midrib and veins. Drawn 132 × 80 pixels about
+    /// (<paramref name="cx"/>, <paramref name="cy"/>), times <paramref name="scale"/>, turned by <paramref name="degrees"/>.
+    /// </summary>
+    public static void DrawLeaf(Painter p, Color c, float cx = 80, float cy = 60, float scale = 1f, float degrees = 0f)
     {
+        float cos = MathF.Cos(degrees * MathF.PI / 180f) * scale, sin = MathF.Sin(degrees * MathF.PI / 180f) * scale;
+        // From the leaf's own pixels (its middle at 80, 60) to the picture's.
+        Vector2 At(float x, float y) => new(cx + (x - 80) * cos - (y - 60) * sin, cy + (x - 80) * sin + (y - 60) * cos);
+        Vector2[] Oval(float ox, float oy, float rx, float ry)
+        {
+            var pts = new Vector2[28];
+            for (int i = 0; i < pts.Length; i++)
+            {
+                float t = i / (float)pts.Length * MathF.PI * 2;
+                pts[i] = At(ox + MathF.Cos(t) * rx, oy + MathF.Sin(t) * ry);
+            }
+            return pts;
+        }
+        void Stroke(float ax, float ay, float bx, float by, float width, Color col)
+        {
+            var a = At(ax, ay);
+            var b = At(bx, by);
+            p.Line(a.X, a.Y, b.X, b.Y, width * scale, col);
+        }
+
         Vector2[] outline = new Vector2[24];
         for (int i = 0; i < outline.Length; i++)
         {
             float t = i / (float)outline.Length * MathF.PI * 2;
             float x = MathF.Cos(t), y = MathF.Sin(t);
-            outline[i] = new Vector2(80 + x * 66, 60 + y * 40 * (1 - 0.35f * x * x));
+            outline[i] = At(80 + x * 66, 60 + y * 40 * (1 - 0.35f * x * x));
         }
         p.FillPolygon(outline, c);
-        p.FillEllipse(86, 70, 52, 18, c.Scaled(0.88f));
-        p.Line(14, 60, 146, 60, 4, c.Scaled(0.7f));
+        p.FillPolygon(Oval(86, 70, 52, 18), c.Scaled(0.88f));
+        Stroke(14, 60, 146, 60, 4, c.Scaled(0.7f));
         for (int v = 0; v < 4; v++)
         {
             float x = 40 + v * 26;
-            p.Line(x, 60, x + 16, 60 - 20 + v * 2, 3, c.Scaled(0.75f));
-            p.Line(x, 60, x + 16, 60 + 20 - v * 2, 3, c.Scaled(0.75f));
+            Stroke(x, 60, x + 16, 60 - 20 + v * 2, 3, c.Scaled(0.75f));
+            Stroke(x, 60, x + 16, 60 + 20 - v * 2, 3, c.Scaled(0.75f));
         }
-        p.FillEllipse(60, 44, 16, 6, Color.White.WithAlpha(0.35f));
+        p.FillPolygon(Oval(60, 44, 16, 6), Color.White.WithAlpha(0.35f));
     }
 
     private static AudioClip MakeRustle()

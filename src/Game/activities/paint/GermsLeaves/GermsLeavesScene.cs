@@ -17,6 +17,12 @@ internal static class GermsLeavesScene
     public const string LeavesName = "LeafSweep";
 
     // Scene-set values: germs.
+    /// <summary>
+    /// The counter is seen from this much farther than the other 2D toys, and everything on it is drawn that much
+    /// larger, so it looks the same: germs wander as far as the screen's size in pixels says (a hundred to the
+    /// unit), and from farther the whole of every germ, the master too, stays on the screen at the ends of that.
+    /// </summary>
+    public const float GermView = 1.32f;
     /// <summary>Where each template sits under "Parent", and the taps each needs.</summary>
     private static readonly (Vector2 At, int Taps, float Speed)[] GermTemplates =
         [(new(-2.6f, 3.2f), 1, 1.2f), (new(2.4f, 1.4f), 2, 1f), (new(-1.8f, -2.6f), 3, 0.9f), (new(2.2f, -4.2f), 2, 1.1f)];
@@ -38,15 +44,16 @@ internal static class GermsLeavesScene
     public static void BuildGerms(Scene scene)
     {
         var cam = SceneKit.Camera2D(Palette.SkyTop, Palette.SkyBottom);
+        cam.OrthographicSize *= GermView;
         Backdrop("Counter", GermsLeavesArt.Counter);
         var templates = new SceneObject("Templates");
         var germs = new SceneObject[GermTemplates.Length];
         for (int i = 0; i < germs.Length; i++)
         {
             var (at, taps, speed) = GermTemplates[i];
-            germs[i] = Germ("Germ " + (i + 1), templates.Transform, GermsLeavesArt.Germ(i), GermsLeavesArt.GermShadow, at, taps, speed, GermLabelSize, i);
+            germs[i] = Germ("Germ " + (i + 1), templates.Transform, GermsLeavesArt.Germ(i), GermsLeavesArt.GermShadow, at * GermView, taps, speed * GermView, GermLabelSize * GermView, i);
         }
-        var master = Germ("Master Germ", templates.Transform, GermsLeavesArt.Master, GermsLeavesArt.MasterShadow, Vector2.Zero, MasterTaps, MasterSpeed, MasterLabelSize, 10);
+        var master = Germ("Master Germ", templates.Transform, GermsLeavesArt.Master, GermsLeavesArt.MasterShadow, Vector2.Zero, MasterTaps, MasterSpeed * GermView, MasterLabelSize * GermView, 10);
         // Templates stay active under an inactive holder: a copy takes its template's own active flag.
         templates.SetActive(false);
 
@@ -134,14 +141,20 @@ internal static class GermsLeavesScene
         p.FillEllipse(218, 86, 34, 12, Palette.Amber.WithAlpha(0.6f));
     }
 
-    /// <summary>Tile picture: autumn leaves on a lawn.</summary>
+    /// <summary>Tile picture: autumn leaves strewn on a lawn.</summary>
     public static void DrawLeavesTile(Painter p)
     {
         p.GradientRoundRect(6, 6, 288, 288, 54, Palette.MintTop, Palette.MintBottom);
-        p.FillRoundRect(50, 40, 160, 120, 30, Palette.Amber);
-        p.FillRoundRect(100, 130, 160, 120, 30, Palette.Coral);
-        p.Line(60, 100, 200, 100, 5, Palette.Amber.Scaled(0.7f));
-        p.Line(110, 190, 250, 190, 5, Palette.Coral.Scaled(0.7f));
-        p.FillEllipse(90, 70, 22, 8, Color.White.WithAlpha(0.35f));
+        var grass = Color.Hex("#9FD18A").WithAlpha(0.8f);
+        (float X, float Y)[] blades = [(44, 70), (70, 236), (120, 262), (236, 58), (258, 206), (150, 40), (34, 160), (210, 250)];
+        foreach (var (x, y) in blades) p.Line(x, y, x + 3, y - 14, 4, grass);
+        p.FillCircle(232, 108, 7, Color.White);
+        p.FillCircle(232, 108, 4, Palette.Amber);
+        p.FillCircle(62, 206, 6, Palette.Yellow);
+        var c = GermsLeavesArt.LeafColours;
+        GermsLeavesArt.DrawLeaf(p, c[0], 104, 96, 0.95f, -28f);
+        GermsLeavesArt.DrawLeaf(p, c[1], 190, 160, 0.9f, 22f);
+        GermsLeavesArt.DrawLeaf(p, c[2], 112, 208, 0.75f, 160f);
+        GermsLeavesArt.DrawLeaf(p, c[4], 206, 78, 0.6f, 70f);
     }
 }

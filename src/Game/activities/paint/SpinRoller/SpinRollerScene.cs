@@ -34,6 +34,8 @@ internal static class SpinRollerScene
     private const float Wall = 0.2f;
     public const float BallRadius = 0.42f;
     public const int BallCount = 10;
+    /// <summary>Between neighbouring balls' centres at the start: more than a ball's width.</summary>
+    private const float BallGap = 1f;
     /// <summary>The wind zone: the lower half of the box, over the fan.</summary>
     public static readonly Vector3 ZoneCentre = new(0, 2.2f, 0), ZoneSize = new(2 * BoxHalfWidth, 4.4f, 2 * BoxHalfDepth);
 
@@ -130,7 +132,9 @@ internal static class SpinRollerScene
         for (int i = 0; i < BallCount; i++)
         {
             int col = i % 5, row = i / 5;
-            var at = new Vector3(-2f + col * 1f + (row % 2) * 0.3f, BallRadius + row * 0.9f, (col % 2 == 0 ? -0.35f : 0.35f));
+            // Two rows lying on the floor, apart from each other and the walls: a fresh box is still at once
+            // instead of its balls dropping onto one another and jostling for seconds.
+            var at = new Vector3(-2f + col * BallGap, BallRadius, row == 0 ? -BallGap / 2 : BallGap / 2);
             var colour = SpinRollerArt.Stripes[i % SpinRollerArt.Stripes.Length];
             var ball = SceneKit.Part("Ball " + (i + 1), null, MeshBuilder.Sphere(BallRadius, 28, 14), SceneKit.Mat("Ball " + i % SpinRollerArt.Stripes.Length, colour, 0.85f), at);
             ball.Tag = addWindForce.BallTag;

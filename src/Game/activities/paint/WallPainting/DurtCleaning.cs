@@ -34,7 +34,8 @@ public sealed class DurtCleaning : Behaviour
     protected override void OnUpdate()
     {
         if (_sound == null) return;
-        if (Input.PointerPressed) _sound.Play();
+        // A press on the bar or a button does not start the vacuum.
+        if (Input.PointerPressed) { if (!Input.PressIsOnUi) _sound.Play(); }
         else if (Input.PointerReleased) _sound.Pause();
     }
 

@@ -5,7 +5,8 @@ namespace Unwind.Game.Activities.Paint.WallPainting;
 
 /// <summary>
 /// Moves its object to where the pointer's ray meets a plane (the wall's face, the floor), with an offset, easing
-/// there so the hand feels soft. Used for the brush, the cleaning tool and a dragged pin.
+/// there so the hand feels soft. Used for the brush, the cleaning tool and a dragged pin. A press that began on
+/// the UI moves nothing.
 /// </summary>
 public sealed class FollowPointer : Behaviour
 {
@@ -31,6 +32,8 @@ public sealed class FollowPointer : Behaviour
         if (!Input.PointerHeld) _pressed = false;
         if (whileHeld && !Input.PointerHeld) return;
         if (onlyWhenPressed && !_pressed) return;
+        // A press on the bar, a panel or a button is the UI's own: the hand stays where it was.
+        if (Input.PressIsOnUi) return;
         var cam = Camera.Main;
         if (cam == null) return;
         var ray = cam.ScreenPointToRay(Input.PointerPosition);

@@ -12,7 +12,8 @@ internal static class PaintSound
     /// <summary>One frame of the loop's rule for the sound on <paramref name="owner"/>'s object.</summary>
     public static void Tick(Component owner, AudioSource? source)
     {
-        if (source == null || Input.TouchCount == 0) return;
+        // A finger moving on the bar or a button is not painting.
+        if (source == null || Input.TouchCount == 0 || Input.PressIsOnUi) return;
         var phase = Input.GetTouch(0).Phase;
         if (phase == TouchPhase.Moved)
         {

@@ -18,7 +18,8 @@ public sealed class VacuumSpin : Behaviour
 
     protected override void OnUpdate()
     {
-        bool working = Input.PointerHeld;
+        // Not for a press on the bar or a button: the vacuum is not moving then.
+        bool working = Input.PointerHeld && !Input.PressIsOnUi;
         float target = working ? speed : 0f;
         _speed += (target - _speed) * MathF.Min(1f, Time.DeltaTime * (working ? 20f : 3f));
         for (int i = 0; i < brushes.Length; i++)

@@ -81,6 +81,45 @@ public class GermLookTests
     }
 }
 
+public class GermReachTests
+{
+    /// <summary>How far the painted germ reaches from its middle, in world units: its farthest visible pixel.</summary>
+    private static float DrawnRadius(SpriteRenderer sr)
+    {
+        var sprite = sr.Sprite!;
+        var t = sprite.Texture;
+        float cx = sprite.Rect.X + sprite.Rect.W / 2f, cy = sprite.Rect.Y + sprite.Rect.H / 2f, most = 0;
+        for (int y = sprite.Rect.Y; y < sprite.Rect.Y + sprite.Rect.H; y++)
+            for (int x = sprite.Rect.X; x < sprite.Rect.X + sprite.Rect.W; x++)
+                if (t.GetPixel(x, y).A > 25) most = MathF.Max(most, MathF.Sqrt((x + 0.5f - cx) * (x + 0.5f - cx) + (y + 0.5f - cy) * (y + 0.5f - cy)));
+        return most / sprite.PixelsPerUnit * sr.Transform.LossyScale.X;
+    }
+
+    [Fact]
+    public void Every_germ_and_the_master_stay_wholly_on_the_screen_wherever_they_wander()
+    {
+        using var g = new TestGame(GermsLeavesScene.GermsName);
+        g.Step();
+        var gen = SceneObject.FindFirst<GenerateGerms>()!;
+        var live = g.Find(GenerateGerms.ParentName).Transform.GetChild(0).Owner.GetComponent<MoveinScreen>()!;
+        var cam = Camera.Main!;
+        foreach (var template in gen.Germs.Append(gen.MasterGerms))
+        {
+            var sr = template!.GetComponent<SpriteRenderer>()!;
+            float r = DrawnRadius(sr);
+            foreach (var (sx, sy) in new[] { (-1, -1), (-1, 1), (1, -1), (1, 1) })
+            {
+                var at = new Vector3(sx * live.width, sy * live.hight, 0);
+                var lo = cam.WorldToScreen(at - new Vector3(r, r, 0));
+                var hi = cam.WorldToScreen(at + new Vector3(r, r, 0));
+                float left = MathF.Min(lo.X, hi.X), right = MathF.Max(lo.X, hi.X), bottom = MathF.Min(lo.Y, hi.Y), top = MathF.Max(lo.Y, hi.Y);
+                Assert.True(left >= 0 && right <= Screen.Width && bottom >= 0 && top <= Screen.Height,
+                    $"{template.Name} at the corner ({sx}, {sy}) of its wander reaches ({left:F0}..{right:F0}, {bottom:F0}..{top:F0}) on a {Screen.Width} x {Screen.Height} screen");
+            }
+        }
+    }
+}
+
 public class LeavesTests
 {
     private static (TestGame G, LeafManager Leaf) Open()

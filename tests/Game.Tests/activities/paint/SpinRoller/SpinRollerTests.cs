@@ -46,6 +46,23 @@ public class WindFanTests
         return (wind.fan!, wind, wind.Smoke!.GetComponent<ParticleSystem>()!, balls);
     }
 
+    [Fact]
+    public void A_fresh_box_is_still_its_balls_lie_on_the_grille_from_the_start()
+    {
+        using var g = new TestGame(SpinRollerScene.FanName);
+        g.StepSeconds(0.5f);
+        var (_, _, _, balls) = Parts(g);
+        Assert.Equal(SpinRollerScene.BallCount, balls.Length);
+        var rest = balls.Select(b => b.Transform.Position).ToArray();
+        for (int i = 0; i < 90; i++)
+        {
+            g.Step();
+            for (int k = 0; k < balls.Length; k++)
+                Assert.True(Vector3.Distance(rest[k], balls[k].Transform.Position) < 0.02f, $"{balls[k].Owner.Name} still rolls at frame {i}");
+        }
+        Assert.All(balls, b => Assert.InRange(b.Transform.Position.Y, SpinRollerScene.BallRadius - 0.05f, SpinRollerScene.BallRadius + 0.05f));
+    }
+
     [Theory]
     [InlineData("on the box", false, true)]
     [InlineData("below the box", false, true)]

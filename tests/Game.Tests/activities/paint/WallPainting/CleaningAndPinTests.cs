@@ -1,5 +1,6 @@
 using System.Numerics;
 using Unwind.Engine;
+using Unwind.Engine.Audio;
 using Unwind.Game.Kit;
 using Unwind.Game.Tests.Support;
 using Unwind.Game.Activities.Paint.WallPainting;
@@ -174,5 +175,44 @@ public class CleaningAndPinTests
         g.Step(10);
         Assert.True(Quaternion.Dot(rest, brush.LocalRotation) > 0.9999f, "the brushes keep turning after release");
         Assert.Equal(Color.Clear, spin.lamp.Material.Emission);
+    }
+}
+
+public class BarPressTests
+{
+    /// <summary>The sound a scene's tool makes while it works: the painting loop, or the vacuum's hum.</summary>
+    private static AudioSource ToolSound(string scene) => scene switch
+    {
+        "WallPaint" => SceneObject.FindFirst<WallPaint>()!.GetComponent<AudioSource>()!,
+        "FreePaint" => SceneObject.FindFirst<BrushPaintColor>()!.GetComponent<AudioSource>()!,
+        _ => SceneObject.FindFirst<DurtCleaning>()!.GetComponent<AudioSource>()!,
+    };
+
+    [Theory]
+    [InlineData("WallPaint", "Brush")]
+    [InlineData("FreePaint", "Brush")]
+    [InlineData("DustCleaning", "Cleaning Tool")]
+    public void A_press_moving_on_the_bar_leaves_the_tool_where_it_is_and_silent(string scene, string tool)
+    {
+        using var g = new TestGame(scene);
+        g.Step(5);
+        var o = g.Find(tool);
+        var before = o.Transform.Position;
+        var button = g.Find("Vibration").GetComponent<UIRect>()!.ScreenRect.Center;
+        g.Input.Drag(button, button + new Vector2(12, 6), 20, release: false);
+        g.Step(21);
+        Assert.True(Vector3.Distance(before, o.Transform.Position) < 1e-4f, $"the {tool} followed a press on the bar to {o.Transform.Position}");
+        Assert.False(ToolSound(scene).IsPlaying, "the tool's sound plays for a press on the bar");
+        if (SceneObject.FindFirst<VacuumSpin>() is { } spin) Assert.Equal(Color.Clear, spin.lamp!.Material.Emission);
+        if (SceneObject.FindFirst<DurtCleaning>() is { } dc) Assert.Equal(0, dc.Swallowed);
+        g.Input.Release();
+        g.Play();
+
+        // A press on the toy itself still moves the tool.
+        var centre = g.ScreenOf(before) + new Vector2(0, -200);
+        g.Input.Drag(centre, centre + new Vector2(150, -100), 20);
+        g.Play();
+        Assert.True(Vector3.Distance(before, o.Transform.Position) > 0.1f, $"the {tool} did not follow a press on the toy");
+        Assert.Empty(g.Errors);
     }
 }
