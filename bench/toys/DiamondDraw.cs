@@ -3,7 +3,10 @@ using System.Numerics;
 using Unwind.Engine;
 using Unwind.Game;
 
-/// <summary>Diamond drawing at its cap: a finger held on the velvet with 200 diamonds live, and the press crushing them.</summary>
+/// <summary>
+/// Diamond drawing at its cap: a finger held on the velvet with 200 diamonds live, and the press crushing them;
+/// and what a stroke across the velvet allocates per frame (a diamond and its sparkle every other frame).
+/// </summary>
 internal static class DiamondDrawFigures
 {
     [ToyFigures]
@@ -13,6 +16,25 @@ internal static class DiamondDrawFigures
         yield return ("diamonddraw_200_held_frame_ms", held);
         yield return ("diamonddraw_200_idle_frame_ms", idle);
         yield return ("diamonddraw_200_crush_worst_frame_ms", crush);
+        yield return ("diamonddraw_stroke_bytes_per_frame", StrokeBytes());
+    }
+
+    /// <summary>Back-and-forth strokes over the velvet after a first one has warmed up; the second half is measured.</summary>
+    private static double StrokeBytes()
+    {
+        var input = new ScriptedInput();
+        var host = GameApp.Start(new GameOptions { Seed = 1, StartScene = "DiamondDraw" }, input);
+        host.Step(1f / 60f);
+        var cam = Camera.Main!;
+        Vector2 At(float x, float y) { var s = cam.WorldToScreen(new Vector3(x, y, 5f)); return new Vector2(s.X, s.Y); }
+        input.Drag([At(-3, -3), At(3, 3), At(-3, 3), At(3, -3)], 240);
+        for (int i = 0; i < 120; i++) host.Step(1f / 60f);
+        const int Frames = 120;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < Frames; i++) host.Step(1f / 60f);
+        double bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Frames;
+        GameApp.Stop(host);
+        return bytes;
     }
 
     private static (double Held, double Idle, double Crush) Measure()

@@ -54,7 +54,9 @@ internal static class BasketFlickScene
         UiKit.Image("Score Pill", ct, new Vector2(300, 170), Anchor.Top(0, -320), Palette.Surface, UIShape.Rounded, shadow: true).RaycastTarget = false;
         var goals = UiKit.Text("GoalCounter", ct, "0", 110, new Vector2(280, 150), Anchor.Top(0, -320), Palette.Coral);
         var best = UiKit.Text("lastScoreTxt", ct, "", 44, new Vector2(700, 60), Anchor.Top(0, -440), Palette.Ink.WithAlpha(0.7f));
-        UiKit.Text("Hint", ct, "Flick up to shoot", 50, new Vector2(960, 70), Layout.Hint, Palette.Ink.WithAlpha(0.65f));
+        // On a pill of its own: the ball's stand post runs up through the middle of the screen behind it.
+        var hintPill = UiKit.Pill("Hint Pill", ct, new Vector2(520, 104), Layout.Hint, Palette.Surface.WithAlpha(0.92f));
+        UiKit.Text("Hint", hintPill.Transform, "Flick up to shoot", 50, new Vector2(480, 80), Anchor.Center(0, 3), Palette.Ink.WithAlpha(0.8f)).RaycastTarget = false;
 
         BuildHoop(goals, best);
         BuildBall();

@@ -57,7 +57,9 @@ internal static class FruitSliceScene
         Bars.AddUISystems(Palette.Coral);
         UiKit.Image("Score Pill", ct, new Vector2(420, 120), Anchor.Top(0, -310), Palette.Surface, UIShape.Pill, shadow: true).RaycastTarget = false;
         var label = UiKit.Text("Sliced", ct, "Sliced: 0", 56, new Vector2(400, 100), Anchor.Top(0, -310), Palette.Ink);
-        UiKit.Text("Hint", ct, "Draw a line through the fruit", 50, new Vector2(960, 70), Layout.Hint, Palette.Ink.WithAlpha(0.75f));
+        // On a pill of its own, so it reads over the fence's planks.
+        var hintPill = UiKit.Pill("Hint Pill", ct, new Vector2(760, 104), Layout.Hint, Palette.Surface.WithAlpha(0.92f));
+        UiKit.Text("Hint", hintPill.Transform, "Draw a line through the fruit", 50, new Vector2(720, 80), Anchor.Center(0, 3), Palette.Ink.WithAlpha(0.8f)).RaycastTarget = false;
 
         var juice = new SceneObject("Juice");
         var ps = Effects.Burst(juice, 0, speed: (1.5f, 5f), size: (0.1f, 0.24f), life: (0.35f, 0.7f), gravity: -9f, radius: 0.3f,
