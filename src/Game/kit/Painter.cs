@@ -15,7 +15,41 @@ internal sealed class Painter
 
     public Painter(int w, int h) { W = w; H = h; _px = new Color32[w * h]; }
 
-    public Texture ToTexture(string name) => new(name, W, H, _px);
+    public Texture ToTexture(string name)
+    {
+        BleedIntoClear();
+        return new(name, W, H, _px);
+    }
+
+    /// <summary>
+    /// Clear pixels beside painted ones take their neighbours' colour and stay clear. A smoothed picture is
+    /// sampled between texels, and a clear texel of black would darken its edge into a seam wherever it
+    /// overlaps another picture; of its own colour, the edge just fades.
+    /// </summary>
+    private void BleedIntoClear()
+    {
+        var px = _px;
+        int w = W, h = H;
+        for (int y = 0; y < h; y++)
+        {
+            int y0 = Math.Max(0, y - 1), y1 = Math.Min(h - 1, y + 1);
+            for (int x = 0; x < w; x++)
+            {
+                if (px[y * w + x].A != 0) continue;
+                int x0 = Math.Max(0, x - 1), x1 = Math.Min(w - 1, x + 1);
+                int r = 0, g = 0, b = 0, weight = 0;
+                for (int yy = y0; yy <= y1; yy++)
+                    for (int xx = x0; xx <= x1; xx++)
+                    {
+                        // Bled pixels keep alpha 0, so only painted ones are read: nothing spreads further.
+                        var n = px[yy * w + xx];
+                        if (n.A == 0) continue;
+                        r += n.R * n.A; g += n.G * n.A; b += n.B * n.A; weight += n.A;
+                    }
+                if (weight > 0) px[y * w + x] = new Color32((byte)(r / weight), (byte)(g / weight), (byte)(b / weight), 0);
+            }
+        }
+    }
 
     public static Sprite Sprite(string name, int w, int h, Action<Painter> draw, float pixelsPerUnit = 100f)
     {
