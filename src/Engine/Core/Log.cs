@@ -15,7 +15,8 @@ public static class Log
 {
     private static readonly object Gate = new();
     private static StreamWriter? _file;
-    private static readonly List<LogEntry> Recent = new();
+    // Full size from the start (the newest 5,000 and the one that trims them), so a chatty toy never grows it.
+    private static readonly List<LogEntry> Recent = new(5001);
 
     /// <summary>Lines at or above this level go to stderr (the file gets everything).</summary>
     public static LogLevel ConsoleLevel { get; set; } = LogLevel.Info;

@@ -34,16 +34,23 @@ public sealed class DesktopHaptics : IHaptics
             HapticPreset.HeavyImpact => (1f, 0.3f, 0.09f),
             _ => (0.35f, 0.2f, 0.05f),
         };
-        Record(new HapticPulse(preset, amp, freq, dur));
+        Record(new HapticPulse(preset, amp, freq, dur), _presetLines[(int)preset] ??= Line(preset.ToString(), amp, freq, dur));
     }
 
-    public void PlayConstant(float amplitude, float frequency, float duration) => Record(new HapticPulse(null, amplitude, frequency, duration));
+    // A preset's line never changes, so it is written once; every tap of a toy that buzzes would make it anew.
+    private readonly string?[] _presetLines = new string?[Enum.GetValues<HapticPreset>().Length];
 
-    private void Record(HapticPulse p)
+    private static string Line(string kind, float amplitude, float frequency, float duration) =>
+        $"haptic {kind} amplitude {amplitude:0.##} frequency {frequency:0.##} for {duration:0.###} s";
+
+    public void PlayConstant(float amplitude, float frequency, float duration) =>
+        Record(new HapticPulse(null, amplitude, frequency, duration), Line("constant", amplitude, frequency, duration));
+
+    private void Record(HapticPulse p, string line)
     {
         _pulses.Add(p);
         if (_pulses.Count > 1000) _pulses.RemoveRange(0, 500);
-        Log.Info($"haptic {(p.Preset?.ToString() ?? "constant")} amplitude {p.Amplitude:0.##} frequency {p.Frequency:0.##} for {p.Duration:0.###} s");
+        Log.Info(line);
         if (VisualHaptics && p.Amplitude > 0 && p.Duration > 0) CameraShaker.Shake(0.08f + p.Duration, 0.02f + 0.05f * p.Amplitude);
     }
 }
