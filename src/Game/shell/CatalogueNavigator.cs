@@ -122,7 +122,13 @@ public sealed class CatalogueNavigator : Behaviour
         foreach (var key in Keys)
             if (Input.GetKeyDown(key))
             {
-                if (key is Key.PageUp or Key.PageDown && groupStarts.Count > 1) Highlight = JumpGroup(Highlight, key == Key.PageDown);
+                if (key is Key.PageUp or Key.PageDown && groupStarts.Count > 1)
+                {
+                    Highlight = JumpGroup(Highlight, key == Key.PageDown);
+                    // A group jump shows the group from its header down, as its chip does.
+                    int g = groupStarts.IndexOf(Highlight);
+                    if (g >= 0 && g < groupScrolls.Count) SetScroll(groupScrolls[g]);
+                }
                 else Highlight = cells.Count == tiles.Count ? Move(Highlight, cells, key) : Move(Highlight, tiles.Count, columns, key);
                 Reveal(Highlight);
             }

@@ -220,7 +220,14 @@ public class CatalogueGroupTests
         var nav = SceneObject.FindFirst<CatalogueNavigator>()!;
         Assert.True(nav.groupStarts.Count > 2);
         var seen = new List<int>();
-        for (int i = 0; i < nav.groupStarts.Count; i++) { g.Input.KeyPress(Key.PageDown); g.Play(0); seen.Add(nav.Highlight); }
+        for (int i = 0; i < nav.groupStarts.Count; i++)
+        {
+            g.Input.KeyPress(Key.PageDown);
+            g.Play(0);
+            seen.Add(nav.Highlight);
+            // The group shows from its header down, as its chip shows it (the last groups as far as the shelf goes).
+            Assert.Equal(Math.Min(nav.groupScrolls[i], nav.MaxScroll), nav.Scroll);
+        }
         Assert.Equal(nav.groupStarts, seen);
         g.Input.KeyPress(Key.Right).KeyPress(Key.PageUp); g.Play(0);
         Assert.Equal(nav.groupStarts[^1], nav.Highlight); // back to the start of its own group first
