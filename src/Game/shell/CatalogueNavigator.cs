@@ -125,12 +125,16 @@ public sealed class CatalogueNavigator : Behaviour
                 if (key is Key.PageUp or Key.PageDown && groupStarts.Count > 1)
                 {
                     Highlight = JumpGroup(Highlight, key == Key.PageDown);
-                    // A group jump shows the group from its header down, as its chip does.
+                    // A group jump shows the group from its header down, as its chip does (its first row is then in view).
                     int g = groupStarts.IndexOf(Highlight);
                     if (g >= 0 && g < groupScrolls.Count) SetScroll(groupScrolls[g]);
+                    else Reveal(Highlight);
                 }
-                else Highlight = cells.Count == tiles.Count ? Move(Highlight, cells, key) : Move(Highlight, tiles.Count, columns, key);
-                Reveal(Highlight);
+                else
+                {
+                    Highlight = cells.Count == tiles.Count ? Move(Highlight, cells, key) : Move(Highlight, tiles.Count, columns, key);
+                    Reveal(Highlight);
+                }
             }
         if (Input.GetKeyDown(Key.Enter) && Highlight >= 0 && Highlight < tiles.Count)
             tiles[Highlight].Tile.GetComponent<UIButton>()?.Click();

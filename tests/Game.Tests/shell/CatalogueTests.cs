@@ -226,7 +226,7 @@ public class CatalogueGroupTests
             g.Play(0);
             seen.Add(nav.Highlight);
             // The group shows from its header down, as its chip shows it (the last groups as far as the shelf goes).
-            Assert.Equal(Math.Min(nav.groupScrolls[i], nav.MaxScroll), nav.Scroll);
+            Assert.True(Math.Min(nav.groupScrolls[i], nav.MaxScroll) == nav.Scroll, $"group {i}: scroll {nav.Scroll}, header at {nav.groupScrolls[i]}, max {nav.MaxScroll}, highlight {nav.Highlight}, starts {string.Join(",", nav.groupStarts)}");
         }
         Assert.Equal(nav.groupStarts, seen);
         g.Input.KeyPress(Key.Right).KeyPress(Key.PageUp); g.Play(0);
