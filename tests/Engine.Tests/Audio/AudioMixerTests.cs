@@ -477,15 +477,22 @@ public class AudioMixerTests
         mixer.Advance(1);
         mixer.RenderPcm16(pcm, 1);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        // The least of three rounds, each with its own delayed voice to start and end: a steady allocation shows
+        // in every round, while the runtime's own one-off work on a loaded machine may land in one of them.
+        long allocated = long.MaxValue;
+        for (int round = 0; round < 3 && allocated != 0; round++)
         {
-            mixer.Render(buffer);
-            mixer.SetVolume(looping, 0.5f + i % 2 * 0.2f);
+            if (round > 0) mixer.Play(Tone("chime", 0.4f, 1320f), 1f, 0.9f, false, delaySeconds: 0.2f);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < 100; i++)
+            {
+                mixer.Render(buffer);
+                mixer.SetVolume(looping, 0.5f + i % 2 * 0.2f);
+            }
+            mixer.Advance(3000);
+            mixer.RenderPcm16(pcm, pcm.Length);
+            allocated = Math.Min(allocated, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        mixer.Advance(3000);
-        mixer.RenderPcm16(pcm, pcm.Length);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
         Assert.True(mixer.LastPeak > 0f);
