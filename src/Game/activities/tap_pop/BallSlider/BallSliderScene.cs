@@ -14,7 +14,7 @@ internal static class BallSliderScene
     public const string Name = "BallSlider";
 
     // Scene-set values.
-    private static readonly Vector3 CameraPos = new(0, 2.2f, -11.5f), CameraTarget = new(0, -0.6f, 0);
+    private static readonly Vector3 CameraPos = new(0, 2.2f, -12.3f), CameraTarget = new(0, -0.6f, 0);
     private const float Fov = 48f;
     private const float TrackLength = 4.6f, TrackDepth = 1.0f, WallHeight = 0.8f, BallRadius = 0.36f;
     private static readonly Vector3 LockAt = new(0, -1.75f, -3.4f);

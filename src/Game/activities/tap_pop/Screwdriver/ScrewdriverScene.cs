@@ -16,8 +16,8 @@ internal static class ScrewdriverScene
     // Scene-set values. The screwdriver travels 3 units (world Z 2 to 5) while the screw travels 2.2 of its
     // mount's units (local Z −0.2 to 2): the mount's scale makes both the same, so a bit that starts in the
     // screw's head stays in it however the buttons are pressed.
-    private static readonly Vector3 CameraPos = new(-2.1f, 3.1f, -4.4f), CameraTarget = new(0.9f, -2.0f, 6.0f);
-    private const float Fov = 54f;
+    private static readonly Vector3 CameraPos = new(-2.3f, 3.0f, -7.5f), CameraTarget = new(-0.3f, -0.4f, 6.0f);
+    private const float Fov = 60f;
     public const float MountScale = 3f / 2.2f;
     public const float ScrewScale = 0.55f;
     /// <summary>World units from the screwdriver's back end to its tip: the snap offset's 6.32 in the screw's units.</summary>
@@ -98,8 +98,8 @@ internal static class ScrewdriverScene
     private static void Room()
     {
         var boardMat = new Material("Board", Color.White) { Texture = ScrewdriverArt.Grain.Texture, Gloss = 0.15f };
-        SceneKit.Part("Board", null, MeshBuilder.RoundedBox(new Vector3(7.5f, 12f, BoardDepth), 0.3f, 4), boardMat,
-            new Vector3(0.4f, 0.8f, BoardFront + BoardDepth / 2));
+        SceneKit.Part("Board", null, MeshBuilder.RoundedBox(new Vector3(7.5f, 10.8f, BoardDepth), 0.3f, 4), boardMat,
+            new Vector3(0.4f, 0.2f, BoardFront + BoardDepth / 2));
         SceneKit.Part("Table", null, MeshBuilder.RoundedBox(new Vector3(9f, 0.6f, 16f), 0.25f, 4), SceneKit.Mat("Table", Palette.SurfaceWarm, 0.2f),
             new Vector3(0.4f, -4.9f, 4.5f));
         // Screws already driven home, a ring of them round the working one; they are pictures only.

@@ -16,7 +16,8 @@ internal static class StickersScene
 
     // Scene-set values.
     public const float PaletteDepth = 40f, BoardDepth = 100f;
-    private const float TrayHeight = 280, SlotSize = 196, SlotGap = 28, ArrowInset = 104;
+    // The tray's row ends just inside its arrows (80 from the edge, 92 wide), so no sticker shows under one.
+    private const float TrayHeight = 280, SlotSize = 196, SlotGap = 28, ArrowInset = 130;
     /// <summary>The tray's centre, in screen pixels from the bottom: just above the banner's strip.</summary>
     public const float TrayCentreY = Layout.ToyBottom + TrayHeight / 2 + 12;
     /// <summary>How far one arrow press scrolls, as a share of the visible tray.</summary>

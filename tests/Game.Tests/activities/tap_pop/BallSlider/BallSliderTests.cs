@@ -127,3 +127,37 @@ public class BallSliderTests
         Assert.Empty(g.Errors);
     }
 }
+
+public class BallSliderFrameTests
+{
+    /// <summary>Logical pixels kept free along the frame's sides, so no part of the toy touches the edge.</summary>
+    private const float Margin = 12;
+
+    /// <summary>Frames after the start → the rocking track, its ends and its balls stay inside the frame.</summary>
+    [Theory]
+    [InlineData(2)]
+    [InlineData(48)]
+    [InlineData(96)]
+    [InlineData(144)]
+    [InlineData(192)]
+    public void The_rocking_track_stays_inside_the_frame(int frames)
+    {
+        using var g = new TestGame("BallSlider");
+        g.Step(frames);
+        var cam = Camera.Main!;
+        var outside = new List<string>();
+        foreach (var r in SceneObject.FindAll<MeshRenderer>())
+        {
+            if (r.Owner.Name == "Desk" || r.Mesh == null) continue;   // the desk runs on past the frame
+            var world = r.Transform.LocalToWorld;
+            float minX = float.MaxValue, maxX = float.MinValue;
+            foreach (var v in r.Mesh.Vertices)
+            {
+                var p = cam.WorldToScreen(Vector3.Transform(v, world));
+                minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
+            }
+            if (minX < Margin || maxX > Screen.Width - Margin) outside.Add($"{r.Owner.Name} spans x {minX:F0}..{maxX:F0}");
+        }
+        Assert.True(outside.Count == 0, string.Join("; ", outside));
+    }
+}

@@ -2,6 +2,7 @@ using System.Numerics;
 using Unwind.Engine;
 using Unwind.Game.Activities.TapPop.PressBalls;
 using Unwind.Game.Feedback;
+using Unwind.Game.Kit;
 using Unwind.Game.Platform;
 using Unwind.Game.Shell;
 using Unwind.Game.Tests.Support;
@@ -151,5 +152,20 @@ public class BallPressingTests
         Assert.Empty(b.G.Errors);
         Assert.True(b.Press.check);
         Assert.Equal(2, b.Pulses.Pulses.Count);
+    }
+}
+
+public class BallPressingHintTests
+{
+    [Fact]
+    public void The_hint_pill_stays_above_the_banner_with_its_text_inside()
+    {
+        using var g = new TestGame(BallPressingScene.Name);
+        g.Step();
+        var hint = g.Find("Hint").GetComponent<UIText>()!;
+        var pill = g.Find("Hint Pill").GetComponent<UIImage>()!;
+        ScreenRect t = hint.ScreenRect, p = pill.ScreenRect;
+        Assert.True(t.X >= p.X && t.X + t.W <= p.X + p.W && t.Y >= p.Y && t.Y + t.H <= p.Y + p.H, $"hint {t} spills off its pill {p}");
+        Assert.True(p.Y >= Layout.ToyBottom, $"the pill at {p.Y:0} reaches into the banner");
     }
 }

@@ -135,3 +135,40 @@ public class ScrewdriverTests
         Assert.True(Vector3.Distance(expected, driver.Position) < 0.01f, $"{driver.Position} vs {expected}");
     }
 }
+
+public class ScrewdriverFrameTests
+{
+    /// <summary>Logical pixels kept free along the frame's sides, so no part of the toy touches the edge.</summary>
+    private const float Margin = 12;
+
+    [Theory]
+    [InlineData("Board")]
+    [InlineData("Driven Screw")]
+    [InlineData("Screw")]
+    [InlineData("Handle")]
+    [InlineData(ScrewUp.UpButton)]
+    [InlineData(ScrewUp.DownButton)]
+    [InlineData("Button Pad")]
+    public void Every_part_of_the_toy_stays_inside_the_frame(string part)
+    {
+        using var g = new TestGame("Screwdriver");
+        g.Step(2);
+        var cam = Camera.Main!;
+        var outside = new List<string>();
+        foreach (var r in SceneObject.FindAll<MeshRenderer>())
+        {
+            if (r.Owner.Name != part || r.Mesh == null) continue;
+            var world = r.Transform.LocalToWorld;
+            float minX = float.MaxValue, maxX = float.MinValue, minY = float.MaxValue, maxY = float.MinValue;
+            foreach (var v in r.Mesh.Vertices)
+            {
+                var p = cam.WorldToScreen(Vector3.Transform(v, world));
+                minX = MathF.Min(minX, p.X); maxX = MathF.Max(maxX, p.X);
+                minY = MathF.Min(minY, p.Y); maxY = MathF.Max(maxY, p.Y);
+            }
+            if (minX < Margin || maxX > Screen.Width - Margin || minY < Margin || maxY > Screen.Height - Margin)
+                outside.Add($"{part} spans x {minX:F0}..{maxX:F0}, y {minY:F0}..{maxY:F0}");
+        }
+        Assert.True(outside.Count == 0, string.Join("; ", outside));
+    }
+}

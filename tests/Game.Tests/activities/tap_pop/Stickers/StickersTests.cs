@@ -329,3 +329,42 @@ public class StickersTests
         Assert.Same(c, b.Activity.cruntSTicker);
     }
 }
+
+public class StickerTrayArrowTests
+{
+    /// <summary>Screen rectangle of a rect on the tray's world canvas, as the camera shows it.</summary>
+    private static ScreenRect OnScreen(TestGame g, Canvas canvas, ScreenRect r)
+    {
+        var a = g.ScreenOf(canvas.CanvasToWorld(r.Min));
+        var b = g.ScreenOf(canvas.CanvasToWorld(r.Max));
+        return new ScreenRect(MathF.Min(a.X, b.X), MathF.Min(a.Y, b.Y), MathF.Abs(b.X - a.X), MathF.Abs(b.Y - a.Y));
+    }
+
+    /// <summary>Right presses from the start → no arrow lies over the shown part of any tray sticker.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(8)]
+    public void No_arrow_covers_a_sticker_shown_in_the_tray(int rightPresses)
+    {
+        using var g = new TestGame(StickersScene.Name);
+        g.Step();
+        for (int i = 0; i < rightPresses; i++) g.TapUi("Palette Right");
+        g.Step(30);
+        var canvas = g.Find("Palette Canvas").GetComponent<Canvas>()!;
+        var port = OnScreen(g, canvas, g.Find("Palette").GetComponent<UIRect>()!.ScreenRect);
+        var arrows = new[] { "Palette Left", "Palette Right" }.Select(n => (n, r: g.Find(n).GetComponent<UIRect>()!.ScreenRect)).ToArray();
+        var covered = new List<string>();
+        foreach (var e in SceneObject.FindAllWithTag(stickerActivity.PaletteTag))
+        {
+            var r = OnScreen(g, canvas, e.GetComponent<UIRect>()!.ScreenRect);
+            float left = MathF.Max(r.X, port.X), right = MathF.Min(r.X + r.W, port.X + port.W);
+            if (right <= left) continue;   // scrolled out of the tray
+            foreach (var (n, a) in arrows)
+                if (left < a.X + a.W && right > a.X)
+                    covered.Add($"{e.Name} shown over x {left:F0}..{right:F0} lies under {n} at {a.X:F0}..{a.X + a.W:F0}");
+        }
+        Assert.True(covered.Count == 0, string.Join("; ", covered));
+    }
+}
