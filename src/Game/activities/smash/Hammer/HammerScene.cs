@@ -112,7 +112,7 @@ internal static class HammerScene
         SceneKit.Part("Mallet Face", hammer, MeshBuilder.Cylinder(HeadRadius * 0.96f, 0.08f, 32), face, new Vector3(0, 0.04f, 0));
         SceneKit.Part("Mallet Head", hammer, MeshBuilder.Cylinder(HeadRadius, HeadLength - 0.16f, 32), head, new Vector3(0, HeadLength / 2, 0));
         SceneKit.Part("Mallet Top", hammer, MeshBuilder.Cylinder(HeadRadius * 0.96f, 0.08f, 32), face, new Vector3(0, HeadLength - 0.04f, 0));
-        var dir = Vector3.Normalize(new Vector3(0.55f, 0.18f, -0.8f));
+        var dir = Vector3.Normalize(new Vector3(0.08f, 0.3f, -0.8f));
         const float HandleLength = 1.5f;
         var stick = SceneKit.Part("Mallet Handle", hammer, MeshBuilder.Cylinder(0.075f, HandleLength, 16), handle, new Vector3(0, HeadLength / 2, 0) + dir * (HandleLength / 2 + HeadRadius - 0.05f));
         stick.Transform.LocalRotation = SceneKit.FromTo(Vector3.UnitY, dir);

@@ -163,4 +163,22 @@ public class HammerTests
         Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("no body to knock"));
         Assert.Empty(g.Errors);
     }
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(20)]
+    [InlineData(23)]
+    public void The_mallet_stays_inside_the_frame_wherever_it_lands(int index)
+    {
+        var (g, h, _) = Open();
+        using var _ = g;
+        var peg = Pegs()[index];
+        g.Input.Tap(TopOf(g, peg));
+        g.Play(0);
+        g.StepSeconds(0.2f);
+        var grip = h.Transform.Children.Single(c => c.Owner.Name == "Mallet Grip");
+        var end = g.ScreenOf(grip.TransformPoint(new Vector3(0, 0.25f, 0)));
+        Assert.InRange(end.X, 20, 1060);
+        Assert.InRange(end.Y, 230, 1920 - 180);
+    }
 }
