@@ -279,6 +279,7 @@ public class HandlerHintTests
     /// <summary>The hint lies across the rug's edge or the board's rim; on its own plate it reads, above the banner, and a hold on it still works the toy.</summary>
     [Theory]
     [InlineData(DrumScene.Name)]
+    [InlineData(CarryScene.Name)]
     public void The_hint_sits_on_a_plate_of_its_own_above_the_banner_and_lets_a_hold_through(string scene)
     {
         using var g = new TestGame(scene);
