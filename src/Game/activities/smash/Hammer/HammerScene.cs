@@ -59,7 +59,9 @@ internal static class HammerScene
 
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddUISystems(Palette.Teal);
-        UiKit.Text("Hint", canvas.Transform, "Tap a peg to knock it down", 52, new Vector2(900, 80), Layout.Hint, Palette.Ink.WithAlpha(0.6f));
+        // The hint lies over the bench's dark floor shadow, so it sits on a plate of its own.
+        var plate = UiKit.Pill("Hint Pill", canvas.Transform, new Vector2(780, 104), Layout.Hint.Moved(0, 12), Palette.Surface.WithAlpha(0.92f));
+        UiKit.Text("Hint", plate.Transform, "Tap a peg to knock it down", 50, new Vector2(740, 80), Anchor.Center(0, 3), Palette.Ink.WithAlpha(0.8f));
     }
 
     /// <summary>The wooden bench: a thick top with a dark hole under every peg, on four round legs.</summary>
@@ -112,7 +114,7 @@ internal static class HammerScene
         SceneKit.Part("Mallet Face", hammer, MeshBuilder.Cylinder(HeadRadius * 0.96f, 0.08f, 32), face, new Vector3(0, 0.04f, 0));
         SceneKit.Part("Mallet Head", hammer, MeshBuilder.Cylinder(HeadRadius, HeadLength - 0.16f, 32), head, new Vector3(0, HeadLength / 2, 0));
         SceneKit.Part("Mallet Top", hammer, MeshBuilder.Cylinder(HeadRadius * 0.96f, 0.08f, 32), face, new Vector3(0, HeadLength - 0.04f, 0));
-        var dir = Vector3.Normalize(new Vector3(0.55f, 0.18f, -0.8f));
+        var dir = Vector3.Normalize(new Vector3(0.08f, 0.42f, -0.8f));
         const float HandleLength = 1.5f;
         var stick = SceneKit.Part("Mallet Handle", hammer, MeshBuilder.Cylinder(0.075f, HandleLength, 16), handle, new Vector3(0, HeadLength / 2, 0) + dir * (HandleLength / 2 + HeadRadius - 0.05f));
         stick.Transform.LocalRotation = SceneKit.FromTo(Vector3.UnitY, dir);

@@ -76,6 +76,7 @@ internal static class SandwichScene
         var pic = SceneKit.Sprite("Knife Picture", knife.Transform, KnifeArt(-1), Vector3.Zero, 12);
         var blade = new SceneObject("Blade", knife.Transform);
         blade.Transform.LocalPosition = new Vector3(-1.2f, 0, 0);
+        blade.Layer = Layers.IgnoreRaycast; // a press on the blade picks up the knife, not its spreading area
         // A round spreading area: circles meet the spots and the knife by distance alone, which costs nothing each step.
         var trigger = blade.AddComponent<CircleCollider2D>();
         trigger.Radius = BladeRadius;

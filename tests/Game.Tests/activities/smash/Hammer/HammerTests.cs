@@ -1,6 +1,7 @@
 using System.Numerics;
 using Unwind.Engine;
 using Unwind.Game.Activities.Smash.Hammer;
+using Unwind.Game.Kit;
 using Unwind.Game.Platform;
 using Unwind.Game.Tests.Support;
 
@@ -162,5 +163,41 @@ public class HammerTests
         Assert.Equal("Untagged", peg.Tag);
         Assert.Contains(Log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains("no body to knock"));
         Assert.Empty(g.Errors);
+    }
+    [Theory]
+    [InlineData(-1)] // at rest in the tray
+    [InlineData(0)]
+    [InlineData(3)]
+    [InlineData(20)]
+    [InlineData(23)]
+    public void The_mallet_stays_inside_the_frame_wherever_it_lands(int index)
+    {
+        var (g, h, _) = Open();
+        using var _ = g;
+        if (index >= 0)
+        {
+            g.Input.Tap(TopOf(g, Pegs()[index]));
+            g.Play(0);
+        }
+        g.StepSeconds(0.2f);
+        var grip = h.Transform.Children.Single(c => c.Owner.Name == "Mallet Grip");
+        var end = g.ScreenOf(grip.TransformPoint(new Vector3(0, 0.25f, 0)));
+        Assert.InRange(end.X, 20, 1060);
+        var plate = g.Find("Hint").Transform.Parent!.Owner.GetComponent<UIRect>()!.ScreenRect;
+        Assert.True(end.Y > plate.Y + plate.H + 30, $"the grip's end at {end.Y:0} reaches down onto the hint at {plate.Y + plate.H:0}");
+    }
+    /// <summary>The hint lies over the bench's floor shadow; on its own plate it reads, and the plate stays above the banner.</summary>
+    [Fact]
+    public void The_hint_sits_on_a_plate_of_its_own_above_the_banner()
+    {
+        var (g, _, _) = Open();
+        using var _ = g;
+        var hint = g.Find("Hint").GetComponent<UIText>()!;
+        var plate = hint.Transform.Parent?.Owner.GetComponent<UIImage>();
+        Assert.NotNull(plate);
+        Assert.True(plate.IsDrawn);
+        ScreenRect t = hint.ScreenRect, p = plate.ScreenRect;
+        Assert.True(t.X >= p.X && t.X + t.W <= p.X + p.W && t.Y >= p.Y && t.Y + t.H <= p.Y + p.H, $"hint {t} spills off its plate {p}");
+        Assert.True(p.Y >= Layout.ToyBottom, $"the plate at {p.Y:0} reaches into the banner");
     }
 }

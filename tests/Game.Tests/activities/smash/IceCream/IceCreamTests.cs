@@ -3,6 +3,7 @@ using Unwind.Engine;
 using Unwind.Engine.Audio;
 using Unwind.Game.Activities.Smash.IceCream;
 using Unwind.Game.Behaviours;
+using Unwind.Game.Kit;
 using Unwind.Game.Tests.Support;
 
 namespace Unwind.Game.Tests.Activities.Smash.IceCream;
@@ -270,5 +271,40 @@ public class SlideVoiceTests
         g.Play();
         Assert.Equal(presses, voice.presses);
         Assert.Empty(g.Errors);
+    }
+}
+
+public class HandlerHintTests
+{
+    /// <summary>The hint lies across the rug's edge or the board's rim; on its own plate it reads, above the banner, and a hold on it still works the toy.</summary>
+    [Theory]
+    [InlineData(DrumScene.Name)]
+    [InlineData(CarryScene.Name)]
+    public void The_hint_sits_on_a_plate_of_its_own_above_the_banner_and_lets_a_hold_through(string scene)
+    {
+        using var g = new TestGame(scene);
+        g.Step();
+        var hint = g.Find("Hint").GetComponent<UIText>()!;
+        var plate = hint.Transform.Parent?.Owner.GetComponent<UIImage>();
+        Assert.NotNull(plate);
+        Assert.True(plate.IsDrawn);
+        ScreenRect t = hint.ScreenRect, p = plate.ScreenRect;
+        Assert.True(t.X >= p.X && t.X + t.W <= p.X + p.W && t.Y >= p.Y && t.Y + t.H <= p.Y + p.H, $"hint {t} spills off its plate {p}");
+        Assert.True(p.Y >= Layout.ToyBottom, $"the plate at {p.Y:0} reaches into the banner");
+        Assert.False(plate.RaycastTarget);
+        Assert.False(hint.RaycastTarget);
+    }
+
+    [Fact]
+    public void A_hold_on_the_drum_hint_still_turns_the_drum()
+    {
+        using var g = new TestGame(DrumScene.Name);
+        g.Step();
+        var drum = g.Find("Drum");
+        var start = drum.Transform.Rotation;
+        var p = g.Find("Hint").GetComponent<UIRect>()!.ScreenRect;
+        g.Input.Press(new Vector2(p.X + p.W / 2, p.Y + p.H / 2)).Idle(30);
+        g.Play(0);
+        Assert.NotEqual(start, drum.Transform.Rotation);
     }
 }

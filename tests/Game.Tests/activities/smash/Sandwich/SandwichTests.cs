@@ -142,6 +142,27 @@ public class SandwichTests
         Assert.Same(jam.jamfull[2], smear.Sprite);
     }
 
+    /// <summary>The blade carries the spreading area; a press anywhere along the knife, blade included, must still pick it up.</summary>
+    [Theory]
+    [InlineData(-2.2f)] // the blade's tip
+    [InlineData(-1.2f)] // the middle of the blade, over its spreading area
+    [InlineData(0f)]
+    [InlineData(1.5f)]  // the handle
+    public void A_press_anywhere_along_the_knife_lying_on_the_bread_picks_it_up(float along)
+    {
+        var (g, c, _) = Open();
+        using var _g = g;
+        g.TapUi("Strawberry Jam");
+        var knife = c.Knife!;
+        var lying = new Vector3(1.5f, 0.5f, -1f);
+        knife.Transform.Position = lying;
+        g.Step(3);
+        var at = g.ScreenOf(lying + new Vector3(along, 0, 0));
+        g.Input.Drag(at, at + new Vector2(0, 300), 10);
+        g.Play();
+        Assert.True(Vector3.Distance(knife.Transform.Position, lying + new Vector3(0, 3f, 0)) < 0.05f, $"the knife stayed at {knife.Transform.Position}");
+    }
+
     [Fact]
     public void The_last_spot_closes_the_sandwich_even_while_dragging_and_the_scene_starts_again()
     {

@@ -325,3 +325,21 @@ public class ToiletMeterPlaceTests
         Assert.True(r.Y > top, $"{name} at {r.Y:0} comes down onto the toilet, whose top is at {top:0}");
     }
 }
+
+public class ToiletHintPlaceTests
+{
+    /// <summary>The smash hint lies across the rug's edge; on its own plate it reads, and the plate stays above the banner.</summary>
+    [Fact]
+    public void The_smash_hint_sits_on_a_plate_of_its_own_above_the_banner()
+    {
+        using var g = new TestGame("ToiletBreak");
+        g.Step();
+        var hint = g.Find("Hint").GetComponent<UIText>()!;
+        var plate = hint.Transform.Parent?.Owner.GetComponent<UIImage>();
+        Assert.NotNull(plate);
+        Assert.True(plate.IsDrawn);
+        ScreenRect t = hint.ScreenRect, p = plate.ScreenRect;
+        Assert.True(t.X >= p.X && t.X + t.W <= p.X + p.W && t.Y >= p.Y && t.Y + t.H <= p.Y + p.H, $"hint {t} spills off its plate {p}");
+        Assert.True(p.Y >= Layout.ToyBottom, $"the plate at {p.Y:0} reaches into the banner");
+    }
+}
