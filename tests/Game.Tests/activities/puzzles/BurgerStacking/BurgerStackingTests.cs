@@ -246,6 +246,32 @@ public class BurgerStackingTests
     }
 
     [Fact]
+    public void The_eat_button_leaves_the_drop_marker_in_view_through_its_whole_sway()
+    {
+        var (g, c) = Open();
+        using var _ = g;
+        for (int i = 0; i < 13; i++) { c.dropItem(i % 7); g.StepSeconds(0.1f); }
+        g.StepSeconds(2f);
+        Assert.True(c.eatButton!.ActiveSelf);
+        var marker = SceneObject.Find("Drop Marker")!;
+        var sr = marker.GetComponent<SpriteRenderer>()!;
+        var button = c.eatButton.GetComponent<UIRect>()!.ScreenRect;
+        // One whole sway, a frame at a time: the marker's box never meets the button.
+        for (int f = 0; f < 4 * 60; f++)
+        {
+            var p = marker.Transform.Position;
+            var half = sr.WorldSize / 2;
+            var a = g.ScreenOf(p - new Vector3(half.X, half.Y, 0));
+            var b = g.ScreenOf(p + new Vector3(half.X, half.Y, 0));
+            var min = Vector2.Min(a, b);
+            var max = Vector2.Max(a, b);
+            bool apart = max.X <= button.Min.X || min.X >= button.Max.X || max.Y <= button.Min.Y || min.Y >= button.Max.Y;
+            Assert.True(apart, $"frame {f}: marker {min}..{max} under the eat button {button.Min}..{button.Max}");
+            g.Step(1);
+        }
+    }
+
+    [Fact]
     public void The_eat_button_never_shows_once_eating_has_begun()
     {
         var (g, c) = Open();
