@@ -133,7 +133,8 @@ internal static class BurgerStackingScene
         var eatMode = canvas.AddComponent<EatModeButtons>();
         eatMode.call = call;
         eatMode.show = [reload.Owner, eatHint.Owner];
-        eatMode.hide = [eat.Owner, marker];
+        // Eating early puts the ingredient buttons away as the top bun does, so nothing sits under "New burger".
+        eatMode.hide = [eat.Owner, marker, panel.Owner];
 
         Bars.AddController(Palette.Coral);
     }
