@@ -233,6 +233,10 @@ internal static class BucketScene
         band.RaycastTarget = false;
         UiKit.Text(name + " Title", card.Transform, title, 80, new Vector2(800, 120), Anchor.Top(0, -88), Color.White);
         UiKit.Text(name + " Line", card.Transform, line, 46, new Vector2(780, 70), Anchor.Bottom(0, 200), Palette.Ink.WithAlpha(0.7f));
+        // The count leaves the top for the middle as the card comes up, so the card carries it in its place.
+        var count = UiKit.Text(name + " Count", card.Transform, "", 150, new Vector2(700, 180), Anchor.Center(0, 70), accent);
+        UiKit.Text(name + " Count Caption", card.Transform, "balls collected", 44, new Vector2(700, 60), Anchor.Center(0, -40), Palette.Ink.WithAlpha(0.6f));
+        card.Owner.AddComponent<CardCount>().label = count;
         card.Owner.SetActive(false);
         return card.Owner;
     }
@@ -262,6 +266,17 @@ internal static class BucketScene
                 p.GlossyBall(x + 14 + (b % 2) * 26 + (b / 2) * 8, 256 - (b / 2) * 20, 11, Palette.Accents[(i * 2 + b) % Palette.Accents.Length]);
         }
         p.GlossyBall(164, 150, 12, Palette.Yellow);
+    }
+}
+
+/// <summary>Writes the collected count on its end card each time the card comes up.</summary>
+public sealed class CardCount : Behaviour
+{
+    public UIText? label;
+
+    protected override void OnEnable()
+    {
+        if (label != null && !label.IsDestroyed) label.Text = TriggerCount.Label(TriggerCount.count);
     }
 }
 

@@ -23,6 +23,8 @@ internal static class CashFlickScene
     public const float NoteMass = 0.5f, NoteDrag = 0.9f, NoteAngularDrag = 1.2f;
     private static readonly Vector3 CrateAt = new(0, 0, 5.6f);
     private static readonly Vector3 CrateSize = new(2.6f, 0.9f, 1.8f);
+    /// <summary>The hint pill is taller than a bare hint line, so it rides a little higher to keep its foot off the banner strip.</summary>
+    private static readonly Anchor HintAt = Layout.Hint.Moved(0, 12);
 
     public static void Build(Scene scene)
     {
@@ -63,7 +65,7 @@ internal static class CashFlickScene
 
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddUISystems(Palette.Teal);
-        var hintPill = UiKit.Pill("Hint Pill", canvas.Transform, new Vector2(760, 104), Layout.Hint, Palette.Surface.WithAlpha(0.92f));
+        var hintPill = UiKit.Pill("Hint Pill", canvas.Transform, new Vector2(760, 104), HintAt, Palette.Surface.WithAlpha(0.92f));
         UiKit.Text("Hint", hintPill.Transform, "Flick up to throw a note", 48, new Vector2(720, 80), Anchor.Center(0, 3), Palette.Ink.WithAlpha(0.8f)).RaycastTarget = false;
     }
 

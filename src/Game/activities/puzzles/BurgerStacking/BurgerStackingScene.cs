@@ -27,6 +27,9 @@ internal static class BurgerStackingScene
     private const float Friction = 0.9f;
     private static readonly Vector2 ButtonSize = new(240, 160);
     private const float ButtonGap = 20, ButtonRowY = Layout.ToyBottom + 20 + 80;
+    /// <summary>The eat button sits off to the right, clear of the drop marker at every point of its sway.</summary>
+    private static readonly Vector2 EatSize = new(340, 130);
+    private static readonly Anchor EatAt = Anchor.Top(335, -300);
     private const int TableOrder = 0, BoardOrder = 1, YumOrder = 300, CloudOrder = -5;
 
     public static void Build(Scene scene)
@@ -116,7 +119,7 @@ internal static class BurgerStackingScene
             IngredientButton(panel.Transform, k, at, () => call.dropItem(k));
         }
 
-        var eat = UiKit.Button("Eat Button", ct, "Eat it now", new Vector2(400, 130), Anchor.Top(0, -300), Palette.Coral, call.TapToEat, 54);
+        var eat = UiKit.Button("Eat Button", ct, "Eat it now", EatSize, EatAt, Palette.Coral, call.TapToEat, 54);
         eat.Owner.SetActive(false);
         call.eatButton = eat.Owner;
         call.blockButton2 = [eat.Owner];
@@ -130,7 +133,8 @@ internal static class BurgerStackingScene
         var eatMode = canvas.AddComponent<EatModeButtons>();
         eatMode.call = call;
         eatMode.show = [reload.Owner, eatHint.Owner];
-        eatMode.hide = [eat.Owner, marker];
+        // Eating early puts the ingredient buttons away as the top bun does, so nothing sits under "New burger".
+        eatMode.hide = [eat.Owner, marker, panel.Owner];
 
         Bars.AddController(Palette.Coral);
     }

@@ -15,6 +15,14 @@ public class BasketFlickTests
         return g;
     }
 
+    [Fact]
+    public void The_hint_pill_stays_wholly_above_the_banner_strip()
+    {
+        using var g = Open();
+        var pill = g.Find("Hint Pill").GetComponent<UIRect>()!.ScreenRect;
+        Assert.True(pill.Min.Y >= Unwind.Game.Kit.Layout.ToyBottom, $"the pill's foot is at {pill.Min.Y}, under the strip's top at {Unwind.Game.Kit.Layout.ToyBottom}");
+    }
+
     /// <summary>A finger moving up until the frame it lifts.</summary>
     private static void FlickUp(TestGame g, float x, float fromY, float toY)
     {

@@ -72,6 +72,31 @@ public class BucketBallsTests
         Assert.Equal(line != "win", game.LossSCreen!.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(37, "Loss Screen")]
+    [InlineData(50, "Win Screen")]
+    public void The_end_card_shows_the_collected_count_in_its_middle_and_keeps_it_after_the_top_count_clears(int collected, string card)
+    {
+        var (g, game) = Open();
+        using var _ = g;
+        game.count = 0;
+        g.Step();
+        TriggerCount.count = collected;
+        g.StepSeconds(2.05f);
+        var shown = g.Find(card + " Count").GetComponent<UIText>()!;
+        Assert.True(shown.Owner.ActiveInHierarchy);
+        Assert.Equal(TriggerCount.Label(collected), shown.Text);
+        g.StepSeconds(3.1f);
+        Assert.True(game.tryAgainButton!.ActiveSelf);
+        Assert.Equal("", game.collectTextMesh!.Text);
+        Assert.Equal(TriggerCount.Label(collected), shown.Text);
+        // The count sits between the title band and the closing line.
+        var mid = shown.Owner.GetComponent<UIRect>()!.ScreenRect;
+        var line = g.Find(card + " Line").GetComponent<UIRect>()!.ScreenRect;
+        var band = g.Find(card + " Band").GetComponent<UIRect>()!.ScreenRect;
+        Assert.True(mid.Min.Y >= line.Max.Y && mid.Max.Y <= band.Min.Y, $"count {mid.Min}..{mid.Max}, line top {line.Max.Y}, band bottom {band.Min.Y}");
+    }
+
     [Fact]
     public void A_band_counts_balls_only_and_each_ball_once_even_when_it_bounces_back_through()
     {

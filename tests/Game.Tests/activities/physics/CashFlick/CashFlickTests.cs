@@ -2,6 +2,7 @@ using System.Numerics;
 using Unwind.Engine;
 using Unwind.Engine.Audio;
 using Unwind.Game.Activities.PhysicsPlay.CashFlick;
+using Unwind.Game.Kit;
 using Unwind.Game.Shell;
 using Unwind.Game.Tests.Support;
 
@@ -54,6 +55,14 @@ public class CashFlickTests
         Assert.NotNull(d.Thrower.GetComponent<AudioSource>()?.Clip);
         Assert.NotNull(SceneObject.FindFirst<UISystems>());
         Assert.Empty(d.Notes);
+    }
+
+    [Fact]
+    public void The_hint_pill_stays_wholly_above_the_banner_strip()
+    {
+        using var d = new Desk();
+        var pill = d.G.Find("Hint Pill").GetComponent<UIRect>()!.ScreenRect;
+        Assert.True(pill.Min.Y >= Layout.ToyBottom, $"the pill's foot is at {pill.Min.Y}, under the strip's top at {Layout.ToyBottom}");
     }
 
     /// <summary>The flick in screen pixels (up positive) → the note's speed after its push, forward and up, as d × power × 18 and × 10 over one step.</summary>

@@ -15,6 +15,14 @@ public class FruitSliceTests
         return g;
     }
 
+    [Fact]
+    public void The_hint_pill_stays_wholly_above_the_banner_strip()
+    {
+        using var g = Open();
+        var pill = g.Find("Hint Pill").GetComponent<UIRect>()!.ScreenRect;
+        Assert.True(pill.Min.Y >= Unwind.Game.Kit.Layout.ToyBottom, $"the pill's foot is at {pill.Min.Y}, under the strip's top at {Unwind.Game.Kit.Layout.ToyBottom}");
+    }
+
     private static FruitSpawner Spawner() => SceneObject.FindFirst<FruitSpawner>()!;
     private static LinesHandler Lines() => SceneObject.FindFirst<LinesHandler>()!;
     private static List<DestorryAfter> Flying() => SceneObject.FindAll<DestorryAfter>().Where(d => d.Owner.ActiveInHierarchy && !d.parked).ToList();

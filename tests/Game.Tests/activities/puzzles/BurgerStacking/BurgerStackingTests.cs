@@ -246,6 +246,59 @@ public class BurgerStackingTests
     }
 
     [Fact]
+    public void The_eat_button_leaves_the_drop_marker_in_view_through_its_whole_sway()
+    {
+        var (g, c) = Open();
+        using var _ = g;
+        for (int i = 0; i < 13; i++) { c.dropItem(i % 7); g.StepSeconds(0.1f); }
+        g.StepSeconds(2f);
+        Assert.True(c.eatButton!.ActiveSelf);
+        var marker = SceneObject.Find("Drop Marker")!;
+        var sr = marker.GetComponent<SpriteRenderer>()!;
+        var button = c.eatButton.GetComponent<UIRect>()!.ScreenRect;
+        // One whole sway, a frame at a time: the marker's box never meets the button.
+        for (int f = 0; f < 4 * 60; f++)
+        {
+            var p = marker.Transform.Position;
+            var half = sr.WorldSize / 2;
+            var a = g.ScreenOf(p - new Vector3(half.X, half.Y, 0));
+            var b = g.ScreenOf(p + new Vector3(half.X, half.Y, 0));
+            var min = Vector2.Min(a, b);
+            var max = Vector2.Max(a, b);
+            bool apart = max.X <= button.Min.X || min.X >= button.Max.X || max.Y <= button.Min.Y || min.Y >= button.Max.Y;
+            Assert.True(apart, $"frame {f}: marker {min}..{max} under the eat button {button.Min}..{button.Max}");
+            g.Step(1);
+        }
+    }
+
+    [Fact]
+    public void Eating_early_puts_the_ingredient_buttons_away_so_the_new_burger_button_stands_alone()
+    {
+        var (g, c) = Open();
+        using var _ = g;
+        for (int i = 0; i < 13; i++) { c.dropItem(i % 7); g.StepSeconds(0.1f); }
+        g.StepSeconds(2f);
+        g.TapUi("Eat Button");
+        g.StepSeconds(1.5f);
+        var reload = c.reLoadButton!;
+        Assert.True(reload.ActiveInHierarchy);
+        Assert.False(c.allButtons!.ActiveInHierarchy);
+        var r = reload.GetComponent<UIRect>()!.ScreenRect;
+        foreach (var b in SceneObject.FindAll<UIButton>().Where(b => b.Owner != reload && b.Owner.ActiveInHierarchy && b.Owner.Name.EndsWith(" Button")))
+        {
+            var o = b.Owner.GetComponent<UIRect>()!.ScreenRect;
+            bool apart = o.Max.X <= r.Min.X || o.Min.X >= r.Max.X || o.Max.Y <= r.Min.Y || o.Min.Y >= r.Max.Y;
+            Assert.True(apart, $"{b.Owner.Name} lies under the new burger button");
+        }
+        // A tap where the ingredient buttons were takes a bite, not a drop.
+        int dropped = Dropped.Length;
+        g.Input.Tap(r.Center + new Vector2(0, 200));
+        g.Play();
+        Assert.Equal(dropped, Dropped.Length);
+        Assert.Equal(1, c.count);
+    }
+
+    [Fact]
     public void The_eat_button_never_shows_once_eating_has_begun()
     {
         var (g, c) = Open();
