@@ -31,8 +31,9 @@ internal static class WallPaintScene
     private static readonly Color SkyWall = Color.Hex("#D3E8F3"), SkyStripe = Color.Hex("#C4DEEE");
     private const float ButtonY = 380;               // end buttons sit above the hint
 
-    // Scene-set values: free painting's second view.
-    private static readonly Vector3 FreeCam2Pos = new(-3.2f, 2.4f, -11.2f);
+    // Scene-set values: free painting's second view, from the left, aimed between the
+    // panel and the paint tin so both stay whole on the screen.
+    private static readonly Vector3 FreeCam2Pos = new(-3.2f, 2.4f, -12.9f), FreeCam2Target = new(0.3f, 1.2f, 0);
 
     // Scene-set values: dust.
     private const int DustSide = 45;                  // 45 × 45 = 2025 pieces
@@ -103,7 +104,7 @@ internal static class WallPaintScene
 
         var cam2 = new SceneObject("Cam2");
         cam2.Transform.Position = FreeCam2Pos;
-        cam2.Transform.LookAt(PanelCentre + new Vector3(0, -0.3f, 0));
+        cam2.Transform.LookAt(FreeCam2Target);
 
         var ui = UiKit.Canvas("Canvas");
         Bars.AddButtonNavigation(Palette.Blue);
