@@ -367,6 +367,7 @@ internal static class WallPaintScene
             var trig = hole.AddComponent<BoxCollider>();
             trig.Size = new Vector3(0.7f, 0.7f, 0.3f);
             trig.IsTrigger = true;
+            hole.AddComponent<PinHole>();
             SceneKit.Part("Hole Mark", hole.Transform, holeMesh, holeMat, new Vector3(0, 0, front - PinZ - 0.004f));
         }
 

@@ -1,0 +1,26 @@
+using Unwind.Engine;
+
+namespace Unwind.Game.Activities.Paint.WallPainting;
+
+/// <summary>
+/// A hole of the pin board. Its trigger volume is open only while no pin sits in it, so a pin let go over a
+/// filled hole cannot slip into it beside the first one.
+/// </summary>
+public sealed class PinHole : Behaviour
+{
+    private Collider? _volume;
+
+    /// <summary>A pin sits in this hole.</summary>
+    public bool Filled { get; private set; }
+
+    protected override void OnStart() => _volume = GetComponent<Collider>();
+
+    protected override void OnUpdate()
+    {
+        bool filled = false;
+        for (int i = 0; i < Transform.ChildCount && !filled; i++)
+            filled = Transform.GetChild(i).Owner.GetComponent<TriggerPin>() != null;
+        Filled = filled;
+        if (_volume != null && _volume.Enabled == filled) _volume.Enabled = !filled;
+    }
+}
