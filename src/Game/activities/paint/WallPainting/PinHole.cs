@@ -1,4 +1,5 @@
 using Unwind.Engine;
+using Unwind.Engine.Audio;
 
 namespace Unwind.Game.Activities.Paint.WallPainting;
 
@@ -23,4 +24,26 @@ public sealed class PinHole : Behaviour
         Filled = filled;
         if (_volume != null && _volume.Enabled == filled) _volume.Enabled = !filled;
     }
+}
+
+/// <summary>The pin board's end: once every hole holds a pin, a chime and the button for a fresh board.</summary>
+public sealed class PinBoard : Behaviour
+{
+    public PinHole[] holes = [];
+    public SceneObject? NextButton;
+
+    private bool _done;
+
+    protected override void OnUpdate()
+    {
+        if (_done || holes.Length == 0) return;
+        foreach (var h in holes) if (!h.Filled) return;
+        _done = true;
+        Log.Info("all pins in");
+        GetComponent<AudioSource>()?.Play();
+        NextButton?.SetActive(true);
+    }
+
+    /// <summary>Bound to the end button: the board again with the pins back on their rail.</summary>
+    public void NextScene() => Scenes.Load(Scenes.ActiveIndex);
 }

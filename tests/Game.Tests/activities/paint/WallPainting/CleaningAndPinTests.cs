@@ -112,6 +112,28 @@ public class CleaningAndPinTests
         return n;
     }
 
+    [Fact]
+    public void With_every_pin_in_a_hole_a_button_offers_a_fresh_board()
+    {
+        using var g = new TestGame("PinSnap");
+        g.Step();
+        var next = g.Find("Next Button");
+        for (int i = 1; i <= 5; i++)
+        {
+            Assert.False(next.ActiveSelf, "the end came before pin " + i);
+            DragPinTo(g, g.Find("Pin " + i), g.Find("Hole " + i));
+        }
+        g.Play(2);
+        for (int i = 1; i <= 5; i++) Assert.Equal(1, CountPins(g.Find("Hole " + i)));
+        Assert.True(next.ActiveSelf);
+        Assert.True(g.Find("Pin Board").GetComponent<Engine.Audio.AudioSource>()!.IsPlaying);
+        g.TapUi("Next Button");
+        g.Play(3);
+        Assert.Null(g.Find("Pin 1").Transform.Parent);
+        Assert.False(g.Find("Next Button").ActiveSelf);
+        Assert.Empty(g.Errors);
+    }
+
     [Theory]
     [InlineData(typeof(WallPaint))]
     [InlineData(typeof(BrushPaintColor))]
