@@ -35,6 +35,26 @@ public class SpinRollerTests
         Assert.Equal(0f, hum.Pitch);
         Assert.Equal(Vector3.Zero, roller.rb!.AngularVelocity);
     }
+
+    [Fact]
+    public void A_plain_tap_on_the_roller_squashes_it_and_ticks_but_does_not_spin_it()
+    {
+        using var game = new TestGame("SpinRoller");
+        game.Step();
+        var roller = SceneObject.FindFirst<spinColorRoller>()!;
+        var rest = roller.Transform.LocalScale;
+        var at = Camera.Main!.WorldToScreen(roller.Transform.Position);
+        var tick = game.Find("Press Tick").GetComponent<AudioSource>()!;
+        game.Input.Tap(new Vector2(at.X, at.Y));
+        bool ticked = false;
+        for (int i = 0; i < 4; i++) { game.Step(); ticked |= tick.IsPlaying; }
+        Assert.True(Vector3.Distance(rest, roller.Transform.LocalScale) > 0.005f, "no squash on a tap");
+        Assert.True(ticked, "no tick on a tap");
+        game.Step(30);
+        Assert.True(Vector3.Distance(rest, roller.Transform.LocalScale) < 1e-4f, "the drum did not settle back");
+        Assert.Equal(Vector3.Zero, roller.rb!.AngularVelocity);
+        Assert.Empty(game.Errors);
+    }
 }
 
 public class WindFanTests
