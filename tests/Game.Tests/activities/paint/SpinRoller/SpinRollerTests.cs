@@ -55,6 +55,37 @@ public class SpinRollerTests
         Assert.Equal(Vector3.Zero, roller.rb!.AngularVelocity);
         Assert.Empty(game.Errors);
     }
+
+    [Fact]
+    public void Every_face_of_the_drum_turned_to_the_camera_has_its_shading_normals_turned_to_it_too()
+    {
+        using var game = new TestGame("SpinRoller");
+        game.Step();
+        var drum = game.Find("Roller");
+        var mesh = drum.GetComponent<MeshRenderer>()!.Mesh!;
+        var eye = Camera.Main!.Transform.Position;
+        Vector3 World(int k) => drum.Transform.TransformPoint(mesh.Vertices[k]);
+        Vector3 Normal(int k) => Vector3.Normalize(drum.Transform.TransformDirection(mesh.Normals[k]));
+        var tris = mesh.SubMeshes[0];
+        int facing = 0;
+        for (int t = 0; t < tris.Length; t += 3)
+        {
+            int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+            var centre = (World(a) + World(b) + World(c)) / 3;
+            var face = Vector3.Cross(World(b) - World(a), World(c) - World(a));
+            if (face.LengthSquared() < 1e-12f) continue;
+            face = Vector3.Normalize(face);
+            if (Vector3.Dot(face, Normal(a) + Normal(b) + Normal(c)) < 0) face = -face; // outwards, whatever the winding
+            var toEye = Vector3.Normalize(eye - centre);
+            if (Vector3.Dot(face, toEye) < 0.2f) continue;
+            facing++;
+            // The shader lights whichever side of a normal faces the eye, so a smoothed normal tipped past
+            // the view on a face the player sees reads as a dark, unlit band.
+            foreach (var k in new[] { a, b, c })
+                Assert.True(Vector3.Dot(Normal(k), eye - World(k)) > 0, $"the drum at {mesh.Vertices[k]} is shaded as if turned from the camera");
+        }
+        Assert.True(facing > 0);
+    }
 }
 
 public class WindFanTests
