@@ -171,6 +171,7 @@ internal static class SoapScene
         cut.audioSource = source;
         cut.clip = _slice ??= DrawSlice();
         knife.AddComponent<MovementController>().Floor = KnifeFloor;
+        knife.AddComponent<KnifeSweep>();
         knife.SetActive(false);
         return knife;
     }

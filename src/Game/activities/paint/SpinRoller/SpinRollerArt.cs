@@ -18,8 +18,10 @@ internal static class SpinRollerArt
     public static AudioClip Wind => _wind ??= MakeWind();
 
     private static Mesh? _drum, _base, _blade;
+    // The flat ends meet the bevels at doubled points, so their normals stay square to the faces: smoothed
+    // across the edge they tipped past the view at the far rim, which then shaded as a dark crescent.
     public static Mesh Drum => _drum ??= MeshBuilder.Lathe(
-        [new(0, -1.9f), new(1.35f, -1.9f), new(1.5f, -1.75f), new(1.5f, 1.75f), new(1.35f, 1.9f), new(0, 1.9f)], 48, name: "Roller Drum");
+        [new(0, -1.9f), new(1.35f, -1.9f), new(1.35f, -1.9f), new(1.5f, -1.75f), new(1.5f, 1.75f), new(1.35f, 1.9f), new(1.35f, 1.9f), new(0, 1.9f)], 48, name: "Roller Drum");
     public static Mesh Stand => _base ??= MeshBuilder.Lathe(
         [new(0, 0), new(2.3f, 0), new(2.4f, 0.12f), new(2.2f, 0.42f), new(0.5f, 0.55f), new(0.32f, 0.7f), new(0, 0.7f)], 48, name: "Roller Stand");
     public static Mesh Blade => _blade ??= MeshBuilder.RoundedBox(new Vector3(1.25f, 0.06f, 0.5f), 0.05f, 2);

@@ -39,6 +39,8 @@ internal static class SpinRollerScene
     /// <summary>The wind zone: the lower half of the box, over the fan.</summary>
     public static readonly Vector3 ZoneCentre = new(0, 2.2f, 0), ZoneSize = new(2 * BoxHalfWidth, 4.4f, 2 * BoxHalfDepth);
 
+    private static AudioClip? _tick;
+
     public static void BuildRoller(Scene scene)
     {
         SceneKit.Camera3D(RollerCam, RollerTarget, RollerFov, Palette.PeachTop, Palette.PeachBottom);
@@ -72,6 +74,7 @@ internal static class SpinRollerScene
         hum.Pitch = 0f;
         hum.Volume = 0.7f;
         roller.AddComponent<spinColorRoller>().sound = hum;
+        roller.AddComponent<RollerPress>().tick = SceneKit.Sound("Press Tick", _tick ??= SoundRecipes.Thud(76), 0.6f);
 
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddUISystems(Palette.Coral);

@@ -31,8 +31,9 @@ internal static class WallPaintScene
     private static readonly Color SkyWall = Color.Hex("#D3E8F3"), SkyStripe = Color.Hex("#C4DEEE");
     private const float ButtonY = 380;               // end buttons sit above the hint
 
-    // Scene-set values: free painting's second view.
-    private static readonly Vector3 FreeCam2Pos = new(-3.2f, 2.4f, -11.2f);
+    // Scene-set values: free painting's second view, from the left, aimed between the
+    // panel and the paint tin so both stay whole on the screen.
+    private static readonly Vector3 FreeCam2Pos = new(-3.2f, 2.4f, -12.9f), FreeCam2Target = new(0.3f, 1.2f, 0);
 
     // Scene-set values: dust.
     private const int DustSide = 45;                  // 45 × 45 = 2025 pieces
@@ -103,7 +104,7 @@ internal static class WallPaintScene
 
         var cam2 = new SceneObject("Cam2");
         cam2.Transform.Position = FreeCam2Pos;
-        cam2.Transform.LookAt(PanelCentre + new Vector3(0, -0.3f, 0));
+        cam2.Transform.LookAt(FreeCam2Target);
 
         var ui = UiKit.Canvas("Canvas");
         Bars.AddButtonNavigation(Palette.Blue);
@@ -358,6 +359,7 @@ internal static class WallPaintScene
         float front = BoardCentre.Z - BoardDepth / 2;
         var holeMat = new Material("Hole", Color.White.WithAlpha(0.999f)) { Texture = _hole ??= HoleTexture(), Gloss = 0.1f };
         var holeMesh = Meshes.Quad(0.62f, 0.62f);
+        var holes = new PinHole[PinColours.Length];
         for (int i = 0; i < PinColours.Length; i++)
         {
             float x = (i % 3 - 1) * 1.3f + (i >= 3 ? 0.65f : 0), y = i < 3 ? 2.55f : 0.85f;
@@ -366,6 +368,7 @@ internal static class WallPaintScene
             var trig = hole.AddComponent<BoxCollider>();
             trig.Size = new Vector3(0.7f, 0.7f, 0.3f);
             trig.IsTrigger = true;
+            holes[i] = hole.AddComponent<PinHole>();
             SceneKit.Part("Hole Mark", hole.Transform, holeMesh, holeMat, new Vector3(0, 0, front - PinZ - 0.004f));
         }
 
@@ -398,6 +401,13 @@ internal static class WallPaintScene
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddButtonNavigation(Palette.Violet);
         UiKit.Text("Hint", canvas.Transform, "Drag the pins into the holes", 56, new Vector2(900, 90), Layout.Hint, Palette.Ink.WithAlpha(0.6f));
+        var board = new SceneObject("Pin Board");
+        board.AddComponent<AudioSource>().Clip = Chime;
+        var end = board.AddComponent<PinBoard>();
+        end.holes = holes;
+        var next = UiKit.Button("Next Button", canvas.Transform, "Pin again", new Vector2(520, 150), Anchor.Bottom(0, ButtonY), Palette.Violet, end.NextScene, 60);
+        next.Owner.SetActive(false);
+        end.NextButton = next.Owner;
     }
 
     /// <summary>The board: a wooden back, a cork face with a soft shadow under the frame, and a frame standing proud of it.</summary>

@@ -56,6 +56,22 @@ public class SoapCuttingTests
         Assert.Empty(g.Errors);
     }
 
+    [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    [InlineData(8)]
+    public void A_fast_fling_through_the_soap_still_cuts_every_row(int frames)
+    {
+        using var g = Open();
+        var gm = GameManager.Instance;
+        var grab = g.ScreenOf(ActiveKnife.Transform.Position + new Vector3(2.0f, 0, 0));
+        g.Input.Drag(grab, new Vector2(grab.X, 80), frames);
+        g.Play();
+        g.Step(5);
+        Assert.Equal(gm.i_SoapCubeCount, gm.i_SoupCuttedPiece);
+        Assert.Empty(g.Errors);
+    }
+
     [Fact]
     public void A_piece_is_counted_once_and_untagged_objects_never()
     {

@@ -35,6 +35,57 @@ public class SpinRollerTests
         Assert.Equal(0f, hum.Pitch);
         Assert.Equal(Vector3.Zero, roller.rb!.AngularVelocity);
     }
+
+    [Fact]
+    public void A_plain_tap_on_the_roller_squashes_it_and_ticks_but_does_not_spin_it()
+    {
+        using var game = new TestGame("SpinRoller");
+        game.Step();
+        var roller = SceneObject.FindFirst<spinColorRoller>()!;
+        var rest = roller.Transform.LocalScale;
+        var at = Camera.Main!.WorldToScreen(roller.Transform.Position);
+        var tick = game.Find("Press Tick").GetComponent<AudioSource>()!;
+        game.Input.Tap(new Vector2(at.X, at.Y));
+        bool ticked = false;
+        for (int i = 0; i < 4; i++) { game.Step(); ticked |= tick.IsPlaying; }
+        Assert.True(Vector3.Distance(rest, roller.Transform.LocalScale) > 0.005f, "no squash on a tap");
+        Assert.True(ticked, "no tick on a tap");
+        game.Step(30);
+        Assert.True(Vector3.Distance(rest, roller.Transform.LocalScale) < 1e-4f, "the drum did not settle back");
+        Assert.Equal(Vector3.Zero, roller.rb!.AngularVelocity);
+        Assert.Empty(game.Errors);
+    }
+
+    [Fact]
+    public void Every_face_of_the_drum_turned_to_the_camera_has_its_shading_normals_turned_to_it_too()
+    {
+        using var game = new TestGame("SpinRoller");
+        game.Step();
+        var drum = game.Find("Roller");
+        var mesh = drum.GetComponent<MeshRenderer>()!.Mesh!;
+        var eye = Camera.Main!.Transform.Position;
+        Vector3 World(int k) => drum.Transform.TransformPoint(mesh.Vertices[k]);
+        Vector3 Normal(int k) => Vector3.Normalize(drum.Transform.TransformDirection(mesh.Normals[k]));
+        var tris = mesh.SubMeshes[0];
+        int facing = 0;
+        for (int t = 0; t < tris.Length; t += 3)
+        {
+            int a = tris[t], b = tris[t + 1], c = tris[t + 2];
+            var centre = (World(a) + World(b) + World(c)) / 3;
+            var face = Vector3.Cross(World(b) - World(a), World(c) - World(a));
+            if (face.LengthSquared() < 1e-12f) continue;
+            face = Vector3.Normalize(face);
+            if (Vector3.Dot(face, Normal(a) + Normal(b) + Normal(c)) < 0) face = -face; // outwards, whatever the winding
+            var toEye = Vector3.Normalize(eye - centre);
+            if (Vector3.Dot(face, toEye) < 0.2f) continue;
+            facing++;
+            // The shader lights whichever side of a normal faces the eye, so a smoothed normal tipped past
+            // the view on a face the player sees reads as a dark, unlit band.
+            foreach (var k in new[] { a, b, c })
+                Assert.True(Vector3.Dot(Normal(k), eye - World(k)) > 0, $"the drum at {mesh.Vertices[k]} is shaded as if turned from the camera");
+        }
+        Assert.True(facing > 0);
+    }
 }
 
 public class WindFanTests

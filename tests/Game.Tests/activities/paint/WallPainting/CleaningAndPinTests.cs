@@ -79,6 +79,61 @@ public class CleaningAndPinTests
         Assert.Contains(Log.Entries, e => e.Message == "Hole 2");
     }
 
+    private static void DragPinTo(TestGame g, SceneObject pin, SceneObject hole)
+    {
+        g.Input.Drag(g.ScreenOf(pin.Transform.Position), g.ScreenOf(hole.Transform.Position + new Vector3(0.1f, -0.05f, 0)), 30);
+        g.Play(5);
+    }
+
+    [Theory]
+    [InlineData(null, "Hole 4")]     // from the rail onto a filled hole, over the free hole 4 on the way: into that one
+    [InlineData("Hole 2", "Hole 2")] // pulled from its own hole onto a filled one: back into its own
+    public void A_pin_let_go_over_a_filled_hole_does_not_share_it(string? startHole, string? endsIn)
+    {
+        using var g = new TestGame("PinSnap");
+        g.Step();
+        var first = g.Find("Pin 1");
+        var filled = g.Find("Hole 1");
+        DragPinTo(g, first, filled);
+        var second = g.Find("Pin 2");
+        if (startHole != null) DragPinTo(g, second, g.Find(startHole));
+        DragPinTo(g, second, filled);
+        g.Play(2);
+        Assert.Same(filled.Transform, first.Transform.Parent);
+        Assert.Equal(endsIn, second.Transform.Parent?.Owner.Name);
+        Assert.Equal(1, CountPins(filled));
+        Assert.Empty(g.Errors);
+    }
+
+    private static int CountPins(SceneObject hole)
+    {
+        int n = 0;
+        foreach (var c in hole.Transform.Children) if (c.Owner.GetComponent<TriggerPin>() != null) n++;
+        return n;
+    }
+
+    [Fact]
+    public void With_every_pin_in_a_hole_a_button_offers_a_fresh_board()
+    {
+        using var g = new TestGame("PinSnap");
+        g.Step();
+        var next = g.Find("Next Button");
+        for (int i = 1; i <= 5; i++)
+        {
+            Assert.False(next.ActiveSelf, "the end came before pin " + i);
+            DragPinTo(g, g.Find("Pin " + i), g.Find("Hole " + i));
+        }
+        g.Play(2);
+        for (int i = 1; i <= 5; i++) Assert.Equal(1, CountPins(g.Find("Hole " + i)));
+        Assert.True(next.ActiveSelf);
+        Assert.True(g.Find("Pin Board").GetComponent<Engine.Audio.AudioSource>()!.IsPlaying);
+        g.TapUi("Next Button");
+        g.Play(3);
+        Assert.Null(g.Find("Pin 1").Transform.Parent);
+        Assert.False(g.Find("Next Button").ActiveSelf);
+        Assert.Empty(g.Errors);
+    }
+
     [Theory]
     [InlineData(typeof(WallPaint))]
     [InlineData(typeof(BrushPaintColor))]

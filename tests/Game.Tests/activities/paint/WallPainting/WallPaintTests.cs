@@ -199,6 +199,22 @@ public class WallPaintTests
         Assert.True(lo.X >= 0 && hi.X <= Screen.Width && lo.Y >= 0 && hi.Y <= Screen.Height, $"the brush spans {lo} to {hi}");
     }
 
+    [Theory]
+    [InlineData("Paint Tin")]
+    [InlineData("Tin Label")]
+    [InlineData("Trim Left")]
+    [InlineData("Trim Right")]
+    [InlineData("Trim Top")]
+    public void The_second_view_shows_the_whole_frame_and_the_paint_tin(string part)
+    {
+        using var g = new TestGame("FreePaint");
+        g.Step();
+        g.TapUi("Done Button");
+        g.StepSeconds(1.1f);
+        var (lo, hi) = ScreenBox(g, g.Find(part));
+        Assert.True(lo.X >= 0 && hi.X <= Screen.Width && lo.Y >= 0 && hi.Y <= Screen.Height, $"{part} spans {lo} to {hi}");
+    }
+
     [Fact]
     public void After_done_the_brush_goes_away_and_nothing_covers_paint_again_and_the_buttons_clear_the_hint()
     {
