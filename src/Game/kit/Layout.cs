@@ -14,6 +14,8 @@ internal static class Layout
     public const float ToyTop = Bars.Bottom - 30;
     /// <summary>Where a toy's one-line hint sits: just above the banner's strip.</summary>
     public static Anchor Hint => Anchor.Bottom(0, ToyBottom + 50);
+    /// <summary>Where a hint on its own pill (<see cref="UiKit.HintPill"/>) sits: a little higher, so the pill stays clear of the strip.</summary>
+    public static Anchor HintPill => Hint.Moved(0, 12);
     /// <summary>Nothing a player must touch within this distance of a screen edge.</summary>
     public const float EdgeMargin = 24;
 }

@@ -43,6 +43,16 @@ internal static class UiKit
         return img;
     }
 
+    /// <summary>
+    /// A one-line hint on a pill of its own above the banner's strip, for a hint that would otherwise lie over
+    /// the toy's art. Neither takes a press, so a hold on it still reaches the toy.
+    /// </summary>
+    public static UIText HintPill(Transform parent, string text, float width, float fontSize = 50)
+    {
+        var pill = Pill("Hint Pill", parent, new Vector2(width, 104), Layout.HintPill, Palette.Surface.WithAlpha(0.92f));
+        return Text("Hint", pill.Transform, text, fontSize, new Vector2(width - 40, 80), Anchor.Center(0, 3), Palette.Ink.WithAlpha(0.8f));
+    }
+
     /// <summary>A full-screen image (a dim layer or a backdrop) that takes every press beneath a panel.</summary>
     public static UIImage FullScreen(string name, Transform parent, Color color)
     {

@@ -27,7 +27,6 @@ internal static class BasketFlickScene
     private static readonly Vector3 CamTarget = new(0, 2.2f, 3f);
     private const float Fov = 56f;
     /// <summary>The hint pill is taller than a bare hint line, so it rides a little higher to keep its foot off the banner strip.</summary>
-    private static readonly Anchor HintAt = Layout.Hint.Moved(0, 12);
 
     private static AudioClip? _knock, _swish, _flick;
     private static AudioClip Knock => _knock ??= SoundRecipes.Thud(11);
@@ -57,8 +56,7 @@ internal static class BasketFlickScene
         var goals = UiKit.Text("GoalCounter", ct, "0", 110, new Vector2(280, 150), Anchor.Top(0, -320), Palette.Coral);
         var best = UiKit.Text("lastScoreTxt", ct, "", 44, new Vector2(700, 60), Anchor.Top(0, -440), Palette.Ink.WithAlpha(0.7f));
         // On a pill of its own: the ball's stand post runs up through the middle of the screen behind it.
-        var hintPill = UiKit.Pill("Hint Pill", ct, new Vector2(520, 104), HintAt, Palette.Surface.WithAlpha(0.92f));
-        UiKit.Text("Hint", hintPill.Transform, "Flick up to shoot", 50, new Vector2(480, 80), Anchor.Center(0, 3), Palette.Ink.WithAlpha(0.8f)).RaycastTarget = false;
+        UiKit.HintPill(ct, "Flick up to shoot", 520);
 
         BuildHoop(goals, best);
         BuildBall();

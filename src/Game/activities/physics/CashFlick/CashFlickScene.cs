@@ -24,7 +24,6 @@ internal static class CashFlickScene
     private static readonly Vector3 CrateAt = new(0, 0, 5.6f);
     private static readonly Vector3 CrateSize = new(2.6f, 0.9f, 1.8f);
     /// <summary>The hint pill is taller than a bare hint line, so it rides a little higher to keep its foot off the banner strip.</summary>
-    private static readonly Anchor HintAt = Layout.Hint.Moved(0, 12);
 
     public static void Build(Scene scene)
     {
@@ -65,8 +64,7 @@ internal static class CashFlickScene
 
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddUISystems(Palette.Teal);
-        var hintPill = UiKit.Pill("Hint Pill", canvas.Transform, new Vector2(760, 104), HintAt, Palette.Surface.WithAlpha(0.92f));
-        UiKit.Text("Hint", hintPill.Transform, "Flick up to throw a note", 48, new Vector2(720, 80), Anchor.Center(0, 3), Palette.Ink.WithAlpha(0.8f)).RaycastTarget = false;
+        UiKit.HintPill(canvas.Transform, "Flick up to throw a note", 760, 48);
     }
 
     /// <summary>The stack: notes a little askew, tied with a teal paper band, on a collider the template falls onto.</summary>

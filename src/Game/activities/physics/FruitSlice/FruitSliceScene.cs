@@ -18,7 +18,6 @@ internal static class FruitSliceScene
     private static readonly Vector3 CamPos = new(0, -0.5f, -10);
     private const float Fov = 66f;
     /// <summary>The hint pill is taller than a bare hint line, so it rides a little higher to keep its foot off the banner strip.</summary>
-    private static readonly Anchor HintAt = Layout.Hint.Moved(0, 12);
     /// <summary>The crate's front, nearer than the fruit; its top hides the fruit until they rise.</summary>
     public const float CrateZ = 3f, CrateTop = -3.65f;
     /// <summary>The toss carries a fruit of this mass up to about two-thirds of the screen, below the score.</summary>
@@ -60,8 +59,7 @@ internal static class FruitSliceScene
         UiKit.Image("Score Pill", ct, new Vector2(420, 120), Anchor.Top(0, -310), Palette.Surface, UIShape.Pill, shadow: true).RaycastTarget = false;
         var label = UiKit.Text("Sliced", ct, "Sliced: 0", 56, new Vector2(400, 100), Anchor.Top(0, -310), Palette.Ink);
         // On a pill of its own, so it reads over the fence's planks.
-        var hintPill = UiKit.Pill("Hint Pill", ct, new Vector2(760, 104), HintAt, Palette.Surface.WithAlpha(0.92f));
-        UiKit.Text("Hint", hintPill.Transform, "Draw a line through the fruit", 50, new Vector2(720, 80), Anchor.Center(0, 3), Palette.Ink.WithAlpha(0.8f)).RaycastTarget = false;
+        UiKit.HintPill(ct, "Draw a line through the fruit", 760);
 
         var juice = new SceneObject("Juice");
         var ps = Effects.Burst(juice, 0, speed: (1.5f, 5f), size: (0.1f, 0.24f), life: (0.35f, 0.7f), gravity: -9f, radius: 0.3f,

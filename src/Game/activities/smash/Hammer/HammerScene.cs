@@ -60,8 +60,7 @@ internal static class HammerScene
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddUISystems(Palette.Teal);
         // The hint lies over the bench's dark floor shadow, so it sits on a plate of its own.
-        var plate = UiKit.Pill("Hint Pill", canvas.Transform, new Vector2(780, 104), Layout.Hint.Moved(0, 12), Palette.Surface.WithAlpha(0.92f));
-        UiKit.Text("Hint", plate.Transform, "Tap a peg to knock it down", 50, new Vector2(740, 80), Anchor.Center(0, 3), Palette.Ink.WithAlpha(0.8f));
+        UiKit.HintPill(canvas.Transform, "Tap a peg to knock it down", 780);
     }
 
     /// <summary>The wooden bench: a thick top with a dark hole under every peg, on four round legs.</summary>

@@ -49,8 +49,7 @@ internal static class CarryScene
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddUISystems(Palette.Violet);
         // The hint runs into the board's front rim, so it sits on a plate of its own; neither takes a press.
-        var plate = UiKit.Pill("Hint Pill", canvas.Transform, new Vector2(800, 104), Layout.Hint.Moved(0, 12), Palette.Surface.WithAlpha(0.92f));
-        UiKit.Text("Hint", plate.Transform, "Press a toy to carry it about", 50, new Vector2(760, 70), Anchor.Center(0, 3), Palette.Ink.WithAlpha(0.8f)).RaycastTarget = false;
+        UiKit.HintPill(canvas.Transform, "Press a toy to carry it about", 800);
     }
 
     /// <summary>A stand with a home marker on top; the toy sits at the home's own origin, so a drop from an unset start lands home.</summary>

@@ -51,8 +51,7 @@ internal static class DrumScene
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddUISystems(Palette.Teal);
         // The hint lies across the rug's edge, so it sits on a plate of its own; neither takes a press.
-        var plate = UiKit.Pill("Hint Pill", canvas.Transform, new Vector2(840, 104), Layout.Hint.Moved(0, 12), Palette.Surface.WithAlpha(0.92f));
-        UiKit.Text("Hint", plate.Transform, "Hold anywhere to turn the drum", 50, new Vector2(800, 70), Anchor.Center(0, 3), Palette.Ink.WithAlpha(0.8f)).RaycastTarget = false;
+        UiKit.HintPill(canvas.Transform, "Hold anywhere to turn the drum", 840);
     }
 
     private static void Stand()

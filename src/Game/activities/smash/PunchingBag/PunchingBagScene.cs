@@ -56,8 +56,7 @@ internal static class PunchingBagScene
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddUISystems(Palette.Blue);
         // The hint falls on the mat and the bag's shadow: a plate of its own keeps it readable.
-        var plate = UiKit.Pill("Hint Pill", canvas.Transform, new Vector2(780, 104), Layout.Hint.Moved(0, 12), Palette.Surface.WithAlpha(0.92f));
-        UiKit.Text("Hint", plate.Transform, "Tap to punch, drag to push", 50, new Vector2(740, 80), Anchor.Center(0, 3), Palette.Ink.WithAlpha(0.8f));
+        UiKit.HintPill(canvas.Transform, "Tap to punch, drag to push", 780);
     }
 
     /// <summary>A warm wall with soft padded panels, a wooden floor and a round mat under the bag.</summary>

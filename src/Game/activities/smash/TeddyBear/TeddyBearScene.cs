@@ -72,8 +72,7 @@ internal static class TeddyBearScene
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddUISystems(Palette.Coral);
         // The hint falls across the rug's ring: a plate of its own keeps it readable. Neither takes presses, so the bat under it still lifts.
-        var plate = UiKit.Pill("Hint Pill", canvas.Transform, new Vector2(820, 104), Layout.Hint.Moved(0, 12), Palette.Surface.WithAlpha(0.92f));
-        UiKit.Text("Hint", plate.Transform, "Tap the bear, or swing the bat", 50, new Vector2(780, 80), Anchor.Center(0, 3), Palette.Ink.WithAlpha(0.8f)).RaycastTarget = false;
+        UiKit.HintPill(canvas.Transform, "Tap the bear, or swing the bat", 820);
     }
 
     /// <summary>A party corner: a pale floor, a rug and a wooden frame with bunting along its bar.</summary>

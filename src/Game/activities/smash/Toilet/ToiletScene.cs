@@ -173,8 +173,7 @@ internal static class ToiletScene
         fill.RaycastTarget = false;
         UiKit.Text("Meter Label", canvas.Transform, "Smash meter", 48, new Vector2(700, 64), Anchor.Top(0, -252), Palette.Ink.WithAlpha(0.75f));
         // The hint lies across the rug's edge, so it sits on a plate of its own.
-        var plate = UiKit.Pill("Hint Pill", canvas.Transform, new Vector2(780, 104), Layout.Hint.Moved(0, 12), Palette.Surface.WithAlpha(0.92f));
-        UiKit.Text("Hint", plate.Transform, "Tap to smash the toilet", 50, new Vector2(740, 80), Anchor.Center(0, 3), Palette.Ink.WithAlpha(0.8f));
+        UiKit.HintPill(canvas.Transform, "Tap to smash the toilet", 780);
 
         var toy = new SceneObject("Break Activity");
         toy.AddComponent<AudioSource>().Clip = SmashSounds.Hit;

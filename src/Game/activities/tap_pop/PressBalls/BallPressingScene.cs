@@ -36,9 +36,7 @@ internal static class BallPressingScene
 
         var canvas = UiKit.Canvas("Canvas");
         Bars.AddUISystems(Palette.Teal);
-        var hintPill = UiKit.Pill("Hint Pill", canvas.Transform, new Vector2(760, 104), Layout.Hint.Moved(0, 12), Palette.Surface.WithAlpha(0.92f));
-        var hint = UiKit.Text("Hint", hintPill.Transform, "Press the ball, then let go", 48, new Vector2(720, 80), Anchor.Center(0, 3), Palette.Ink.WithAlpha(0.8f));
-        hint.RaycastTarget = false;
+        UiKit.HintPill(canvas.Transform, "Press the ball, then let go", 760, 48);
     }
 
     private static Mesh? _cushion;

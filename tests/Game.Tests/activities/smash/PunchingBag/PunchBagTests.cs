@@ -164,12 +164,6 @@ public class PunchBagLookTests
     {
         using var g = new TestGame("PunchingBag");
         g.Step();
-        var hint = g.Find("Hint").GetComponent<UIText>()!;
-        var plate = hint.Transform.Parent?.Owner.GetComponent<UIImage>();
-        Assert.NotNull(plate);
-        Assert.True(plate.IsDrawn);
-        ScreenRect t = hint.ScreenRect, p = plate.ScreenRect;
-        Assert.True(t.X >= p.X && t.X + t.W <= p.X + p.W && t.Y >= p.Y && t.Y + t.H <= p.Y + p.H, $"hint {t} spills off its plate {p}");
-        Assert.True(p.Y >= Layout.ToyBottom, $"the plate at {p.Y:0} reaches into the banner");
+        HintPlate.AssertOnPlateAboveBanner(g);
     }
 }

@@ -162,10 +162,6 @@ public class BallPressingHintTests
     {
         using var g = new TestGame(BallPressingScene.Name);
         g.Step();
-        var hint = g.Find("Hint").GetComponent<UIText>()!;
-        var pill = g.Find("Hint Pill").GetComponent<UIImage>()!;
-        ScreenRect t = hint.ScreenRect, p = pill.ScreenRect;
-        Assert.True(t.X >= p.X && t.X + t.W <= p.X + p.W && t.Y >= p.Y && t.Y + t.H <= p.Y + p.H, $"hint {t} spills off its pill {p}");
-        Assert.True(p.Y >= Layout.ToyBottom, $"the pill at {p.Y:0} reaches into the banner");
+        HintPlate.AssertOnPlateAboveBanner(g);
     }
 }
