@@ -25,6 +25,12 @@ if (args.Length > 0 && args[0] == "--draw") return DrawRuns.Run(args[1..]);
 var scenesAt = Array.IndexOf(args, "--scenes");
 string[]? only = scenesAt >= 0 && scenesAt + 1 < args.Length ? args[scenesAt + 1].Split(',', StringSplitOptions.RemoveEmptyEntries) : null;
 var rest = args.Where((_, i) => scenesAt < 0 || (i != scenesAt && i != scenesAt + 1)).ToArray();
+// Anything else that looks like an option is a mistake, not the name of the results file.
+if (rest.Length > 1 || (rest.Length == 1 && rest[0].StartsWith('-')) || (scenesAt >= 0 && only == null))
+{
+    Console.Error.WriteLine("usage: dotnet run -c Release --project bench [-- OUT.json] [--scenes A,B,...] | -- --draw [options]");
+    return 2;
+}
 var outPath = rest.Length > 0 ? rest[0] : "bench-results.json";
 Log.ToConsole = false;
 const float Dt = 1f / 60f;

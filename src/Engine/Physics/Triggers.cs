@@ -73,12 +73,13 @@ internal sealed class PairTracker
     {
         foreach (var r in _curOrder)
             (_prev.ContainsKey(r.Pair) ? stay : enter).Add(r);
-        foreach (var r in _prevOrder)
-            if (!_cur.ContainsKey(r.Pair)) exit.Add(r);
         FlushReleased();
         foreach (var r in _prevOrder)
-            if (r.Points is { Length: > 0 and <= MostPooledPoints } p && !(_cur.TryGetValue(r.Pair, out var now) && ReferenceEquals(now.Points, p)))
-                _released.Add(p);
+        {
+            bool goesOn = _cur.TryGetValue(r.Pair, out var now);
+            if (!goesOn) exit.Add(r);
+            if (r.Points is { Length: > 0 and <= MostPooledPoints } p && !(goesOn && ReferenceEquals(now.Points, p))) _released.Add(p);
+        }
         (_prev, _cur) = (_cur, _prev);
         (_prevOrder, _curOrder) = (_curOrder, _prevOrder);
         _cur.Clear();
