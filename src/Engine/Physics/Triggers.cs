@@ -165,13 +165,13 @@ internal static class ContactNotify
     {
         // Resting contacts are reported every step; skip the work when nobody handles them.
         if (!AnyListens(self, TriggerNames[(int)phase])) return;
-        Each(_scratch!, other, phase, static (comp, o, p) =>
+        ComponentCalls.Each(_scratch!, (other, phase), static (comp, a) =>
         {
-            switch (p)
+            switch (a.phase)
             {
-                case ContactPhase.Enter: comp.OnTriggerEnter(o); break;
-                case ContactPhase.Stay: comp.OnTriggerStay(o); break;
-                default: comp.OnTriggerExit(o); break;
+                case ContactPhase.Enter: comp.OnTriggerEnter(a.other); break;
+                case ContactPhase.Stay: comp.OnTriggerStay(a.other); break;
+                default: comp.OnTriggerExit(a.other); break;
             }
         });
     }
@@ -180,41 +180,15 @@ internal static class ContactNotify
     {
         var list = _scratch ??= new List<Component>();
         Receivers(collision.Collider, list);
-        Each(list, collision, phase, static (comp, c, p) =>
+        ComponentCalls.Each(list, (collision, phase), static (comp, a) =>
         {
-            switch (p)
+            switch (a.phase)
             {
-                case ContactPhase.Enter: comp.OnCollisionEnter(c); break;
-                case ContactPhase.Stay: comp.OnCollisionStay(c); break;
-                default: comp.OnCollisionExit(c); break;
+                case ContactPhase.Enter: comp.OnCollisionEnter(a.collision); break;
+                case ContactPhase.Stay: comp.OnCollisionStay(a.collision); break;
+                default: comp.OnCollisionExit(a.collision); break;
             }
         });
-    }
-
-    /// <summary>
-    /// Calls <paramref name="call"/> on each live component of <paramref name="list"/>, through a copy, since callbacks may
-    /// add or remove components; the copy is rented, so a contact held every step allocates nothing.
-    /// </summary>
-    private static void Each<T>(List<Component> list, T arg, ContactPhase phase, Action<Component, T, ContactPhase> call)
-    {
-        int n = list.Count;
-        var targets = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
-        list.CopyTo(targets);
-        try
-        {
-            for (int i = 0; i < n; i++)
-            {
-                var comp = targets[i];
-                if (comp.IsDestroyed) continue;
-                try { call(comp, arg, phase); }
-                catch (Exception e) { Lifecycle.Report(comp, e); }
-            }
-        }
-        finally
-        {
-            Array.Clear(targets, 0, n);
-            System.Buffers.ArrayPool<Component>.Shared.Return(targets);
-        }
     }
 
     /// <summary>Sends trigger notifications for the lists of one step, both sides of each pair.</summary>

@@ -414,7 +414,7 @@ public sealed class UiSystem
     private void Send(SceneObject? o, Action<Component, PointerEvent> call)
     {
         if (o == null || o.IsDestroyed) return;
-        PointerSend.Each(o, _event, call);
+        ComponentCalls.Each(o.ComponentList, _event, call, enabledOnly: true);
     }
 
     internal void OnObjectDestroyed(SceneObject o)
@@ -545,7 +545,7 @@ internal sealed class PointerRouter
     {
         if (o.IsDestroyed) return;
         _event.Target = o;
-        PointerSend.Each(o, _event, call);
+        ComponentCalls.Each(o.ComponentList, _event, call, enabledOnly: true);
     }
 
     public void OnObjectDestroyed(SceneObject o)
@@ -555,35 +555,4 @@ internal sealed class PointerRouter
     }
 
     public void Reset() { _pressed = null; _hover = null; }
-}
-
-/// <summary>Pointer events go to each live, enabled component of an object.</summary>
-internal static class PointerSend
-{
-    /// <summary>
-    /// Through a copy, since a handler may add or remove components; the copy is rented, so presses and
-    /// drags allocate nothing.
-    /// </summary>
-    public static void Each(SceneObject o, PointerEvent e, Action<Component, PointerEvent> call)
-    {
-        var list = o.ComponentList;
-        int n = list.Count;
-        var targets = System.Buffers.ArrayPool<Component>.Shared.Rent(n);
-        list.CopyTo(targets);
-        try
-        {
-            for (int i = 0; i < n; i++)
-            {
-                var c = targets[i];
-                if (c.IsDestroyed || !c.IsActiveAndEnabled) continue;
-                try { call(c, e); }
-                catch (Exception ex) { Lifecycle.Report(c, ex); }
-            }
-        }
-        finally
-        {
-            Array.Clear(targets, 0, n);
-            System.Buffers.ArrayPool<Component>.Shared.Return(targets);
-        }
-    }
 }

@@ -45,7 +45,6 @@ public sealed class LocalAdService : IAdService
         return names.Count == 0 ? "BubbleWrap" : names[Rng.Range(0, names.Count)];
     }
 
-
     public void ShowConsentPopup(Action onClosed) => _layer?.ShowConsent(onClosed);
     public void ShowAppOpenAd()
     {
@@ -60,8 +59,7 @@ public sealed class LocalAdService : IAdService
     }
     public void ShowBanner(BannerPosition position)
     {
-        var toy = RandomToyScene();
-        _layer?.ShowBanner(position, toy, "New in the box: " + Catalogue.Title(toy));
+        _layer?.ShowBanner(position, RandomToyScene());
     }
     public void HideBanner() => _layer?.HideBanner();
     public void ShowInterstitial()
@@ -94,7 +92,7 @@ internal sealed class AdLayer : Behaviour
     private bool _rewardEarned;
     private bool _grantsReward;
     private float _appOpenIn = -1;
-    private SceneObject? _fading;
+    private UIGroup? _fading;
     private float _fadeLeft;
 
     /// <summary>
@@ -129,7 +127,7 @@ internal sealed class AdLayer : Behaviour
         {
             _fadeLeft -= dt;
             if (_fadeLeft <= 0) DropFading();
-            else if (_fading.GetComponent<UIGroup>() is { } fade) fade.Alpha = _fadeLeft / FadeSeconds;
+            else _fading.Alpha = _fadeLeft / FadeSeconds;
         }
         if (_card == null) return;
         // Esc closes a card that can be closed, before anything beneath may read it (the pacer's input is hidden meanwhile).
@@ -236,8 +234,7 @@ internal sealed class AdLayer : Behaviour
         DropFading();
         if (fade)
         {
-            _fading = _card;
-            _fading.AddComponent<UIGroup>();
+            _fading = _card.AddComponent<UIGroup>();
             _fadeLeft = FadeSeconds;
         }
         else SceneObject.Destroy(_card);
@@ -256,7 +253,7 @@ internal sealed class AdLayer : Behaviour
     private void DropFading()
     {
         if (_fading == null) return;
-        SceneObject.Destroy(_fading);
+        SceneObject.Destroy(_fading.Owner);
         _fading = null;
         SetModal(_card != null);
     }
@@ -267,14 +264,15 @@ internal sealed class AdLayer : Behaviour
         if (Owner.GetComponent<Canvas>() is { } c) c.Modal = on;
     }
 
-    public void ShowBanner(BannerPosition pos, string toy, string text)
+    /// <summary>A strip that names a toy of the box beside its tile.</summary>
+    public void ShowBanner(BannerPosition pos, string toy)
     {
         HideBanner();
         var top = pos == BannerPosition.Top;
         var img = UiKit.Image("Banner", Transform, new Vector2(1040, 120), new Anchor(new Vector2(0.5f, top ? 1 : 0), new Vector2(0, top ? -80 : 80)), Palette.Surface, UIShape.Rounded, shadow: true);
         img.Roundness = 0.4f;
         img.RaycastTarget = false;
-        UiKit.Text("Banner Text", img.Transform, text, 44, new Vector2(900, 90), Anchor.Center(30, 0));
+        UiKit.Text("Banner Text", img.Transform, "New in the box: " + Catalogue.Title(toy), 44, new Vector2(900, 90), Anchor.Center(30, 0));
         // The toy it names, as its tile shows it: a little picture says more than a dot.
         var icon = UiKit.Image("Banner Icon", img.Transform, new Vector2(92, 92), Anchor.Left(72, 0), Color.White, UIShape.Rounded);
         icon.Roundness = 0.3f;
