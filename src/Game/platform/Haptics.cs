@@ -34,7 +34,9 @@ public sealed class DesktopHaptics : IHaptics
             HapticPreset.HeavyImpact => (1f, 0.3f, 0.09f),
             _ => (0.35f, 0.2f, 0.05f),
         };
-        Record(new HapticPulse(preset, amp, freq, dur), _presetLines[(int)preset] ??= Line(preset.ToString(), amp, freq, dur));
+        int k = (int)preset;
+        var line = (uint)k < (uint)_presetLines.Length ? _presetLines[k] ??= Line(preset.ToString(), amp, freq, dur) : Line(preset.ToString(), amp, freq, dur);
+        Record(new HapticPulse(preset, amp, freq, dur), line);
     }
 
     // A preset's line never changes, so it is written once; every tap of a toy that buzzes would make it anew.

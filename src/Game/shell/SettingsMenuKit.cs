@@ -30,11 +30,14 @@ internal static class SettingsMenuKit
     /// <summary>A gear at the top right whose home, sound and vibration items fold out downwards.</summary>
     public static SettingsMenu SettingsMenu(Transform canvas, Color accent, Vector2? anchor = null, Vector2? offset = null, Sprite? mainIcon = null)
     {
+        string[] names = ["Home Item", "Sound Item", "Vibration Item"];
+        Sprite[] icons = [Icons.Home, Icons.SoundOn, Icons.VibrationOn];
+        Color[] colours = [Palette.Coral, Palette.Teal, Palette.Blue];
         var at = anchor ?? new Vector2(1, 1);
         var off = offset ?? new Vector2(-110, -110);
         // A tray behind the folded-out column, so its items read as one menu over whatever lies beneath;
         // made first, so it is drawn under the menu.
-        var tray = UiKit.Image("Settings Tray", canvas, new Vector2(TileSize + 50, TileSize + 50 - Spacing.Y * 3),
+        var tray = UiKit.Image("Settings Tray", canvas, new Vector2(TileSize + 50, TileSize + 50 - Spacing.Y * names.Length),
             new Anchor(at, off + new Vector2(0, (TileSize + 50) / 2)), Palette.Surface, UIShape.Rounded, shadow: true);
         tray.Rect.Pivot = new Vector2(0.5f, 1);
         tray.Roundness = 0.5f;
@@ -44,9 +47,6 @@ internal static class SettingsMenuKit
         var menu = root.AddComponent<SettingsMenu>();
         var main = mainIcon ?? Icons.Gear;
         Tile("Settings Main", root.Transform, "tile-" + main.Name, accent, main);
-        string[] names = ["Home Item", "Sound Item", "Vibration Item"];
-        Sprite[] icons = [Icons.Home, Icons.SoundOn, Icons.VibrationOn];
-        Color[] colours = [Palette.Coral, Palette.Teal, Palette.Blue];
         for (int i = 0; i < names.Length; i++)
             Tile(names[i], root.Transform, "tile-" + icons[i].Name, colours[i], icons[i]).Owner.AddComponent<SettingsMenuItem>();
         menu.spacing = Spacing;

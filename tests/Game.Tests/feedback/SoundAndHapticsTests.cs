@@ -128,6 +128,23 @@ public class HapticsTests
     private static DesktopHaptics Fresh() => (DesktopHaptics)(PlatformServices.Haptics = new DesktopHaptics());
 
     [Fact]
+    public void A_preset_logs_the_same_line_every_time_and_one_the_layer_does_not_know_still_logs()
+    {
+        using var g = new TestGame("BubbleWrap");
+        var h = Fresh();
+        Log.ClearEntries();
+        h.PlayPreset(HapticPreset.MediumImpact);
+        h.PlayPreset(HapticPreset.MediumImpact);
+        h.PlayPreset((HapticPreset)99);
+        var lines = Log.Entries.Where(e => e.Message.StartsWith("haptic ", StringComparison.Ordinal)).Select(e => e.Message).ToArray();
+        Assert.Equal(3, lines.Length);
+        Assert.Equal(lines[0], lines[1]);
+        Assert.StartsWith("haptic MediumImpact amplitude 0.65", lines[0]);
+        Assert.StartsWith("haptic 99 amplitude 0.35", lines[2]);
+        Assert.Equal(3, h.Pulses.Count);
+    }
+
+    [Fact]
     public void Every_pulse_reaches_the_haptics_layer_while_the_switch_is_on()
     {
         using var g = new TestGame("BubbleWrap");
