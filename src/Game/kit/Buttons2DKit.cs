@@ -73,15 +73,40 @@ internal static class Buttons2DKit
         }
     }
 
+    private const int LabelPillW = 360;
+    private static readonly Dictionary<Color, Sprite> LabelPills = new();
+
+    /// <summary>
+    /// The pill picture of an end card's worded button ("Again", "Next"): long enough that the word clears its round
+    /// ends, its shine on the left end where the word does not reach. Drawn once per accent.
+    /// </summary>
+    public static Sprite LabelPill(Color accent)
+    {
+        lock (LabelPills)
+        {
+            if (LabelPills.TryGetValue(accent, out var s)) return s;
+            return LabelPills[accent] = Painter.Sprite("label-pill", LabelPillW, PillH, p => DrawLabelPill(p, accent));
+        }
+    }
+
+    private static void DrawLabelPill(Painter p, Color c)
+    {
+        const float x = 14, y = 10, w = LabelPillW - 30, h = PillH - 30, r = h / 2f;
+        p.SoftShadowRoundRect(x, y, w, h, r);
+        p.Shape(x, y, x + w, y + h, (px, py) => Painter.RoundRect(px, py, x, y, w, h, r), (_, py) => PillShade(c, (py - y) / h));
+        p.FillEllipse(x + h * 0.5f, y + h * 0.27f, h * 0.22f, h * 0.1f, Color.White.WithAlpha(0.4f));
+        p.FillCircle(x + h * 0.38f, y + h * 0.25f, 4, Color.White.WithAlpha(0.9f));
+    }
+
+    /// <summary>A pill's face from top (0) to bottom (1): a soft darkening towards a deeper bottom lip.</summary>
+    private static Color PillShade(Color c, float t) =>
+        t > 0.82f ? c.Scaled(0.78f) : Color.Lerp(c, c.Scaled(0.88f), MathX.SmoothStep(0, 1, (t - 0.45f) / 0.37f));
+
     private static void DrawPill(Painter p, Color c)
     {
         const float x = 14, y = 10, w = PillW - 30, h = PillH - 30, r = (PillH - 30) / 2f;
         p.SoftShadowRoundRect(x, y, w, h, r);
-        p.Shape(x, y, x + w, y + h, (px, py) => Painter.RoundRect(px, py, x, y, w, h, r), (_, py) =>
-        {
-            var t = (py - y) / h;
-            return t > 0.82f ? c.Scaled(0.78f) : Color.Lerp(c, c.Scaled(0.88f), MathX.SmoothStep(0, 1, (t - 0.45f) / 0.37f));
-        });
+        p.Shape(x, y, x + w, y + h, (px, py) => Painter.RoundRect(px, py, x, y, w, h, r), (_, py) => PillShade(c, (py - y) / h));
         p.FillEllipse(x + w * 0.26f, y + h * 0.28f, w * 0.16f, h * 0.12f, Color.White.WithAlpha(0.4f));
         p.FillCircle(x + w * 0.2f, y + h * 0.25f, 4, Color.White.WithAlpha(0.9f));
     }

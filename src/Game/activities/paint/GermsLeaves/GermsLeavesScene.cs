@@ -124,7 +124,7 @@ internal static class GermsLeavesScene
     {
         var card = SceneKit.Sprite(EndCardName, null, GermsLeavesArt.Card, new Vector3(0, 0.4f, -1f), CardOrder);
         SceneKit.Label("Line", card.Transform, "All swept!", new Vector3(0, 0.75f, 0), 0.9f, Palette.Ink, CardOrder + 1);
-        Bars.AddRetry(card.Transform, new Vector3(0, -0.6f, 0), Buttons2DKit.Pill(Palette.Amber), Color.White, CardOrder + 2, "Again");
+        Bars.AddRetry(card.Transform, new Vector3(0, -0.6f, 0), Buttons2DKit.LabelPill(Palette.Amber), Color.White, CardOrder + 2, "Again");
         card.SetActive(false);
         return card;
     }

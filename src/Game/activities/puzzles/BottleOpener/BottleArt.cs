@@ -165,26 +165,6 @@ internal static class BottleArt
         p.FillCircle(344, 60, 5, Color.Hex("#FDEBD3"));
     });
 
-    public const int PillW = 360, PillH = 150;
-
-    /// <summary>
-    /// The end card's button: long enough that "Again" clears its round ends, its shine on the left end
-    /// where the word does not reach.
-    /// </summary>
-    public static Sprite AgainPill => Painter.Cached("bottle-again-pill", PillW, PillH, p =>
-    {
-        const float x = 14, y = 10, w = PillW - 30, h = PillH - 30, r = h / 2f;
-        var c = Palette.Coral;
-        p.SoftShadowRoundRect(x, y, w, h, r);
-        p.Shape(x, y, x + w, y + h, (px, py) => Painter.RoundRect(px, py, x, y, w, h, r), (_, py) =>
-        {
-            var t = (py - y) / h;
-            return t > 0.82f ? c.Scaled(0.78f) : Color.Lerp(c, c.Scaled(0.88f), MathX.SmoothStep(0, 1, (t - 0.45f) / 0.37f));
-        });
-        p.FillEllipse(x + h * 0.5f, y + h * 0.27f, h * 0.22f, h * 0.1f, Color.White.WithAlpha(0.4f));
-        p.FillCircle(x + h * 0.38f, y + h * 0.25f, 4, Color.White.WithAlpha(0.9f));
-    });
-
     public const int CrateW = 1200, CrateH = 900;
 
     /// <summary>The crate front the bottles stand in: wooden boards with soft grooves and a top rail.</summary>

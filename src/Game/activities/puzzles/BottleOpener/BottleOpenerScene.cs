@@ -146,7 +146,7 @@ internal static class BottleOpenerScene
         SceneKit.Sprite("Panel", card.Transform, BottleArt.Card, Vector3.Zero, CardOrder);
         Label(card, "Title", "All open!", new Vector2(0, 1.2f), 0.95f);
         Label(card, "Line", "Fill the crate again?", new Vector2(0, 0.3f), 0.5f, Palette.Ink.WithAlpha(0.7f));
-        Bars.AddRetry(card.Transform, new Vector3(0, -1.1f, 0), BottleArt.AgainPill, Color.White, CardOrder + 2, "Again");
+        Bars.AddRetry(card.Transform, new Vector3(0, -1.1f, 0), Buttons2DKit.LabelPill(Palette.Coral), Color.White, CardOrder + 2, "Again");
         card.SetActive(false);
         return card;
     }

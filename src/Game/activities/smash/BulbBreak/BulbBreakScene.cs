@@ -209,7 +209,7 @@ internal static class BulbBreakScene
     {
         var card = SceneKit.Sprite("End Card", null, CardArt, new Vector3(0, 0.2f, -1), 20);
         SceneKit.Label("Line", card.Transform, "All burst!", new Vector3(0, 0.75f, 0), 0.9f, Palette.Ink, 21);
-        Bars.AddRetry(card.Transform, new Vector3(0, -0.6f, 0), Buttons2DKit.Pill(Palette.Blue), Color.White, 22, "Again");
+        Bars.AddRetry(card.Transform, new Vector3(0, -0.6f, 0), Buttons2DKit.LabelPill(Palette.Blue), Color.White, 22, "Again");
         card.SetActive(false);
         return card;
     }

@@ -179,10 +179,14 @@ public class BottleEndCardTests
     /// <summary>A rough width of a bold label in the house font, per glyph and per unit of label size.</summary>
     private const float GlyphWidth = 0.4f;
 
-    [Fact]
-    public void The_end_cards_button_is_wide_enough_for_its_word_and_its_round_ends()
+    // The other end cards with a worded "Again" button share its pill.
+    [Theory]
+    [InlineData(BottleOpenerScene.Name)]
+    [InlineData("LeafSweep")]
+    [InlineData("BulbBoard")]
+    public void The_end_cards_button_is_wide_enough_for_its_word_and_its_round_ends(string scene)
     {
-        using var g = new TestGame(BottleOpenerScene.Name);
+        using var g = new TestGame(scene);
         g.Step(2);
         var button = g.Find("Again Button");
         var label = button.GetComponentInChildren<TextLabel>(true)!;
